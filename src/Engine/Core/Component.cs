@@ -58,6 +58,7 @@ public abstract class Component
     internal bool IsEnabledLive { get; set; }
     internal bool IsRemoved { get; set; }
     internal bool StartQueued { get; set; }
+    internal bool PendingLive { get; set; }
     internal int FrameSlot { get; set; } = -1;
     internal int LateSlot { get; set; } = -1;
     internal int PhysicsSlot { get; set; } = -1;

@@ -29,6 +29,7 @@ public sealed class World
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
     private readonly List<Component> pendingLive = new();
+    private readonly Stack<int> buildStarts = new();
     private readonly List<Component> removeQueue = new();
     private int frameHoles, lateHoles, physicsHoles;
     private int buildDepth;
@@ -91,7 +92,7 @@ public sealed class World
     /// scope closes they run in the order the components were added.</summary>
     public BuildScope Building()
     {
-        buildDepth++;
+        if (buildDepth++ == 0) buildStarts.Push(pendingLive.Count);
         return new BuildScope(this);
     }
 
@@ -105,16 +106,31 @@ public sealed class World
     private void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // Callbacks may build more objects; those go live in their own turn.
-        for (int i = 0; i < pendingLive.Count; i++) Sync(pendingLive[i]);
-        pendingLive.Clear();
+        // A creation step may open a build of its own (adding a component with setup, making a
+        // copy of a template). That inner build goes live when it ends, inside the step that made
+        // it; the rest of the outer build waits until that step has returned.
+        int start = buildStarts.Pop();
+        for (int i = start; i < pendingLive.Count; i++)
+        {
+            var c = pendingLive[i];
+            c.PendingLive = false;
+            Sync(c);
+        }
+        pendingLive.RemoveRange(start, pendingLive.Count - start);
+    }
+
+    private void QueueLive(Component c)
+    {
+        if (c.PendingLive) return;
+        c.PendingLive = true;
+        pendingLive.Add(c);
     }
 
     public bool IsBuilding => buildDepth > 0;
 
     internal void OnComponentAdded(Component c)
     {
-        if (buildDepth > 0) { pendingLive.Add(c); return; }
+        if (buildDepth > 0) { QueueLive(c); return; }
         Sync(c);
     }
 
@@ -139,7 +155,7 @@ public sealed class World
         var comps = obj.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (buildDepth > 0) { if (!pendingLive.Contains(comps[i])) pendingLive.Add(comps[i]); }
+            if (buildDepth > 0) QueueLive(comps[i]);
             else Sync(comps[i]);
         }
         var children = obj.Children;
@@ -148,7 +164,7 @@ public sealed class World
 
     internal void RefreshEnabled(Component c)
     {
-        if (buildDepth > 0) { if (!pendingLive.Contains(c)) pendingLive.Add(c); return; }
+        if (buildDepth > 0) { QueueLive(c); return; }
         Sync(c);
     }
 
@@ -352,20 +368,25 @@ public sealed class World
         Input.EndFrame();
     }
 
+    /// <summary>Start steps of everything enabled since the last frame began. Components that go
+    /// live during a start step start in this same pass; those made later in the frame start at
+    /// the beginning of the next one, and get no frame, late or physics step before that.</summary>
     private void RunStarts()
     {
-        if (startQueue.Count == 0) return;
-        startBatch.AddRange(startQueue);
-        startQueue.Clear();
-        foreach (var c in startBatch)
+        while (startQueue.Count > 0)
         {
-            c.StartQueued = false;
-            if (c.Started) continue;
-            if (!c.IsEnabledLive) { continue; }
-            c.Started = true;
-            Guard(c, static x => x.OnStart(), "OnStart");
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            for (int i = 0; i < startBatch.Count; i++)
+            {
+                var c = startBatch[i];
+                c.StartQueued = false;
+                if (c.Started || !c.IsEnabledLive) continue;
+                c.Started = true;
+                Guard(c, static x => x.OnStart(), "OnStart");
+            }
+            startBatch.Clear();
         }
-        startBatch.Clear();
     }
 
     private static void RunList(List<Component?> list, Action<Component> callback)
@@ -374,7 +395,7 @@ public sealed class World
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c == null) continue;
+            if (c == null || !c.Started) continue;
             try { callback(c); }
             catch (Exception e) { Log.Fault($"{c.GetType().Name} on '{c.Owner.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         }
