@@ -163,7 +163,13 @@ public sealed class SqliteStore : KeyValueStoreBase, IDisposable
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "PRAGMA quick_check(1)";
         var result = cmd.ExecuteScalar() as string;
-        return result == "ok" ? null : result ?? "no answer from the integrity check";
+        if (result == "ok")
+            return null;
+        // The check's report spans lines and starts with a "*** in database main ***" banner.
+        var lines = (result ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => !line.StartsWith("***", StringComparison.Ordinal));
+        var text = string.Join("; ", lines);
+        return text.Length > 0 ? text : "the integrity check failed";
     }
 
     private void ReadRows()
@@ -257,7 +263,9 @@ public sealed class SqliteStore : KeyValueStoreBase, IDisposable
     private static string Describe(SqliteException e)
     {
         var text = SQLitePCL.raw.sqlite3_errstr(e.SqliteErrorCode).utf8_to_string();
-        return string.IsNullOrEmpty(text) ? e.Message : text;
+        if (string.IsNullOrEmpty(text))
+            text = e.Message;
+        return e.SqliteErrorCode == SQLitePCL.raw.SQLITE_CORRUPT ? $"the file is damaged ({text})" : text;
     }
 
     public void Dispose()
