@@ -34,14 +34,15 @@ public sealed class Scheduler
 
     internal Routine Resume(Component host, Routine r)
     {
-        if (r.Finished) return r;
-        if (!host.Owner.ActiveInHierarchy)
+        // A running handle is left alone: stepping it here would run one step twice.
+        if (r.Finished || r.Running) return r;
+        if (!host.Owner.ActiveInHierarchy || host.IsRemoved)
         {
             Log.Warning($"Routine couldn't be started because the object '{host.Owner.Name}' is inactive.");
             return r;
         }
         r.Host = host;
-        if (!r.Running) Add(r);
+        Add(r);
         Advance(r);
         return r;
     }
@@ -91,7 +92,14 @@ public sealed class Scheduler
         {
             var r = running[i];
             if (r == null || r.lastStepFrame == frame) continue;
-            if (IsReady(r, clock)) Advance(r);
+            bool ready;
+            try { ready = IsReady(r, clock); }
+            catch (Exception e)
+            {
+                Fail(r, e);
+                continue;
+            }
+            if (ready) Advance(r);
         }
         Compact();
     }
@@ -140,8 +148,7 @@ public sealed class Scheduler
             }
             catch (Exception e)
             {
-                Log.Fault($"Routine on '{r.Host.Owner.Name}' ({r.Host.GetType().Name}) failed: {e.GetType().Name}: {e.Message}");
-                Finish(r);
+                Fail(r, e);
                 return;
             }
             if (!r.Running) return; // stopped from inside its own step
@@ -192,6 +199,12 @@ public sealed class Scheduler
                 r.kind = WaitKind.NextFrame;
                 break;
         }
+    }
+
+    private void Fail(Routine r, Exception e)
+    {
+        Log.Fault($"Routine on '{r.Host.Owner.Name}' ({r.Host.GetType().Name}) failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Finish(r);
     }
 
     private void Finish(Routine r)
