@@ -42,6 +42,9 @@ public sealed class SceneObject
     /// <summary>Bumped whenever this object's world pose may have changed.</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>Bumped whenever a component is added or removed (the physics world caches who takes trigger callbacks).</summary>
+    internal int ComponentsVersion { get; set; }
+
     /// <summary>The template this object was made from, if any (pools use it).</summary>
     public Template? Source { get; internal set; }
 
@@ -281,6 +284,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("Component already attached.");
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         World.OnComponentAdded(component);
         return component;
     }

@@ -256,6 +256,7 @@ public sealed class World
             Calls.Cancel(c, null);
             if (wasCreated) Guard(c, static x => x.OnDestroyed(), "OnDestroyed");
             c.Owner.components.Remove(c);
+            c.Owner.ComponentsVersion++;
         }
         removeQueue.Clear();
         // Destroying may queue more (children of destroyed parents are handled in DestroyNow).
