@@ -1,6 +1,42 @@
+using System.CommandLine;
+
 namespace Mintage.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var save = new Option<string?>("--save")
+        {
+            Description = "The save file to use (default: $XDG_DATA_HOME/mintage/save.db, else ~/.local/share/mintage/save.db)",
+            HelpName = "PATH",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run this many frames, then quit as if the window were closed",
+            HelpName = "N",
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write a PNG of the last frame to this file",
+            HelpName = "PATH",
+        };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1.");
+        });
+
+        var root = new RootCommand("Mintage: build up a money factory, one floor at a time.");
+        root.Options.Add(save);
+        root.Options.Add(frames);
+        root.Options.Add(screenshot);
+        root.SetAction(parsed => DesktopApp.Run(new DesktopOptions(
+            parsed.GetValue(save),
+            parsed.GetValue(frames),
+            parsed.GetValue(screenshot))));
+        return root.Parse(args).Invoke();
+    }
 }
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions(string? SavePath, int? Frames, string? ScreenshotPath);

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Rendering;
+using Mintage.Engine.Ui;
+using Raylib_cs;
+using EngineCamera = Mintage.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace Mintage.Desktop;
+
+/// <summary>
+/// Draws a world: every visible renderer as a lit primitive, the ground grid, lines, trails,
+/// particles and world labels, seen through the first enabled camera. Inactive objects are
+/// skipped with everything below them, and the lists it gathers into are kept between frames.
+/// </summary>
+/// <remarks>
+/// The scene is left-handed (+X right, +Y up, +Z forward) and OpenGL is right-handed, so every
+/// position goes through <see cref="ToRender(Vector3)"/>, a mirror of Z, on its way to the screen.
+/// </remarks>
+internal sealed class WorldRenderer : IDisposable
+{
+    private const float RingInner = 0.72f;
+    private const int RingSegments = 56;
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.3f));
+
+    private readonly LitMeshes meshes = new();
+    private readonly Fonts fonts;
+    private readonly Random particleRandom = new(7);
+
+    private readonly List<Renderer> opaque = new();
+    private readonly List<Renderer> translucent = new();
+    private readonly List<Renderer> rings = new();
+    private readonly List<WorldText> labels = new();
+    private readonly List<LineRenderer> lines = new();
+    private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<Trail> trails = new();
+    private EngineCamera? camera;
+    private Camera3D view;
+
+    public WorldRenderer(Fonts fonts) => this.fonts = fonts;
+
+    /// <summary>The canvases found on the last walk, in scene order.</summary>
+    public List<Canvas> Canvases { get; } = new();
+
+    /// <summary>The colour behind everything: the camera's background.</summary>
+    public RlColor Background { get; private set; } = new(111, 168, 200, 255);
+
+    public static Vector3 ToRender(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Walks the scene and gathers what to draw. Call once per frame before <see cref="Draw3D"/>.</summary>
+    public void Gather(World world)
+    {
+        opaque.Clear(); translucent.Clear(); rings.Clear(); labels.Clear();
+        lines.Clear(); emitters.Clear(); trails.Clear(); Canvases.Clear();
+        camera = null;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        view = MakeView(camera);
+        Background = camera != null ? Colors.ToRl(camera.Background with { A = 1f }) : new RlColor(111, 168, 200, 255);
+    }
+
+    private void Walk(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Renderer r:
+                    if (r.Shape == Shape.Ring) rings.Add(r);
+                    else if (r.SharedMaterial.Color.A < 0.995f) translucent.Add(r);
+                    else opaque.Add(r);
+                    break;
+                case WorldText t: labels.Add(t); break;
+                case LineRenderer l: lines.Add(l); break;
+                case ParticleEmitter p: emitters.Add(p); break;
+                case Trail t: trails.Add(t); break;
+                case Canvas cv: Canvases.Add(cv); break;
+                case EngineCamera cam: camera ??= cam; break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    private static Camera3D MakeView(EngineCamera? cam)
+    {
+        if (cam == null)
+        {
+            // Nobody placed a camera: look down at the origin from behind and to the left.
+            return new Camera3D(ToRender(new Vector3(-9f, 15f, -13f)), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        }
+        var o = cam.Obj;
+        var pos = o.Position;
+        return new Camera3D(ToRender(pos), ToRender(pos + o.Forward), ToRender(o.Up),
+            Math.Clamp(cam.FieldOfView, 1f, 170f), CameraProjection.Perspective);
+    }
+
+    /// <summary>Draws the 3D part of the frame. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw3D(World world)
+    {
+        float dt = world.Clock.Delta;
+        double now = world.Clock.Time;
+        Raylib.BeginMode3D(view);
+        // Mirroring Z turns every triangle over, so cull nothing rather than the wrong side.
+        Rlgl.DisableBackfaceCulling();
+        meshes.BeginFrame(view.Position, ToRender(SunDirection), Background);
+
+        for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+        DrawGrid();
+        for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
+        for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);
+        for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i], now);
+        for (int i = 0; i < emitters.Count; i++) DrawParticles(emitters[i], dt);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawRenderer(Renderer r)
+    {
+        var mat = r.SharedMaterial;
+        var size = r.Size;
+        var world = r.Obj.WorldMatrix;
+        var color = Colors.ToRl(mat.Color);
+        var offset = Matrix4x4.CreateTranslation(r.Offset);
+        switch (r.Shape)
+        {
+            case Shape.Plane:
+                meshes.Draw(Shape.Plane, Matrix4x4.CreateScale(size.X, 1, size.Z) * offset * world * Mirror, color, mat.Unlit);
+                break;
+            case Shape.Quad:
+                meshes.Draw(Shape.Quad, Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror, color, mat.Unlit);
+                break;
+            case Shape.Capsule:
+            {
+                float d = size.X;
+                float h = MathF.Max(size.Y, d);
+                float body = h - d;
+                var m = offset * world * Mirror;
+                if (body > 0.001f) meshes.Draw(Shape.Cylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * m, color, mat.Unlit);
+                var cap = Matrix4x4.CreateScale(size.X, d, size.Z);
+                meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, mat.Unlit);
+                meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, mat.Unlit);
+                break;
+            }
+            default:
+                meshes.Draw(r.Shape, Matrix4x4.CreateScale(size) * offset * world * Mirror, color, mat.Unlit);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A ring lies flat in its object's XZ plane, its outer diameter <see cref="Renderer.Size"/>
+    /// X by Z. "_Arc2" is the part left empty, in degrees: the fill starts at the object's
+    /// forward axis and runs clockwise seen from above.
+    /// </summary>
+    private static void DrawRing(Renderer r)
+    {
+        var mat = r.SharedMaterial;
+        float hidden = Math.Clamp(mat.GetFloat("_Arc2", 0f), 0f, 360f);
+        float filled = 360f - hidden;
+        if (filled <= 0.01f) return;
+        var size = r.Size;
+        var m = Matrix4x4.CreateScale(size.X, 1, size.Z) * Matrix4x4.CreateTranslation(r.Offset + new Vector3(0, 0.01f, 0)) * r.Obj.WorldMatrix;
+        int segments = Math.Max(2, (int)MathF.Ceiling(RingSegments * filled / 360f));
+        float step = filled / segments * MathUtil.Deg2Rad;
+        var color = Colors.ToRl(mat.Color);
+
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        float a0 = 0f;
+        Vector3 o0 = RingPoint(m, a0, 0.5f), i0 = RingPoint(m, a0, 0.5f * RingInner);
+        for (int s = 1; s <= segments; s++)
+        {
+            float a1 = s * step;
+            Vector3 o1 = RingPoint(m, a1, 0.5f), i1 = RingPoint(m, a1, 0.5f * RingInner);
+            Vertex(o0); Vertex(i0); Vertex(o1);
+            Vertex(o1); Vertex(i0); Vertex(i1);
+            o0 = o1; i0 = i1;
+        }
+        Rlgl.End();
+    }
+
+    private static Vector3 RingPoint(in Matrix4x4 m, float angle, float radius) =>
+        ToRender(Vector3.Transform(new Vector3(MathF.Sin(angle) * radius, 0, MathF.Cos(angle) * radius), m));
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>One-unit lines on the ground around where the camera looks, fading out with distance.</summary>
+    private void DrawGrid()
+    {
+        const int half = 28;
+        const float y = 0.003f;
+        float cx = MathF.Round(view.Target.X), cz = MathF.Round(view.Target.Z);
+        Rlgl.Begin(DrawMode.Lines);
+        for (int i = -half; i <= half; i++)
+        {
+            float strength = i % 5 == 0 ? 60f : 30f;
+            for (int j = -half; j < half; j++)
+            {
+                float a0 = GridFade(i, j, half) * strength, a1 = GridFade(i, j + 1, half) * strength;
+                if (a0 < 1f && a1 < 1f) continue;
+                // Along Z at x = i, then along X at z = i.
+                GridVertex(cx + i, y, cz + j, a0); GridVertex(cx + i, y, cz + j + 1, a1);
+                GridVertex(cx + j, y, cz + i, a0); GridVertex(cx + j + 1, y, cz + i, a1);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static float GridFade(int a, int b, int half)
+    {
+        float d = MathF.Sqrt(a * a + b * b) / half;
+        return Math.Clamp(1.4f - 1.4f * d, 0f, 1f);
+    }
+
+    private static void GridVertex(float x, float y, float z, float alpha)
+    {
+        Rlgl.Color4ub(255, 255, 255, (byte)alpha);
+        Rlgl.Vertex3f(x, y, z);
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        var pts = line.Points;
+        if (pts.Count < 2) return;
+        var color = Colors.ToRl(line.Color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < pts.Count; i++) Ribbon(ToRender(pts[i - 1]), ToRender(pts[i]), line.Width, line.Width);
+        Rlgl.End();
+    }
+
+    private void DrawTrail(Trail trail, double now)
+    {
+        var v = Visuals.Of(trail.Obj);
+        v.Trail ??= new TrailHistory();
+        var h = v.Trail;
+        h.Record(trail.Obj.Position, now, MathF.Max(0.01f, trail.Time), trail.Emitting);
+        if (h.Count < 2) return;
+        var c = trail.Color;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 1; i < h.Count; i++)
+        {
+            float age = (float)((now - h.Time(i)) / trail.Time);
+            float fade = Math.Clamp(1f - age, 0f, 1f);
+            var col = Colors.ToRl(c, fade);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Ribbon(ToRender(h.Point(i - 1)), ToRender(h.Point(i)), trail.Width * fade, trail.Width * fade);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A flat band from a to b, turned to face the camera.</summary>
+    private void Ribbon(Vector3 a, Vector3 b, float widthA, float widthB)
+    {
+        var dir = b - a;
+        if (dir.LengthSquared() < 1e-8f) return;
+        var side = Vector3.Cross(dir, view.Position - a);
+        if (side.LengthSquared() < 1e-8f) side = Vector3.Cross(dir, Vector3.UnitY);
+        if (side.LengthSquared() < 1e-8f) return;
+        side = Vector3.Normalize(side);
+        var sa = side * (widthA * 0.5f);
+        var sb = side * (widthB * 0.5f);
+        Vertex(a - sa); Vertex(a + sa); Vertex(b + sb);
+        Vertex(a - sa); Vertex(b + sb); Vertex(b - sb);
+    }
+
+    private void DrawParticles(ParticleEmitter emitter, float dt)
+    {
+        var v = Visuals.Of(emitter.Obj);
+        v.Particles ??= new ParticleBuffer(emitter.MaxParticles);
+        var buf = v.Particles;
+        buf.Update(emitter, emitter.Obj.Position, dt, particleRandom);
+        var c = emitter.Color;
+        for (int i = 0; i < buf.Count; i++)
+        {
+            ref var p = ref buf.Items[i];
+            float t = 1f - p.Age / p.Life;
+            float s = 0.07f + 0.09f * t;
+            Raylib.DrawCube(ToRender(p.Position), s, s, s, Colors.ToRl(c, Math.Clamp(t * 1.5f, 0f, 1f)));
+        }
+    }
+
+    /// <summary>Writes the world labels over the 3D picture, scaled with distance.</summary>
+    public void DrawLabels(int screenWidth, int screenHeight)
+    {
+        if (labels.Count == 0) return;
+        var camPos = view.Position;
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        float tanHalf = MathF.Tan(view.FovY * 0.5f * MathUtil.Deg2Rad);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (label.Text.Length == 0) continue;
+            var at = ToRender(label.Obj.Position + label.Offset);
+            float depth = Vector3.Dot(at - camPos, forward);
+            if (depth < 0.2f) continue;
+            float px = label.Size / (2f * depth * tanHalf) * screenHeight;
+            if (px < 6f) continue;
+            px = MathF.Min(px, 160f);
+            var screen = Raylib.GetWorldToScreen(at, view);
+            var extent = fonts.Measure(label.Text, px);
+            var corner = new Vector2(screen.X - extent.X / 2, screen.Y - extent.Y / 2);
+            if (corner.X > screenWidth || corner.Y > screenHeight || corner.X + extent.X < 0 || corner.Y + extent.Y < 0) continue;
+            fonts.Draw(label.Text, corner, px, Colors.ToRl(label.Color));
+        }
+    }
+
+    public void Dispose() => meshes.Dispose();
+}
