@@ -369,6 +369,11 @@ public sealed class PhysicsWorld
     private int OverlapShape(in Shape probe, in Bounds area, List<Collider> results, int layerMask, bool includeTriggers)
     {
         Sync();
+        return Collect(in probe, area, results, layerMask, includeTriggers);
+    }
+
+    private int Collect(in Shape probe, in Bounds area, List<Collider> results, int layerMask, bool includeTriggers)
+    {
         GatherArea(area, includeTriggers);
         int added = 0;
         for (int j = 0; j < gatherCount; j++)
@@ -381,6 +386,22 @@ public sealed class PhysicsWorld
             added++;
         }
         return added;
+    }
+
+    private long syncedFrame = -1;
+
+    /// <summary>The solid colliders overlapping <paramref name="area"/>, for the character mover:
+    /// poses are brought up to date once per frame rather than on every call.</summary>
+    internal int OverlapSolidsCached(in Bounds area, List<Collider> results, int layerMask)
+    {
+        long frame = world.Clock.FrameCount;
+        if (frame != syncedFrame)
+        {
+            syncedFrame = frame;
+            Sync();
+        }
+        var box = Shape.Box(area.Center, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, area.Extents);
+        return Collect(in box, area, results, layerMask, includeTriggers: false);
     }
 
     private void GatherArea(in Bounds area, bool includeTriggers)
@@ -424,6 +445,4 @@ public sealed class PhysicsWorld
         hit = new RayHit(bestCollider, origin + dir * best, best);
         return true;
     }
-
-    internal World World => world;
 }
