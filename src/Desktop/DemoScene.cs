@@ -103,6 +103,11 @@ internal static class DemoScene
         int cash = world.Store.GetInt("Money", 300);
         label.Add<UiText>(t => { t.Text = "$" + cash.ToString("N0", CultureInfo.InvariantCulture); t.FontSize = 34; t.Align = 0.5f; t.Color = Color.Hex(0xffe27a); });
 
+        var launches = world.Create("Launches", canvas);
+        launches.Add<UiRect>(r => { r.Anchor = new Vector2(0, 0); r.Pivot = new Vector2(0, 0); r.Position = new Vector2(30, 90); r.Size = new Vector2(250, 28); });
+        var launchText = launches.Add<UiText>(t => { t.FontSize = 18; t.Align = 0f; t.Color = new Color(1, 1, 1, 0.85f); });
+        launches.Add<LaunchCounter>(c => c.Label = launchText);
+
         var title = world.Create("Title", canvas);
         title.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0); r.Pivot = new Vector2(0.5f, 0); r.Position = new Vector2(0, 22); r.Size = new Vector2(600, 40); });
         title.Add<UiText>(t => { t.Text = "MINTAGE  -  demo floor"; t.FontSize = 28; });
@@ -124,4 +129,20 @@ internal static class DemoScene
         int clicks = 0;
         button.Add<UiButton>().AddListener(() => text.Text = "UPGRADED x" + (++clicks).ToString(CultureInfo.InvariantCulture));
     }
+}
+
+/// <summary>Counts the runs that quit cleanly, to show the quit-and-save path at work.</summary>
+internal sealed class LaunchCounter : Component
+{
+    private const string Key = "DemoCleanQuits";
+
+    public UiText? Label { get; set; }
+
+    protected override void OnCreate()
+    {
+        int quits = World.Store.GetInt(Key, 0);
+        if (Label != null) Label.Text = "clean quits so far: " + quits.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnAppQuit() => World.Store.SetInt(Key, World.Store.GetInt(Key, 0) + 1);
 }

@@ -5,8 +5,8 @@ using EngineShape = Mintage.Engine.Rendering.Shape;
 namespace Mintage.Desktop;
 
 /// <summary>
-/// The low-poly unit meshes (each centred on the origin, one unit across) and the lit shader
-/// they are drawn with: a sky/ground ambient, one sun and a little haze with distance.
+/// The smooth low-poly unit meshes (each centred on the origin, one unit across), drawn one
+/// call each with the lit shader of <see cref="Lighting"/>.
 /// </summary>
 internal sealed unsafe class LitMeshes : IDisposable
 {
@@ -27,38 +27,6 @@ internal sealed unsafe class LitMeshes : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 viewPosition;
-        uniform vec4 hazeColor;
-        uniform float unlit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 base = colDiffuse.rgb;
-            vec3 color = base;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 toSun = -normalize(sunDirection);
-                float sun = max(dot(n, toSun), 0.0);
-                float sky = 0.5 + 0.5 * n.y;
-                vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.72), sky);
-                vec3 toEye = normalize(viewPosition - fragPosition);
-                float shine = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0) * 0.18;
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
-                color = base * (ambient + vec3(1.0, 0.96, 0.88) * sun * 0.62) + vec3(shine + rim);
-            }
-            float dist = length(viewPosition - fragPosition);
-            float haze = clamp((dist - 30.0) / 90.0, 0.0, 0.7) * hazeColor.a;
-            finalColor = vec4(mix(color, hazeColor.rgb, haze), colDiffuse.a);
-        }
-        """;
-
     private readonly Mesh[] meshes = new Mesh[(int)EngineShape.Quad + 1];
     private readonly Matrix4x4[] baseMatrix = new Matrix4x4[(int)EngineShape.Quad + 1];
     private Material material;
@@ -67,7 +35,7 @@ internal sealed unsafe class LitMeshes : IDisposable
 
     public LitMeshes()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, Lighting.FragmentSource);
         sunLoc = Raylib.GetShaderLocation(Shader, "sunDirection");
         viewLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
         hazeLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
@@ -100,10 +68,10 @@ internal sealed unsafe class LitMeshes : IDisposable
     }
 
     /// <summary>Sets the per-frame light and view values.</summary>
-    public void BeginFrame(Vector3 viewPosition, Vector3 sunDirection, Color haze)
+    public void BeginFrame(Vector3 viewPosition, Color haze)
     {
         SetVec3(viewLoc, viewPosition);
-        SetVec3(sunLoc, sunDirection);
+        SetVec3(sunLoc, Lighting.RenderSun);
         var h = new Vector4(haze.R / 255f, haze.G / 255f, haze.B / 255f, 1f);
         Raylib.SetShaderValue(Shader, hazeLoc, &h, ShaderUniformDataType.Vec4);
         lastUnlit = -1f;

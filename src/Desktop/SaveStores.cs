@@ -5,11 +5,8 @@ namespace Mintage.Desktop;
 /// <summary>Opens the store the window plays with. The one place that decides which store that is.</summary>
 internal static class SaveStores
 {
-    /// <summary>Opens the save file (or the default one when <paramref name="savePath"/> is null).</summary>
-    /// <exception cref="SaveFileException">The file can't be chosen, opened or read.</exception>
-    public static IKeyValueStore Open(string? savePath)
-    {
-        _ = savePath;
-        return new MemoryStore();
-    }
+    /// <summary>Opens the save file: <paramref name="savePath"/>, or the default one when it is null.</summary>
+    /// <exception cref="SaveFileException">The file can't be chosen, opened or read; it is left as it was.</exception>
+    public static IKeyValueStore Open(string? savePath) =>
+        SqliteStore.Open(SaveLocation.Resolve(savePath));
 }

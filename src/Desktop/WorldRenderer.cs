@@ -22,9 +22,9 @@ internal sealed class WorldRenderer : IDisposable
     private const float RingInner = 0.72f;
     private const int RingSegments = 56;
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.3f));
 
     private readonly LitMeshes meshes = new();
+    private readonly Facets facets = new();
     private readonly Fonts fonts;
     private readonly Random particleRandom = new(7);
 
@@ -108,10 +108,13 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         // Mirroring Z turns every triangle over, so cull nothing rather than the wrong side.
         Rlgl.DisableBackfaceCulling();
-        meshes.BeginFrame(view.Position, ToRender(SunDirection), Background);
+        meshes.BeginFrame(view.Position, Background);
+        facets.BeginFrame(view.Position, Background);
 
         for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
+        Rlgl.DrawRenderBatchActive();
         DrawGrid();
+        Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
@@ -134,10 +137,13 @@ internal sealed class WorldRenderer : IDisposable
         switch (r.Shape)
         {
             case Shape.Plane:
-                meshes.Draw(Shape.Plane, Matrix4x4.CreateScale(size.X, 1, size.Z) * offset * world * Mirror, color, mat.Unlit);
+                facets.Draw(Shape.Plane, Matrix4x4.CreateScale(size.X, 1, size.Z) * offset * world * Mirror, color, mat.Unlit);
                 break;
             case Shape.Quad:
-                meshes.Draw(Shape.Quad, Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror, color, mat.Unlit);
+                facets.Draw(Shape.Quad, Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror, color, mat.Unlit);
+                break;
+            case Shape.Box or Shape.Cylinder or Shape.Cone:
+                facets.Draw(r.Shape, Matrix4x4.CreateScale(size) * offset * world * Mirror, color, mat.Unlit);
                 break;
             case Shape.Capsule:
             {
