@@ -35,6 +35,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Trail> trails = new();
+    private readonly List<(Vector2 Centre, Vector2 Radius)> shadows = new();
     private EngineCamera? camera;
     private Camera3D view;
 
@@ -111,9 +112,11 @@ internal sealed class WorldRenderer : IDisposable
         meshes.BeginFrame(view.Position, Background);
         facets.BeginFrame(view.Position, Background);
 
+        shadows.Clear();
         for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
         Rlgl.DrawRenderBatchActive();
         DrawGrid();
+        DrawShadows();
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
         Rlgl.DrawRenderBatchActive();
@@ -143,8 +146,12 @@ internal sealed class WorldRenderer : IDisposable
                 facets.Draw(Shape.Quad, Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror, color, mat.Unlit);
                 break;
             case Shape.Box or Shape.Cylinder or Shape.Cone:
-                facets.Draw(r.Shape, Matrix4x4.CreateScale(size) * offset * world * Mirror, color, mat.Unlit);
+            {
+                var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
+                facets.Draw(r.Shape, m, color, mat.Unlit);
+                if (!mat.Unlit) AddShadow(m);
                 break;
+            }
             case Shape.Capsule:
             {
                 float d = size.X;
@@ -155,12 +162,55 @@ internal sealed class WorldRenderer : IDisposable
                 var cap = Matrix4x4.CreateScale(size.X, d, size.Z);
                 meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, mat.Unlit);
                 meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, mat.Unlit);
+                if (!mat.Unlit) AddShadow(Matrix4x4.CreateScale(size.X, h, size.Z) * m);
                 break;
             }
             default:
-                meshes.Draw(r.Shape, Matrix4x4.CreateScale(size) * offset * world * Mirror, color, mat.Unlit);
+            {
+                var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
+                meshes.Draw(r.Shape, m, color, mat.Unlit);
+                if (!mat.Unlit) AddShadow(m);
                 break;
+            }
         }
+    }
+
+    /// <summary>Things standing on the ground (y = 0) get a soft dark patch under them.</summary>
+    private void AddShadow(in Matrix4x4 m)
+    {
+        // Half extents of the unit cube under m, along each world axis.
+        float hx = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31));
+        float hy = 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
+        float hz = 0.5f * (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+        float bottom = m.M42 - hy;
+        if (bottom < -0.05f || bottom > 0.3f || hy < 0.05f || hx > 4f || hz > 4f) return;
+        // Lean the patch the way the light falls, more for taller things.
+        var sun = Lighting.RenderSun;
+        float lean = hy * 0.5f / MathF.Max(0.2f, -sun.Y);
+        var centre = new Vector2(m.M41 + sun.X * lean, m.M43 + sun.Z * lean);
+        shadows.Add((centre, new Vector2(hx * 1.1f + 0.08f, hz * 1.1f + 0.08f)));
+    }
+
+    private void DrawShadows()
+    {
+        const int segments = 18;
+        const float y = 0.004f;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var (c, r) = shadows[i];
+            float px = c.X + r.X, pz = c.Y;
+            for (int s = 1; s <= segments; s++)
+            {
+                float a = s * MathF.Tau / segments;
+                float qx = c.X + MathF.Cos(a) * r.X, qz = c.Y + MathF.Sin(a) * r.Y;
+                Rlgl.Color4ub(20, 26, 40, 105); Rlgl.Vertex3f(c.X, y, c.Y);
+                Rlgl.Color4ub(20, 26, 40, 0); Rlgl.Vertex3f(px, y, pz);
+                Rlgl.Color4ub(20, 26, 40, 0); Rlgl.Vertex3f(qx, y, qz);
+                px = qx; pz = qz;
+            }
+        }
+        Rlgl.End();
     }
 
     /// <summary>
