@@ -14,7 +14,8 @@ namespace Mintage.Engine.Core;
 /// A host (headless or windowed) calls <see cref="Step"/> with the frame time; nothing here
 /// reads the wall clock. The order inside a frame is: start callbacks, physics steps (each:
 /// physics-step callbacks, then trigger events), frame callbacks, routines, calls by name,
-/// tweens, late frame callbacks, end-of-frame routines, destruction.
+/// tweens, routines whose awaited tween completed in that tween pass, late frame callbacks,
+/// end-of-frame routines, destruction.
 /// </summary>
 public sealed class World
 {
@@ -292,6 +293,7 @@ public sealed class World
         foreach (var r in roots.ToArray()) DestroyNow(r);
         destroyQueue.Clear();
         delayedDestroys.Clear();
+        Tweens.KillAll(); // value tweens have no object to die with
     }
 
     // ----- queries -----
@@ -362,6 +364,7 @@ public sealed class World
         Scheduler.Update();
         Calls.Update();
         Tweens.Update();
+        Scheduler.UpdateFinishedWaits();
         RunList(lateList, static c => c.OnLateFrame());
         Scheduler.UpdateEndOfFrame();
         FlushDestroys();

@@ -104,6 +104,20 @@ public sealed class Scheduler
         Compact();
     }
 
+    /// <summary>Resumes, in the same frame, routines whose awaited tween or routine finished after the
+    /// routine pass (a tween that completed in the tween pass). Called once a frame after the tweens.</summary>
+    internal void UpdateFinishedWaits()
+    {
+        long frame = world.Clock.FrameCount;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r == null || r.kind != WaitKind.Waitable || r.lastStepFrame == frame) continue;
+            if (((IWaitable)r.waitingOn!).IsDone) Advance(r);
+        }
+    }
+
     internal void UpdateEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;

@@ -6,104 +6,299 @@ namespace Mintage.Engine.Tweening;
 
 internal sealed class FloatTween : Tween
 {
-    private readonly Func<float> get; private readonly Action<float> set; private float from, to;
-    public FloatTween(TweenRunner r, object? target, float d, Func<float> get, Action<float> set, float to) : base(r, target, d) { this.get = get; this.set = set; this.to = to; }
-    internal override void Begin() => from = get();
-    internal override void NextIncrement() { float span = to - from; from = to; to += span; }
-    internal override void Apply(float e, float raw) => set(from + (to - from) * e);
+    private readonly Func<float> get; private readonly Action<float> set; private readonly float end; private float from, to;
+    public FloatTween(TweenRunner r, object? target, float d, Func<float> get, Action<float> set, float to) : base(r, target, d) { this.get = get; this.set = set; end = to; }
+    internal override void Begin() { from = get(); to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => set(from + (to - from) * (e + cycle));
 }
 
 internal sealed class VectorTween : Tween
 {
-    private readonly Func<Vector3> get; private readonly Action<Vector3> set; private Vector3 from, to;
-    public VectorTween(TweenRunner r, object? target, float d, Func<Vector3> get, Action<Vector3> set, Vector3 to) : base(r, target, d) { this.get = get; this.set = set; this.to = to; }
-    internal override void Begin() => from = get();
-    internal override void NextIncrement() { var span = to - from; from = to; to += span; }
-    internal override void Apply(float e, float raw) => set(from + (to - from) * e);
+    private readonly Func<Vector3> get; private readonly Action<Vector3> set; private readonly Vector3 end; private Vector3 from, to;
+    public VectorTween(TweenRunner r, object? target, float d, Func<Vector3> get, Action<Vector3> set, Vector3 to) : base(r, target, d) { this.get = get; this.set = set; end = to; }
+    internal override void Begin() { from = get(); to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => set(from + (to - from) * (e + cycle));
 }
 
 internal sealed class Vector2Tween : Tween
 {
-    private readonly Func<Vector2> get; private readonly Action<Vector2> set; private Vector2 from, to;
-    public Vector2Tween(TweenRunner r, object? target, float d, Func<Vector2> get, Action<Vector2> set, Vector2 to) : base(r, target, d) { this.get = get; this.set = set; this.to = to; }
-    internal override void Begin() => from = get();
-    internal override void NextIncrement() { var span = to - from; from = to; to += span; }
-    internal override void Apply(float e, float raw) => set(from + (to - from) * e);
+    private readonly Func<Vector2> get; private readonly Action<Vector2> set; private readonly Vector2 end; private Vector2 from, to;
+    public Vector2Tween(TweenRunner r, object? target, float d, Func<Vector2> get, Action<Vector2> set, Vector2 to) : base(r, target, d) { this.get = get; this.set = set; end = to; }
+    internal override void Begin() { from = get(); to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => set(from + (to - from) * (e + cycle));
 }
 
 internal sealed class ColorTween : Tween
 {
-    private readonly Func<Color> get; private readonly Action<Color> set; private Color from; private readonly Color to;
+    private readonly Func<Color> get; private readonly Action<Color> set; private readonly Color to; private Color from;
     public ColorTween(TweenRunner r, object? target, float d, Func<Color> get, Action<Color> set, Color to) : base(r, target, d) { this.get = get; this.set = set; this.to = to; }
     internal override void Begin() => from = get();
-    internal override void Apply(float e, float raw) => set(Color.Lerp(from, to, e));
+    internal override void Apply(float e, float raw, int cycle)
+    {
+        float k = e + cycle;
+        set(new Color(from.R + (to.R - from.R) * k, from.G + (to.G - from.G) * k, from.B + (to.B - from.B) * k, from.A + (to.A - from.A) * k));
+    }
 }
 
-/// <summary>Turns by the shortest way between two orientations.</summary>
-internal sealed class RotationTween : Tween
+/// <summary>One coordinate of a position or scale; the others stay free for other code and tweens.</summary>
+internal sealed class AxisTween : Tween
 {
-    private readonly Func<Quaternion> get; private readonly Action<Quaternion> set; private Quaternion from; private readonly Quaternion to;
-    public RotationTween(TweenRunner r, object? target, float d, Func<Quaternion> get, Action<Quaternion> set, Quaternion to) : base(r, target, d) { this.get = get; this.set = set; this.to = to; }
-    internal override void Begin() => from = get();
-    internal override void Apply(float e, float raw) => set(Quaternion.Slerp(from, to, e));
+    public enum Slot { Position, LocalPosition, LocalScale }
+
+    private readonly SceneObject obj; private readonly Slot slot; private readonly int axis; private readonly float end; private float from, to;
+
+    public AxisTween(TweenRunner r, SceneObject obj, float d, Slot slot, int axis, float to) : base(r, obj, d)
+    { this.obj = obj; this.slot = slot; this.axis = axis; end = to; }
+
+    private Vector3 Read() => slot switch
+    {
+        Slot.Position => obj.Position,
+        Slot.LocalPosition => obj.LocalPosition,
+        _ => obj.LocalScale,
+    };
+
+    internal override void Begin() { from = Pick(Read(), axis); to = Relative ? from + end : end; }
+
+    internal override void Apply(float e, float raw, int cycle)
+    {
+        var v = Read();
+        float value = from + (to - from) * (e + cycle);
+        if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
+        switch (slot)
+        {
+            case Slot.Position: obj.Position = v; break;
+            case Slot.LocalPosition: obj.LocalPosition = v; break;
+            default: obj.LocalScale = v; break;
+        }
+    }
+
+    private static float Pick(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }
 
-/// <summary>Moves along a straight line with <c>jumps</c> hops of height <c>power</c> on top.</summary>
+/// <summary>Turns by the shortest way between two orientations (the eased fraction of the turn's angle
+/// about its axis, so back and elastic eases overshoot the turn, and incremental loops go on turning).</summary>
+internal class RotationTween : Tween
+{
+    private readonly Func<Quaternion> get; private readonly Action<Quaternion> set;
+    private Quaternion from, to;
+    private Vector3 axis;
+    private float angle;
+
+    public RotationTween(TweenRunner r, object? target, float d, Func<Quaternion> get, Action<Quaternion> set, Quaternion to) : base(r, target, d)
+    { this.get = get; this.set = set; this.to = to; }
+
+    /// <summary>The end orientation, worked out when the tween begins (look-at uses this).</summary>
+    protected virtual Quaternion End(Quaternion start, Quaternion given) => given;
+
+    internal override void Begin()
+    {
+        from = Quaternion.Normalize(get());
+        var end = Quaternion.Normalize(End(from, to));
+        var delta = end * Quaternion.Inverse(from);
+        if (delta.W < 0f) delta = Quaternion.Negate(delta); // the short way round
+        float w = Math.Clamp(delta.W, -1f, 1f);
+        angle = 2f * MathF.Acos(w);
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - w * w));
+        axis = s < 1e-6f ? Vector3.UnitY : new Vector3(delta.X, delta.Y, delta.Z) / s;
+        if (s < 1e-6f) angle = 0f;
+        to = end;
+    }
+
+    internal override void Apply(float e, float raw, int cycle)
+    {
+        float k = e + cycle;
+        if (angle == 0f) { set(from); return; }
+        if (k == 1f && cycle == 0) { set(to); return; }
+        set(Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, angle * k) * from));
+    }
+}
+
+/// <summary>Turns the object's forward axis towards a point, worked out when the tween begins.</summary>
+internal sealed class LookAtTween : RotationTween
+{
+    private readonly SceneObject obj; private readonly Vector3 point;
+
+    public LookAtTween(TweenRunner r, SceneObject obj, float d, Vector3 point)
+        : base(r, obj, d, () => obj.Rotation, q => obj.Rotation = q, Quaternion.Identity)
+    { this.obj = obj; this.point = point; }
+
+    protected override Quaternion End(Quaternion start, Quaternion given)
+    {
+        var dir = point - obj.Position;
+        return dir.LengthSquared() < 1e-10f ? start : MathUtil.LookRotation(dir, Vector3.UnitY);
+    }
+}
+
+/// <summary>Moves along a straight line to the end with <c>jumps</c> hops of height <c>power</c> on top.
+/// The line follows the ease; the hops share the time evenly, each a parabola up and down.</summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly SceneObject obj; private readonly bool local; private readonly Vector3 to; private readonly float power; private readonly int jumps; private Vector3 from;
+    private readonly SceneObject obj; private readonly bool local; private readonly Vector3 end; private readonly float power; private readonly int jumps;
+    private Vector3 from, to;
+
     public JumpTween(TweenRunner r, SceneObject obj, float d, bool local, Vector3 to, float power, int jumps) : base(r, obj, d)
-    { this.obj = obj; this.local = local; this.to = to; this.power = power; this.jumps = jumps; EaseKind = Ease.Linear; }
-    internal override void Begin() => from = local ? obj.LocalPosition : obj.Position;
-    internal override void Apply(float e, float raw)
+    { this.obj = obj; this.local = local; end = to; this.power = power; this.jumps = jumps; EaseKind = Ease.Linear; }
+
+    internal override void Begin() { from = local ? obj.LocalPosition : obj.Position; to = Relative ? from + end : end; }
+
+    internal override void Apply(float e, float raw, int cycle)
     {
-        var p = from + (to - from) * e;
-        float hop = raw * jumps % 1f;
-        if (raw < 1f) p.Y += power * 4f * hop * (1f - hop);
+        var p = from + (to - from) * (e + cycle);
+        float hops = raw * jumps;
+        float hop = hops - MathF.Floor(hops);
+        if (raw > 0f && raw < 1f) p.Y += power * 4f * hop * (1f - hop);
         if (local) obj.LocalPosition = p; else obj.Position = p;
     }
 }
 
-/// <summary>Tweens played one after another (<see cref="Append"/>) or together (<see cref="Join"/>).</summary>
+/// <summary>
+/// Tweens put on one time line: <see cref="Append"/> places one after everything so far,
+/// <see cref="Join"/> with the last appended one, <see cref="Insert"/> at a given time. A member
+/// reads its start value when the sequence first reaches it, so appended moves of one object
+/// chain up. Members belong to the sequence: they are not run, killed or paused on their own.
+/// Build a sequence right after making it, before it starts. Restart and incremental loops of
+/// a sequence both play it again from its start; yoyo loops play it backwards.
+/// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<(Tween tween, float at)> members = new();
-    private float cursor, lastStart;
+    private enum Side { Before, Inside, After }
+
+    private sealed class Member
+    {
+        public required Tween Tween;
+        public float At;
+        public Side Side;
+        public float Span => Tween.TotalDuration;
+    }
+
+    private readonly List<Member> members = new();
+    private float cursor, lastStart, lastTime;
+    private int lastLoop;
 
     internal Sequence(TweenRunner r, object? target) : base(r, target, 0f) { EaseKind = Ease.Linear; }
 
-    public Sequence Append(Tween t) { Take(t, cursor); lastStart = cursor; cursor += t.Delay + Span(t); Duration = Math.Max(Duration, cursor); return this; }
-    public Sequence Join(Tween t) { Take(t, lastStart); Duration = Math.Max(Duration, lastStart + t.Delay + Span(t)); return this; }
-    public Sequence Insert(float at, Tween t) { Take(t, at); Duration = Math.Max(Duration, at + t.Delay + Span(t)); return this; }
-    public Sequence AppendInterval(float seconds) { cursor += seconds; Duration = Math.Max(Duration, cursor); return this; }
+    /// <summary>Adds <paramref name="t"/> after everything so far.</summary>
+    public Sequence Append(Tween t) { lastStart = cursor; Take(t, cursor); cursor = Math.Max(cursor, cursor + t.TotalDuration); return this; }
+
+    /// <summary>Adds <paramref name="t"/> at the start time of the last appended tween.</summary>
+    public Sequence Join(Tween t) { Take(t, lastStart); return this; }
+
+    /// <summary>Adds <paramref name="t"/> at <paramref name="at"/> seconds.</summary>
+    public Sequence Insert(float at, Tween t) { Take(t, Math.Max(0f, at)); return this; }
+
+    /// <summary>Leaves <paramref name="seconds"/> of nothing after everything so far.</summary>
+    public Sequence AppendInterval(float seconds) { cursor += Math.Max(0f, seconds); Duration = Math.Max(Duration, cursor); return this; }
+
     public Sequence AppendCallback(Action callback) => Append(Runner.Delay(0f, callback));
 
-    private static float Span(Tween t) => t.Loops < 0 ? float.PositiveInfinity : t.Duration * t.Loops;
+    public Sequence InsertCallback(float at, Action callback) => Insert(at, Runner.Delay(0f, callback));
 
     private void Take(Tween t, float at)
     {
+        if (t == this || t.inSequence) throw new InvalidOperationException("A tween can belong to one sequence only.");
         Runner.Detach(t);
-        members.Add((t, at));
+        t.position = 0f;
+        members.Add(new Member { Tween = t, At = at });
+        Duration = Math.Max(Duration, at + t.TotalDuration);
     }
 
-    internal void KillMembers() { foreach (var (t, _) in members) t.IsDone = true; }
-
-    private float played;
-
-    internal override void Begin() { }
-
-    internal override void Apply(float e, float raw)
+    internal void KillMembers()
     {
-        float target = raw * Duration;
-        foreach (var (t, at) in members)
+        for (int i = 0; i < members.Count; i++)
         {
-            if (t.IsDone) continue;
-            float before = played - at, after = target - at;
-            if (after <= 0f) continue;
-            float dt = after - Math.Max(0f, before);
-            if (dt > 0f || t.Duration <= 0f) Runner.Advance(t, Math.Max(dt, 0f));
+            var m = members[i].Tween;
+            m.killed = true;
+            if (m is Sequence s) s.KillMembers();
         }
-        played = target;
+    }
+
+    internal override void Apply(float eased, float linear, int cycle)
+    {
+        // The loop index matters here for every loop kind, not only incremental ones.
+        int loop = LoopIndexNow();
+        float s = float.IsPositiveInfinity(Duration) ? (float)(position - Delay) : eased * Duration;
+        if (loop != lastLoop)
+        {
+            // Finish the loop that was playing at its turning point, then start the new one.
+            bool wasBack = LoopType == LoopKind.Yoyo && (lastLoop & 1) == 1;
+            MoveMembers(wasBack ? 0f : Duration);
+            if (LoopType != LoopKind.Yoyo) Rewind();
+            ResetCompletion();
+            lastLoop = loop;
+        }
+        MoveMembers(s);
+    }
+
+    private int LoopIndexNow()
+    {
+        if (Duration <= 0f || float.IsPositiveInfinity(Duration)) return 0;
+        int index = (int)((position - Delay + Tolerance) / Duration);
+        if (Loops >= 0) index = Math.Min(index, Loops - 1);
+        return Math.Max(0, index);
+    }
+
+    private void MoveMembers(float s)
+    {
+        bool forward = s >= lastTime;
+        int n = members.Count;
+        if (forward) { for (int i = 0; i < n; i++) Touch(members[i], s); }
+        else { for (int i = n - 1; i >= 0; i--) Touch(members[i], s); }
+        lastTime = s;
+    }
+
+    private void Touch(Member m, float s)
+    {
+        var t = m.Tween;
+        if (t.killed) return;
+        if (TweenRunner.TargetGone(t.Target)) { t.killed = true; return; }
+        float local = s - m.At;
+        float span = m.Span;
+        const float tolerance = 1e-5f; // sums of float times along the line are not exact
+        var side = local < -tolerance ? Side.Before : local + tolerance >= span ? Side.After : Side.Inside;
+        if (side == m.Side && side != Side.Inside) return; // still wholly before or after the playhead
+        m.Side = side;
+        switch (side)
+        {
+            case Side.Before:
+                // Crossed backwards: back to its start (a callback fires as it is crossed).
+                if (t.begun) t.Goto(0f, quietPass);
+                break;
+            case Side.After:
+                t.Goto(span, quietPass);
+                break;
+            default:
+                t.Goto(local, quietPass);
+                break;
+        }
+    }
+
+    /// <summary>Puts every reached member back at its start, last first, without callbacks.</summary>
+    private void Rewind()
+    {
+        for (int i = members.Count - 1; i >= 0; i--)
+        {
+            var m = members[i];
+            m.Side = Side.Before;
+            if (!m.Tween.begun || m.Tween.killed) continue;
+            m.Tween.Goto(0f, quiet: true);
+        }
+        lastTime = 0f;
+    }
+
+    private void ResetCompletion()
+    {
+        for (int i = 0; i < members.Count; i++)
+        {
+            var t = members[i].Tween;
+            t.IsComplete = false;
+            if (t is Sequence inner) inner.ResetForReplay();
+        }
+    }
+
+    private void ResetForReplay()
+    {
+        lastLoop = 0;
+        ResetCompletion();
     }
 }
 
@@ -113,6 +308,8 @@ public static class Easing
     public static float Evaluate(Ease ease, float t)
     {
         const float c1 = 1.70158f, c2 = c1 * 1.525f, c3 = c1 + 1f, c4 = 2f * MathF.PI / 3f, c5 = 2f * MathF.PI / 4.5f;
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
         return ease switch
         {
             Ease.Linear => t,
@@ -128,15 +325,15 @@ public static class Easing
             Ease.InQuart => t * t * t * t,
             Ease.OutQuart => 1f - MathF.Pow(1f - t, 4f),
             Ease.InOutQuart => t < 0.5f ? 8f * t * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 4f) / 2f,
-            Ease.InExpo => t == 0 ? 0 : MathF.Pow(2f, 10f * t - 10f),
-            Ease.OutExpo => t == 1 ? 1 : 1f - MathF.Pow(2f, -10f * t),
-            Ease.InOutExpo => t == 0 ? 0 : t == 1 ? 1 : t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f,
+            Ease.InExpo => MathF.Pow(2f, 10f * t - 10f),
+            Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
+            Ease.InOutExpo => t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f,
             Ease.InBack => c3 * t * t * t - c1 * t * t,
             Ease.OutBack => 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f),
             Ease.InOutBack => t < 0.5f ? MathF.Pow(2f * t, 2f) * ((c2 + 1f) * 2f * t - c2) / 2f : (MathF.Pow(2f * t - 2f, 2f) * ((c2 + 1f) * (t * 2f - 2f) + c2) + 2f) / 2f,
-            Ease.InElastic => t == 0 ? 0 : t == 1 ? 1 : -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * c4),
-            Ease.OutElastic => t == 0 ? 0 : t == 1 ? 1 : MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c4) + 1f,
-            Ease.InOutElastic => t == 0 ? 0 : t == 1 ? 1 : t < 0.5f ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f,
+            Ease.InElastic => -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * c4),
+            Ease.OutElastic => MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c4) + 1f,
+            Ease.InOutElastic => t < 0.5f ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f,
             Ease.InBounce => 1f - OutBounce(1f - t),
             Ease.OutBounce => OutBounce(t),
             Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f,

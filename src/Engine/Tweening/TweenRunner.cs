@@ -1,20 +1,28 @@
 using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
 
 namespace Mintage.Engine.Tweening;
 
 /// <summary>
-/// Runs the tweens of one world, once a frame after the routines. Tweens run on scaled time
-/// unless made unscaled, so a time scale of 0 freezes them.
+/// Runs the tweens of one world, once a frame after the routines and calls by name and before
+/// the late frame callbacks. Tweens run on scaled time unless made unscaled, so a time scale of
+/// 0 freezes them. See <see cref="Tween"/> for when a new tween starts to move.
 ///
 /// <para><b>Two tweens on one property</b> both run; each frame they are applied in the order
-/// they were made, so the newer one's value is what shows. Kill the old one (by target) when a
-/// new one should take over.</para>
+/// they were made, so the newer one's value is what shows. The newer one reads its start value
+/// when it begins, after the older one has moved that frame, so taking over is smooth. Kill the
+/// old one (by target) when a new one should take over for good.</para>
 ///
 /// <para>A tween whose target is a destroyed scene object (or a component of one) is killed
-/// without completing.</para>
+/// without completing, at the latest in the next pass. Tweens on objects that are merely
+/// inactive keep running.</para>
+///
+/// <para>A tween callback or setter that throws is logged and ends that tween only.</para>
+///
+/// <para>Steady-state updating allocates nothing: running tweens need no garbage per frame.</para>
 /// </summary>
 public sealed class TweenRunner
 {
@@ -30,6 +38,14 @@ public sealed class TweenRunner
     /// <summary>A hint of how many tweens to make room for.</summary>
     public int Capacity { get => tweens.Capacity; set => tweens.Capacity = Math.Max(value, tweens.Count); }
 
+    /// <summary>The ease of tweens made from now on (jumps and sequences are linear unless set).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Makes room for this many tweens and sequences at once.</summary>
+    public void SetCapacity(int tweenCount, int sequenceCount) => Capacity = tweenCount + sequenceCount;
+
+    internal long CurrentFrame => world.Clock.FrameCount;
+
     // ----- making tweens -----
 
     public Tween Move(SceneObject obj, Vector3 to, float duration) =>
@@ -38,12 +54,26 @@ public sealed class TweenRunner
     public Tween LocalMove(SceneObject obj, Vector3 to, float duration) =>
         Add(new VectorTween(this, obj, duration, () => obj.LocalPosition, v => obj.LocalPosition = v, to));
 
+    /// <summary>Moves only the world X (Y, Z below) of the object; its other coordinates stay free.</summary>
+    public Tween MoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 0, to));
+    public Tween MoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 1, to));
+    public Tween MoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 2, to));
+    public Tween LocalMoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 0, to));
+    public Tween LocalMoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 1, to));
+    public Tween LocalMoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 2, to));
+
+    /// <summary>Tweens the local scale.</summary>
     public Tween Scale(SceneObject obj, Vector3 to, float duration) =>
         Add(new VectorTween(this, obj, duration, () => obj.LocalScale, v => obj.LocalScale = v, to));
 
     public Tween Scale(SceneObject obj, float to, float duration) => Scale(obj, new Vector3(to), duration);
 
-    /// <summary>An arc to <paramref name="to"/>: <paramref name="jumps"/> hops of height <paramref name="power"/>.</summary>
+    public Tween ScaleX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 0, to));
+    public Tween ScaleY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 1, to));
+    public Tween ScaleZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 2, to));
+
+    /// <summary>An arc to <paramref name="to"/>: <paramref name="jumps"/> hops of height <paramref name="power"/>
+    /// over <paramref name="duration"/> seconds, ending exactly at <paramref name="to"/>.</summary>
     public Tween Jump(SceneObject obj, Vector3 to, float power, int jumps, float duration, bool local = false) =>
         Add(new JumpTween(this, obj, duration, local, to, power, Math.Max(1, jumps)));
 
@@ -53,6 +83,7 @@ public sealed class TweenRunner
     public Tween Rotate(SceneObject obj, Vector3 euler, float duration) =>
         Add(new RotationTween(this, obj, duration, () => obj.Rotation, q => obj.Rotation = q, MathUtil.FromEuler(euler)));
 
+    /// <summary>Turns the local rotation to the Euler angles (degrees) by the shortest way.</summary>
     public Tween LocalRotate(SceneObject obj, Vector3 euler, float duration) =>
         Add(new RotationTween(this, obj, duration, () => obj.LocalRotation, q => obj.LocalRotation = q, MathUtil.FromEuler(euler)));
 
@@ -62,19 +93,22 @@ public sealed class TweenRunner
     public Tween LocalRotate(SceneObject obj, Quaternion to, float duration) =>
         Add(new RotationTween(this, obj, duration, () => obj.LocalRotation, q => obj.LocalRotation = q, to));
 
-    /// <summary>Turns the object's forward axis towards a point.</summary>
-    public Tween LookAt(SceneObject obj, Vector3 point, float duration)
-    {
-        var dir = point - obj.Position;
-        var to = dir.LengthSquared() < 1e-10f ? obj.Rotation : MathUtil.LookRotation(dir, Vector3.UnitY);
-        return Add(new RotationTween(this, obj, duration, () => obj.Rotation, q => obj.Rotation = q, to));
-    }
+    /// <summary>Turns the object's forward axis towards a point (with world up kept up), by the
+    /// shortest way; the end rotation is worked out when the tween begins.</summary>
+    public Tween LookAt(SceneObject obj, Vector3 point, float duration) =>
+        Add(new LookAtTween(this, obj, duration, point));
 
+    /// <summary>A named float of a material (such as "_Arc2" or "_Fill"). The target is the material unless given.</summary>
     public Tween MaterialFloat(Material material, string property, float to, float duration, object? target = null) =>
         Add(new FloatTween(this, target ?? material, duration, () => material.GetFloat(property), v => material.SetFloat(property, v), to));
 
+    /// <summary>The main colour of a material.</summary>
     public Tween MaterialColor(Material material, Color to, float duration, object? target = null) =>
         Add(new ColorTween(this, target ?? material, duration, () => material.Color, c => material.Color = c, to));
+
+    /// <summary>A named colour of a material.</summary>
+    public Tween MaterialColor(Material material, string property, Color to, float duration, object? target = null) =>
+        Add(new ColorTween(this, target ?? material, duration, () => material.GetColor(property), c => material.SetColor(property, c), to));
 
     public Tween TextureOffset(Material material, Vector2 to, float duration, object? target = null) =>
         Add(new Vector2Tween(this, target ?? material, duration, () => material.TextureOffset, v => material.TextureOffset = v, to));
@@ -82,6 +116,7 @@ public sealed class TweenRunner
     public Tween TextureTiling(Material material, Vector2 to, float duration, object? target = null) =>
         Add(new Vector2Tween(this, target ?? material, duration, () => material.TextureTiling, v => material.TextureTiling = v, to));
 
+    /// <summary>The fill amount of a UI image.</summary>
     public Tween Fill(UiImage image, float to, float duration) =>
         Add(new FloatTween(this, image, duration, () => image.FillAmount, v => image.FillAmount = v, to));
 
@@ -95,18 +130,33 @@ public sealed class TweenRunner
     public Tween Value(float from, float to, float duration, Action<float> setter, object? target = null) =>
         Add(new FloatTween(this, target, duration, () => from, setter, to));
 
+    public Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2> setter, object? target = null) =>
+        Add(new Vector2Tween(this, target, duration, () => from, setter, to));
+
     public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, object? target = null) =>
         Add(new VectorTween(this, target, duration, () => from, setter, to));
 
+    public Tween Value(Color from, Color to, float duration, Action<Color> setter, object? target = null) =>
+        Add(new ColorTween(this, target, duration, () => from, setter, to));
+
+    /// <summary>A value read from <paramref name="getter"/> when the tween begins, eased to <paramref name="to"/>.</summary>
+    public Tween Value(Func<float> getter, Action<float> setter, float to, float duration, object? target = null) =>
+        Add(new FloatTween(this, target, duration, getter, setter, to));
+
+    public Tween Value(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, object? target = null) =>
+        Add(new VectorTween(this, target, duration, getter, setter, to));
+
     /// <summary>Waits, then calls back: a delayed call that dies with its target.</summary>
     public Tween Delay(float seconds, Action callback, object? target = null) =>
-        Add(new Tween(this, target, seconds)).OnComplete(callback);
+        Add(new Tween(this, target, seconds) { EaseKind = Ease.Linear }).OnComplete(callback);
 
+    /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/> and the like.</summary>
     public Sequence Sequence(object? target = null) => (Sequence)Add(new Sequence(this, target));
 
     // ----- control -----
 
-    /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first.</summary>
+    /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they
+    /// jump to their end first and run their completion callbacks. Returns how many were killed.</summary>
     public int Kill(object target, bool complete = false)
     {
         int n = 0;
@@ -118,12 +168,48 @@ public sealed class TweenRunner
         return n;
     }
 
-    public void Pause(object target) { foreach (var t in tweens) if (t != null && Equals(t.Target, target)) t.IsPaused = true; }
-    public void Play(object target) { foreach (var t in tweens) if (t != null && Equals(t.Target, target)) t.IsPaused = false; }
+    /// <summary>Kills every tween (a scene switch).</summary>
+    public void KillAll(bool complete = false)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t != null && !t.IsDone) KillTween(t, complete);
+        }
+    }
 
+    /// <summary>Pauses every tween of <paramref name="target"/> where it is.</summary>
+    public int Pause(object target)
+    {
+        int n = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t != null && !t.IsDone && Equals(t.Target, target)) { t.IsPaused = true; n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Lets every paused tween of <paramref name="target"/> go on.</summary>
+    public int Play(object target)
+    {
+        int n = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t != null && !t.IsDone && Equals(t.Target, target)) { t.IsPaused = false; n++; }
+        }
+        return n;
+    }
+
+    /// <summary>True while some tween of <paramref name="target"/> runs (paused ones included).</summary>
     public bool IsTweening(object target)
     {
-        foreach (var t in tweens) if (t != null && !t.IsDone && Equals(t.Target, target)) return true;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t != null && !t.IsDone && Equals(t.Target, target)) return true;
+        }
         return false;
     }
 
@@ -132,15 +218,21 @@ public sealed class TweenRunner
         if (t.IsDone) return;
         if (complete)
         {
-            if (!t.begun) { t.begun = true; t.Begin(); }
-            int loops = t.Loops < 0 ? 1 : t.Loops;
-            bool backwards = t.LoopType == LoopKind.Yoyo && loops % 2 == 0;
-            t.Apply(backwards ? 0f : 1f, 1f);
-            Finish(t, completed: true);
+            try
+            {
+                t.quietPass = false;
+                t.JumpToEnd();
+                t.IsComplete = true;
+                t.completeCallbacks?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Fault(t, e);
+            }
         }
         else
         {
-            t.IsDone = true;
+            t.killed = true;
             if (t is Sequence s) s.KillMembers();
         }
     }
@@ -161,15 +253,18 @@ public sealed class TweenRunner
     internal void Update()
     {
         float scaled = world.Clock.Delta, real = world.Clock.RealDelta;
-        int n = tweens.Count;
-        for (int i = 0; i < n; i++)
+        long frame = world.Clock.FrameCount;
+        // Tweens made by callbacks during this pass are visited too, with no time gone by.
+        for (int i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
             if (t == null) continue;
-            if (!t.IsDone && TargetGone(t.Target)) t.IsDone = true;
+            if (!t.IsDone && TargetGone(t.Target)) t.killed = true;
             if (t.IsDone) { tweens[i] = null; holes++; continue; }
             if (t.IsPaused) continue;
-            Advance(t, t.Unscaled ? real : scaled);
+            float dt = t.bornFrame == frame ? 0f : t.Unscaled ? real : scaled;
+            try { t.Step(dt); }
+            catch (Exception e) { Fault(t, e); }
             if (t.IsDone) { tweens[i] = null; holes++; }
         }
         if (holes > 32 && holes * 2 > tweens.Count)
@@ -179,54 +274,16 @@ public sealed class TweenRunner
         }
     }
 
-    private static bool TargetGone(object? target) => target switch
+    private static void Fault(Tween t, Exception e)
+    {
+        t.killed = true;
+        Log.Fault($"Tween on '{t.Target}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    internal static bool TargetGone(object? target) => target switch
     {
         SceneObject o => o.IsDestroyed,
         Component c => c.Owner.IsDestroyed,
         _ => false,
     };
-
-    /// <summary>Moves a tween on by <paramref name="dt"/>; returns the time left over past its end.</summary>
-    internal float Advance(Tween t, float dt)
-    {
-        t.elapsed += dt;
-        if (t.elapsed < t.Delay) return 0f;
-        if (!t.begun) { t.begun = true; t.Begin(); }
-        float local = t.elapsed - t.Delay;
-        float duration = t.Duration;
-        while (true)
-        {
-            if (duration <= 0f || local >= duration)
-            {
-                bool yoyoBack = t.LoopType == LoopKind.Yoyo && t.loopsDone % 2 == 1;
-                float endRaw = yoyoBack ? 0f : 1f;
-                t.Apply(endRaw, 1f);
-                t.updateCallbacks?.Invoke();
-                t.loopsDone++;
-                if (t.Loops >= 0 && t.loopsDone >= t.Loops)
-                {
-                    Finish(t, completed: true);
-                    return duration <= 0 ? 0 : local - duration;
-                }
-                local -= duration;
-                if (duration <= 0f) { local = 0; }
-                t.elapsed = t.Delay + local;
-                if (t.LoopType == LoopKind.Incremental) t.NextIncrement();
-                if (local < duration || duration <= 0f) { if (duration <= 0f) return 0; continue; }
-            }
-            float raw = local / duration;
-            bool back = t.LoopType == LoopKind.Yoyo && t.loopsDone % 2 == 1;
-            float fraction = back ? 1f - raw : raw;
-            t.Apply(Easing.Evaluate(t.EaseKind, fraction), fraction);
-            t.updateCallbacks?.Invoke();
-            return 0f;
-        }
-    }
-
-    private static void Finish(Tween t, bool completed)
-    {
-        t.IsDone = true;
-        t.IsComplete = completed;
-        if (completed) t.completeCallbacks?.Invoke();
-    }
 }
