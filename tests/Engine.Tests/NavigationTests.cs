@@ -122,6 +122,23 @@ public class NavigationTests
     }
 
     [Fact]
+    public void An_agent_set_down_elsewhere_finds_its_way_again_from_there()
+    {
+        Area(Vector3.Zero, new Vector2(20, 20));
+        Obstacle(new Vector3(0, 1, 0), new Vector3(1, 2, 10));
+        var agent = Agent(new Vector3(-5, 0, 0));
+        agent.Destination = new Vector3(-5, 0, 4);
+        host.RunFor(0.2f);
+
+        agent.Obj.Position = new Vector3(5, 0, 0); // carried across the wall
+        agent.Destination = new Vector3(-5, 0, 4); // sent again to the same point
+        Assert.True(agent.RemainingDistance > 10f);
+        Assert.True(host.RunUntil(() => agent.RemainingDistance < 1e-3f, 10f));
+        Assert.Equal(-5f, agent.Obj.Position.X, 3);
+        Assert.Equal(4f, agent.Obj.Position.Z, 3);
+    }
+
+    [Fact]
     public void Speed_stopping_distance_and_the_stop_flag()
     {
         Area(Vector3.Zero, new Vector2(40, 40));

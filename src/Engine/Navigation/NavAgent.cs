@@ -18,6 +18,7 @@ public sealed class NavAgent : Component
     private int next;
     private int pathVersion;
     private Vector3 destination;
+    private Vector3 placed; // where the agent last put itself
     private NavFloor? floor;
 
     /// <summary>Walking speed in units per second.</summary>
@@ -71,7 +72,7 @@ public sealed class NavAgent : Component
     {
         var f = Floor;
         f.Refresh();
-        if (HasPath && pathVersion == f.Version && Vector3.DistanceSquared(target, destination) < 1e-8f)
+        if (HasPath && pathVersion == f.Version && Vector3.DistanceSquared(target, destination) < 1e-8f && !MovedByOthers)
             return true;
         destination = target;
         return Repath();
@@ -83,11 +84,15 @@ public sealed class NavAgent : Component
         bool complete = f.FindPath(Owner.Position, destination, corners);
         pathVersion = f.Version;
         IsPathPartial = !complete;
+        placed = Owner.Position;
         // The way starts where the agent stands, or at the floor point nearest to it when it
         // stands off the floor; then it walks there first.
         next = corners.Count > 1 && Flat(corners[0] - Owner.Position) < 1e-3f ? 1 : 0;
         return corners.Count > 0;
     }
+
+    /// <summary>True when something else than the agent moved its object since it last walked.</summary>
+    private bool MovedByOthers => Flat(Owner.Position - placed) > 0.01f;
 
     /// <summary>Distance along the way from the agent to its end; 0 without a way.</summary>
     public float RemainingDistance
@@ -135,7 +140,8 @@ public sealed class NavAgent : Component
         if (corners.Count == 0) { Velocity = Vector3.Zero; return; }
         var f = Floor;
         f.Refresh();
-        if (pathVersion != f.Version) Repath();
+        // The floor changed, or the object was carried elsewhere: find the way again from here.
+        if (pathVersion != f.Version || MovedByOthers) Repath();
         float dt = World.Clock.Delta;
         if (IsStopped || dt <= 0f || corners.Count == 0) { Velocity = Vector3.Zero; return; }
 
@@ -159,6 +165,7 @@ public sealed class NavAgent : Component
             budget = 0f;
         }
         Owner.Position = p;
+        placed = p;
         var moved = p - start;
         Velocity = moved / dt;
         if (UpdateRotation) Face(new Vector3(moved.X, 0f, moved.Z), dt);

@@ -256,7 +256,7 @@ public sealed class NavFloor
     /// Finds a way from <paramref name="from"/> to <paramref name="to"/> and writes its corners,
     /// start and end included, into <paramref name="corners"/>. When <paramref name="to"/> cannot
     /// be reached the way ends at the reachable point nearest to it, and the result is false.
-    /// With no floor under either end at all, <paramref name="corners"/> stays empty.
+    /// With no walkable floor at all, <paramref name="corners"/> stays empty.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
