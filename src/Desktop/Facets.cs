@@ -6,8 +6,9 @@ namespace Mintage.Desktop;
 
 /// <summary>
 /// The flat-sided shapes (box, cylinder, cone, plane, quad), lit on the CPU one face at a time
-/// and queued into raylib's vertex batch, so that a thousand bills on a pile cost a few draw
-/// calls rather than a thousand. The light is the same as <see cref="LitMeshes"/>' shader.
+/// into a <see cref="ColorBatch"/>, so that a thousand bills on a pile cost one draw call rather
+/// than a thousand. The light is the same as <see cref="LitMeshes"/>' shader. Closed shapes
+/// skip the faces turned away from the eye.
 /// </summary>
 internal sealed class Facets
 {
@@ -18,11 +19,13 @@ internal sealed class Facets
     private readonly int[][] faceStarts = new int[(int)EngineShape.Quad + 1][];
     private readonly Vector3[][] faceNormals = new Vector3[(int)EngineShape.Quad + 1][];
     private Vector3[] scratch = new Vector3[64];
+    private readonly ColorBatch batch;
     private Vector3 eye;
     private Color haze;
 
-    public Facets()
+    public Facets(ColorBatch batch)
     {
+        this.batch = batch;
         BuildBox();
         BuildRound(EngineShape.Cylinder, cone: false);
         BuildRound(EngineShape.Cone, cone: true);
@@ -122,8 +125,8 @@ internal sealed class Facets
         var outward = faceNormals[(int)shape];
         for (int i = 0; i < src.Length; i++) scratch[i] = Vector3.Transform(src[i], model);
         var baseRgb = new Vector3(color.R, color.G, color.B) / 255f;
+        bool closed = shape is EngineShape.Box or EngineShape.Cylinder or EngineShape.Cone;
 
-        Rlgl.Begin(DrawMode.Triangles);
         for (int f = 0; f + 1 < starts.Length; f++)
         {
             int s = starts[f], n = starts[f + 1] - s;
@@ -137,17 +140,12 @@ internal sealed class Facets
             // The corners give the exact normal up to its sign; the model's own turn of the
             // face's outward direction settles the sign, whatever the scale or mirroring did.
             if (Vector3.Dot(normal, Vector3.TransformNormal(outward[f], model)) < 0) normal = -normal;
+            if (closed && Vector3.Dot(normal, eye - mid) <= 0) continue;
             var lit = Lighting.Shade(baseRgb, normal, mid, eye, haze, unlit);
-            Rlgl.Color4ub(ToByte(lit.X), ToByte(lit.Y), ToByte(lit.Z), color.A);
-            for (int k = 1; k + 1 < n; k++)
-            {
-                Vertex(a); Vertex(scratch[s + k]); Vertex(scratch[s + k + 1]);
-            }
+            batch.SetColor(ToByte(lit.X), ToByte(lit.Y), ToByte(lit.Z), color.A);
+            for (int k = 1; k + 1 < n; k++) batch.Triangle(a, scratch[s + k], scratch[s + k + 1]);
         }
-        Rlgl.End();
     }
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

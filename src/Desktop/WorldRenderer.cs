@@ -24,7 +24,8 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly LitMeshes meshes = new();
-    private readonly Facets facets = new();
+    private readonly ColorBatch batch = new();
+    private readonly Facets facets;
     private readonly Fonts fonts;
     private readonly Random particleRandom = new(7);
 
@@ -39,7 +40,11 @@ internal sealed class WorldRenderer : IDisposable
     private EngineCamera? camera;
     private Camera3D view;
 
-    public WorldRenderer(Fonts fonts) => this.fonts = fonts;
+    public WorldRenderer(Fonts fonts)
+    {
+        this.fonts = fonts;
+        facets = new Facets(batch);
+    }
 
     /// <summary>The canvases found on the last walk, in scene order.</summary>
     public List<Canvas> Canvases { get; } = new();
@@ -114,13 +119,14 @@ internal sealed class WorldRenderer : IDisposable
 
         shadows.Clear();
         for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
         DrawGrid();
         DrawShadows();
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
+        batch.Flush();
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);
         for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i], now);
         for (int i = 0; i < emitters.Count; i++) DrawParticles(emitters[i], dt);
@@ -195,22 +201,20 @@ internal sealed class WorldRenderer : IDisposable
     {
         const int segments = 18;
         const float y = 0.004f;
-        Rlgl.Begin(DrawMode.Triangles);
+        uint inner = ColorBatch.Pack(20, 26, 40, 105), outer = ColorBatch.Pack(20, 26, 40, 0);
         for (int i = 0; i < shadows.Count; i++)
         {
             var (c, r) = shadows[i];
-            float px = c.X + r.X, pz = c.Y;
+            var mid = new Vector3(c.X, y, c.Y);
+            var p = new Vector3(c.X + r.X, y, c.Y);
             for (int s = 1; s <= segments; s++)
             {
                 float a = s * MathF.Tau / segments;
-                float qx = c.X + MathF.Cos(a) * r.X, qz = c.Y + MathF.Sin(a) * r.Y;
-                Rlgl.Color4ub(20, 26, 40, 105); Rlgl.Vertex3f(c.X, y, c.Y);
-                Rlgl.Color4ub(20, 26, 40, 0); Rlgl.Vertex3f(px, y, pz);
-                Rlgl.Color4ub(20, 26, 40, 0); Rlgl.Vertex3f(qx, y, qz);
-                px = qx; pz = qz;
+                var q = new Vector3(c.X + MathF.Cos(a) * r.X, y, c.Y + MathF.Sin(a) * r.Y);
+                batch.Triangle(mid, inner, p, outer, q, outer);
+                p = q;
             }
         }
-        Rlgl.End();
     }
 
     /// <summary>
@@ -218,7 +222,7 @@ internal sealed class WorldRenderer : IDisposable
     /// X by Z. "_Arc2" is the part left empty, in degrees: the fill starts at the object's
     /// forward axis and runs clockwise seen from above.
     /// </summary>
-    private static void DrawRing(Renderer r)
+    private void DrawRing(Renderer r)
     {
         var mat = r.SharedMaterial;
         float hidden = Math.Clamp(mat.GetFloat("_Arc2", 0f), 0f, 360f);
@@ -230,19 +234,17 @@ internal sealed class WorldRenderer : IDisposable
         float step = filled / segments * MathUtil.Deg2Rad;
         var color = Colors.ToRl(mat.Color);
 
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        batch.SetColor(color.R, color.G, color.B, color.A);
         float a0 = 0f;
         Vector3 o0 = RingPoint(m, a0, 0.5f), i0 = RingPoint(m, a0, 0.5f * RingInner);
         for (int s = 1; s <= segments; s++)
         {
             float a1 = s * step;
             Vector3 o1 = RingPoint(m, a1, 0.5f), i1 = RingPoint(m, a1, 0.5f * RingInner);
-            Vertex(o0); Vertex(i0); Vertex(o1);
-            Vertex(o1); Vertex(i0); Vertex(i1);
+            batch.Triangle(o0, i0, o1);
+            batch.Triangle(o1, i0, i1);
             o0 = o1; i0 = i1;
         }
-        Rlgl.End();
     }
 
     private static Vector3 RingPoint(in Matrix4x4 m, float angle, float radius) =>
@@ -371,5 +373,9 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    public void Dispose() => meshes.Dispose();
+    public void Dispose()
+    {
+        meshes.Dispose();
+        batch.Dispose();
+    }
 }
