@@ -11,11 +11,15 @@ namespace Mintage.Engine.Core;
 /// or at the end of the build, or at its first activation: an object added inactive gets
 /// nothing until it is first activated); <see cref="OnEnabled"/> each time it becomes active
 /// and enabled; <see cref="OnStart"/> once, at the beginning of the first frame in which it is
-/// active and enabled; then every frame <see cref="OnFrame"/> and <see cref="OnLateFrame"/>,
+/// active and enabled (a component that goes live during a frame starts at the beginning of the
+/// next one and gets no frame, late or physics step before that; one that goes live inside
+/// another's start step starts in that same pass); then every frame <see cref="OnFrame"/> and <see cref="OnLateFrame"/>,
 /// and every 0.02 s physics step <see cref="OnPhysicsStep"/>, while active and enabled;
 /// <see cref="OnDisabled"/> each time it stops being active or enabled; and
 /// <see cref="OnDestroyed"/> once, at the end of the frame in which its object was destroyed.
-/// Components of one build run their creation steps in the order they were added.</para>
+/// Components of one build run their creation steps in the order they were added; a build opened
+/// inside a creation step (adding a component with setup, copying a template) goes live when it
+/// ends, before the rest of the outer build.</para>
 ///
 /// <para><b>Routines.</b> <see cref="StartRoutine(IEnumerator{object?})"/> runs the routine at once up to its
 /// first wait, then resumes it from the world's scheduler. Routines belong to the component
@@ -23,7 +27,9 @@ namespace Mintage.Engine.Core;
 /// is deactivated or destroyed (disabling the component alone does not stop them). Starting one
 /// on an inactive object is refused and logged. A stopped handle passed to
 /// <see cref="StartRoutine(Routine)"/> resumes where it left off. An exception ends only that
-/// routine and is logged. See <see cref="Wait"/> for what a routine may wait for.</para>
+/// routine and is logged. Starting a handle that still runs changes nothing. A routine waiting
+/// for a tween goes on in the frame the tween completes. See <see cref="Wait"/> for what a
+/// routine may wait for.</para>
 ///
 /// <para><b>Calls by name.</b> <see cref="CallLater"/> and <see cref="CallRepeating"/> find a
 /// parameterless method of that name on the component's runtime type (any visibility,
