@@ -67,7 +67,13 @@ internal static class DemoScene
 
         var player = Solid(world, "Player", Shape.Capsule, new Vector3(1.8f, 0.9f, -1.2f), new Vector3(0.8f, 1.8f, 0.8f), 0x3b6fd6).Obj;
         player.Tag = "Player";
-        player.Add<WorldText>(t => { t.Text = "You"; t.Offset = new Vector3(0, 1.5f, 0); t.Size = 0.45f; t.Color = Color.Hex(0xfff3c4); });
+        var you = player.Add<WorldText>(t => { t.Text = "You"; t.Offset = new Vector3(0, 1.5f, 0); t.Size = 0.45f; t.Color = Color.Hex(0xfff3c4); });
+        player.Add<DemoWalker>(w => w.Label = you);
+
+        var helper = Solid(world, "Helper", Shape.Capsule, new Vector3(4.5f, 0.7f, -1f), new Vector3(0.6f, 1.4f, 0.6f), 0xe8a33c).Obj;
+        helper.Tag = "Helper";
+        helper.Add<Trail>(t => { t.Color = new Color(1f, 0.85f, 0.4f, 0.8f); t.Width = 0.25f; t.Time = 0.8f; });
+        helper.Add<Wanderer>(w => { w.Centre = new Vector3(4.5f, 0.7f, 0.5f); w.Radius = 2.2f; });
 
         var pay = world.Create("PayArea");
         pay.Position = new Vector3(-4.5f, 0.01f, -2f);
@@ -145,4 +151,52 @@ internal sealed class LaunchCounter : Component
     }
 
     protected override void OnAppQuit() => World.Store.SetInt(Key, World.Store.GetInt(Key, 0) + 1);
+}
+
+/// <summary>Walks its object round a circle, so trails and motion show.</summary>
+internal sealed class Wanderer : Component
+{
+    private float angle;
+
+    public Vector3 Centre { get; set; }
+    public float Radius { get; set; } = 2f;
+    public float Speed { get; set; } = 1.2f;
+
+    protected override void OnFrame()
+    {
+        angle += Speed * World.Clock.Delta;
+        Obj.Position = Centre + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Radius;
+    }
+}
+
+/// <summary>
+/// Walks the player with the keyboard axes or a drag anywhere on the screen, and names the last
+/// key pressed, so the window's input can be seen at work before the game's own joystick is in.
+/// </summary>
+internal sealed class DemoWalker : Component
+{
+    private const float Speed = 4f;
+    private Vector2 dragFrom;
+
+    public WorldText? Label { get; set; }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.PointerPressed) dragFrom = input.PointerPosition;
+        var axes = input.KeyAxes;
+        if (input.PointerHeld)
+        {
+            // Screen y grows downwards; forward is up the screen.
+            var d = (input.PointerPosition - dragFrom) / 80f;
+            var drag = new Vector2(d.X, -d.Y);
+            if (drag.LengthSquared() > 1f) drag = Vector2.Normalize(drag);
+            axes += drag;
+        }
+        Obj.Position += new Vector3(axes.X, 0, axes.Y) * (Speed * World.Clock.Delta);
+        foreach (var key in Keys)
+            if (input.KeyDown(key) && Label != null) Label.Text = "You (" + key + ")";
+    }
+
+    private static readonly string[] Keys = { "Space", "Escape", "Enter", "F1", "D1", "E" };
 }
