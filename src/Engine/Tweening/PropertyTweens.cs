@@ -156,8 +156,10 @@ internal sealed class JumpTween : Tween
 /// <see cref="Join"/> with the last appended one, <see cref="Insert"/> at a given time. A member
 /// reads its start value when the sequence first reaches it, so appended moves of one object
 /// chain up. Members belong to the sequence: they are not run, killed or paused on their own.
-/// Build a sequence right after making it, before it starts. Restart and incremental loops of
-/// a sequence both play it again from its start; yoyo loops play it backwards.
+/// Build a sequence right after making it, before it starts, and set each member's options
+/// (delay, loops, ease) before adding it, since its place on the line is reckoned then.
+/// Restart and incremental loops of a sequence both play it again from its start; yoyo loops
+/// play it backwards, and callbacks fire as the play head crosses them either way.
 /// </summary>
 public sealed class Sequence : Tween
 {
