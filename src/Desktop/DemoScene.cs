@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Publisher;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Saving;
 using Mintage.Engine.Time;
@@ -14,8 +15,9 @@ namespace Mintage.Desktop;
 /// </summary>
 internal static class DemoScene
 {
-    public static World CreateWorld(IKeyValueStore store, IWallClock wall)
+    public static World CreateWorld(IKeyValueStore store, IWallClock wall, IPublisher publisher)
     {
+        publisher.Setup();
         var world = new World(store, wall);
         using (world.Building()) Build(world);
         world.MarkSceneLoaded();

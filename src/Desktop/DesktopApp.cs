@@ -1,5 +1,7 @@
 using Mintage.Engine.Core;
+using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
+using Mintage.Engine.Time;
 using Raylib_cs;
 
 namespace Mintage.Desktop;
@@ -17,7 +19,7 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        IKeyValueStore store;
+        SqliteStore store;
         try
         {
             store = SaveStores.Open(options.SavePath);
@@ -28,19 +30,16 @@ internal static class DesktopApp
             return 1;
         }
 
-        try
-        {
-            return RunWindow(options, store);
-        }
-        finally
-        {
-            (store as IDisposable)?.Dispose();
-        }
+        using (store)
+        using (var events = new EventLog(store.FilePath))
+            return RunWindow(options, store, events);
     }
 
-    private static int RunWindow(DesktopOptions options, IKeyValueStore store)
+    private static int RunWindow(DesktopOptions options, IKeyValueStore store, EventLog events)
     {
-        var world = SceneSource.CreateWorld(store, new SystemWallClock());
+        var wall = new SystemWallClock();
+        var publisher = new DesktopPublisher(events.Append, wall);
+        var world = SceneSource.CreateWorld(store, wall, publisher);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -155,6 +154,6 @@ internal static class DesktopApp
 /// <summary>Where the scene the window plays comes from.</summary>
 internal static class SceneSource
 {
-    public static World CreateWorld(IKeyValueStore store, Mintage.Engine.Time.IWallClock wall) =>
-        DemoScene.CreateWorld(store, wall);
+    public static World CreateWorld(IKeyValueStore store, IWallClock wall, IPublisher publisher) =>
+        DemoScene.CreateWorld(store, wall, publisher);
 }

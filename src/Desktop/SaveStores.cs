@@ -7,6 +7,6 @@ internal static class SaveStores
 {
     /// <summary>Opens the save file: <paramref name="savePath"/>, or the default one when it is null.</summary>
     /// <exception cref="SaveFileException">The file can't be chosen, opened or read; it is left as it was.</exception>
-    public static IKeyValueStore Open(string? savePath) =>
+    public static SqliteStore Open(string? savePath) =>
         SqliteStore.Open(SaveLocation.Resolve(savePath));
 }
