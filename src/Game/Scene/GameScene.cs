@@ -1,0 +1,247 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
+using Mintage.Engine.Ui;
+using Mintage.Game.Core;
+using Mintage.Game.Progression;
+using Mintage.Game.Ui;
+
+namespace Mintage.Game.Scene;
+
+/// <summary>One builder of the game scene.</summary>
+public sealed record GameSceneStep(string Name, Action<GameSceneParts> Build);
+
+/// <summary>
+/// The game scene (build index 1). It is made by <see cref="Steps"/>, run in order inside one build
+/// scope, so the managers are created in exactly this order. The order carries the scene's rules:
+/// <see cref="SaveSystem"/> first (it stores the first-run wallet), the HUD before
+/// <see cref="Playerstats"/> (which shows the wallet at creation), <see cref="Playerstats"/> before
+/// everything that reads the wallet or listens for stage changes, <see cref="GameSettings"/> before
+/// anything that reads its tuning, <see cref="ProgressManager"/> before the first money change,
+/// <see cref="TutorialSystem"/> before stage content arrives, <see cref="ExpManager"/> before the
+/// mission board, and <see cref="AdManager"/> before any rewarded button. New objects get a builder
+/// of their own in the place their needs give them.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = SceneLoader.GameSceneIndex;
+
+    public static readonly IReadOnlyList<GameSceneStep> Steps =
+    [
+        new("SaveSystem", BuildSaveSystem),
+        new("HUD", BuildHud),
+        new("Playerstats", BuildPlayerstats),
+        new("GameSettings", BuildGameSettings),
+        new("ProgressManager", BuildProgressManager),
+        new("ApplicationEvents", BuildApplicationEvents),
+        new("Tutorial", BuildTutorial),
+        new("Experience", BuildExperience),
+        new("Missions", BuildMissions),
+        new("Ads", BuildAds),
+        new("OfflineIncome", BuildOfflineIncome),
+        new("Floor", BuildFloor),
+        new("Camera", BuildCamera),
+    ];
+
+    /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
+    public static GameSceneParts Build(World world)
+    {
+        var parts = new GameSceneParts(world);
+        using (world.Building())
+        {
+            foreach (var step in Steps) step.Build(parts);
+        }
+        return parts;
+    }
+
+    // ----- managers -----
+
+    private static void BuildSaveSystem(GameSceneParts p) =>
+        p.SaveSystem = p.AddManager<SaveSystem>("SaveSystem");
+
+    private static void BuildHud(GameSceneParts p)
+    {
+        var canvas = p.World.Create("MainCanvas");
+        canvas.Add<Canvas>(c => c.Order = 0);
+        canvas.Add<MainCanvas>();
+        p.HudCanvas = canvas;
+
+        var holder = p.Ui("MoneyHolder", canvas, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(280, 64));
+        holder.Add<UiImage>(i => { i.Color = new Color(0.08f, 0.1f, 0.16f, 0.78f); i.Round = 20; });
+        var icon = p.Ui("MoneyIcon", holder, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(44, 44));
+        icon.Add<UiImage>(i => { i.Color = Color.Hex(0x4fbf67); i.Round = 22; });
+        p.Ui("MoneyIconLabel", icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44))
+            .Add<UiText>(t => { t.Text = "$"; t.FontSize = 30; t.Color = Color.White; });
+        var money = p.Ui("Money_TM", holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(210, 64))
+            .Add<UiText>(t => { t.Text = ""; t.FontSize = 36; t.Color = Color.Hex(0xffe27a); });
+
+        var profile = p.Ui("Profile", canvas, new Vector2(0, 0), new Vector2(0, 0), new Vector2(20, 18), new Vector2(230, 64));
+        profile.Add<UiImage>(i => { i.Color = new Color(0.08f, 0.1f, 0.16f, 0.78f); i.Round = 20; });
+        var loading = p.Ui("LoadingImage", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        loading.Add<UiImage>(i => { i.Color = new Color(0.05f, 0.06f, 0.09f, 0.95f); i.Round = 0; });
+        p.Ui("LoadingText", loading, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80))
+            .Add<UiText>(t => { t.Text = "LOADING"; t.FontSize = 40; });
+        loading.SetActive(false);
+
+        p.Hud = p.AddManager<UIManager>("UIManager", u =>
+        {
+            u.Money_TM = money;
+            u.MoneyHolderParent = holder.Get<UiRect>();
+            u.moneyHolderAnimation = holder;
+            u.profileAnimation = profile;
+            u.loadingImage = loading;
+            u.radialMat = new Material("Radial", Color.Hex(0x6cf08a)) { Unlit = true };
+        });
+    }
+
+    private static void BuildPlayerstats(GameSceneParts p) =>
+        p.Playerstats = p.AddManager<Playerstats>("Playerstats");
+
+    private static void BuildGameSettings(GameSceneParts p)
+    {
+        var missionEvents = p.World.Create("MissionProgressForStaticEvents").Add<MissionProgressForStaticEvents>();
+        p.MissionEvents = missionEvents;
+        p.Settings = p.AddManager<GameSettings>("GameSettings", s => s.staticEventForMissions = missionEvents);
+    }
+
+    private static void BuildProgressManager(GameSceneParts p) =>
+        p.Progress = p.AddManager<ProgressManager>("ProgressManager");
+
+    private static void BuildApplicationEvents(GameSceneParts p) =>
+        p.AppEvents = p.AddManager<OnApplicationHandler>("OnApplicationHandler");
+
+    private static void BuildTutorial(GameSceneParts p)
+    {
+        p.Tutorial = p.AddManager<TutorialSystem>("TutorialSystem");
+        p.TutorialCues = p.AddManager<TutorialManager>("TutorialManager");
+    }
+
+    private static void BuildExperience(GameSceneParts p)
+    {
+        var profile = p.HudCanvas!.FindChild("Profile")!;
+        var level = p.Ui("LevelText", profile, new Vector2(0, 0), new Vector2(0, 0), new Vector2(12, 6), new Vector2(90, 26))
+            .Add<UiText>(t => { t.Text = "LVL 1"; t.FontSize = 22; t.Align = 0f; });
+        var title = p.Ui("LevelTitle", profile, new Vector2(0, 0), new Vector2(0, 0), new Vector2(100, 6), new Vector2(120, 26))
+            .Add<UiText>(t => { t.Text = ""; t.FontSize = 20; t.Align = 0f; t.Color = Color.Hex(0xc9d6e8); });
+        var barBack = p.Ui("ExpBar", profile, new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -10), new Vector2(206, 16));
+        barBack.Add<UiImage>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.Round = 8; });
+        var bar = p.Ui("ExpFill", barBack, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(206, 16))
+            .Add<UiImage>(i => { i.Fill = FillKind.Horizontal; i.Round = 8; i.FillAmount = ExpManager.BarBase; });
+        p.Experience = p.AddManager<ExpManager>("ExpManager", e =>
+        {
+            e.lvlText = level;
+            e.currentLevelTM = title;
+            e.expProgressionBar = bar;
+            bar.Color = e.normalColor;
+            e.targetExpList.AddRange([500, 2_000, 10_000, 50_000, 250_000, 1_000_000, 5_000_000, 25_000_000]);
+            e.levelNameList.AddRange(["Intern", "Worker", "Technician", "Foreman", "Engineer", "Manager", "Director", "CEO"]);
+        });
+    }
+
+    private static void BuildMissions(GameSceneParts p) =>
+        p.Missions = p.AddManager<DailyMissions>("DailyMissions", active: false);
+
+    private static void BuildAds(GameSceneParts p)
+    {
+        p.Ads = p.AddManager<AdManager>("AdManager");
+        p.Tickets = p.AddManager<RewardedTicketManager>("RewardedTicketManager");
+
+        var canvas = p.World.Create("AdCanvas");
+        canvas.Add<Canvas>(c => c.Order = 100);
+        var panel = p.World.Create("AdScreen", canvas);
+        panel.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0.5f); r.Size = new Vector2(1280, 720); });
+        panel.Add<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.94f); i.Round = 0; });
+        var title = p.Ui("Title", panel, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 120))
+            .Add<UiText>(t => { t.FontSize = 40; t.Color = Color.Hex(0xffe27a); });
+        var countdown = p.Ui("Countdown", panel, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120))
+            .Add<UiText>(t => t.FontSize = 72);
+        var close = p.Ui("CloseButton", panel, new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72));
+        close.Add<UiImage>(i => { i.Color = Color.Hex(0x3fae5a); i.Round = 20; });
+        var closeLabel = p.Ui("Label", close, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72))
+            .Add<UiText>(t => t.FontSize = 30);
+        var closeButton = close.Add<UiButton>();
+        p.Ui("Hint", panel, new Vector2(0.5f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 40))
+            .Add<UiText>(t => { t.Text = "Esc: skip (no reward)"; t.FontSize = 20; t.Color = Color.Hex(0x9aa6b2); });
+        p.AdPanel = canvas.Add<AdPanel>(a =>
+        {
+            a.panel = panel;
+            a.titleText = title;
+            a.countdownText = countdown;
+            a.closeButton = closeButton;
+            a.closeLabel = closeLabel;
+        });
+    }
+
+    private static void BuildOfflineIncome(GameSceneParts p)
+    {
+        var rows = p.World.Create("FactoryIncome");
+        for (int factory = 1; factory <= 4; factory++)
+        {
+            int n = factory;
+            var row = p.World.Create("Factory" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), rows)
+                .Add<FactoryElementUI>(f => f.factoryIndex = n);
+            p.SaveSystem?.factoryElementUIs.Add(row);
+        }
+    }
+
+    // ----- the factory floor -----
+
+    private static void BuildFloor(GameSceneParts p)
+    {
+        var floor = p.World.Create("Factory");
+        p.Floor = floor;
+        p.Solid("Ground", Shape.Box, new Vector3(0, -0.1f, 10), new Vector3(40, 0.2f, 44), 0x9aa6b2, floor);
+        p.Solid("Walkway", Shape.Plane, new Vector3(0, 0.005f, 8), new Vector3(4, 1, 30), 0xd9c27a, floor);
+        BuildStage2Gate(p, floor);
+    }
+
+    // The wall to stage 2 with its door, warning volume and labels.
+    private static void BuildStage2Gate(GameSceneParts p, SceneObject floor)
+    {
+        const float wallZ = 31f;
+        p.Solid("Stage2WallLeft", Shape.Box, new Vector3(-11, 1.5f, wallZ), new Vector3(18, 3, 0.6f), 0x5d6b7a, floor);
+        p.Solid("Stage2WallRight", Shape.Box, new Vector3(11, 1.5f, wallZ), new Vector3(18, 3, 0.6f), 0x5d6b7a, floor);
+
+        var door = p.Solid("Stage2Door", Shape.Box, new Vector3(0, 0.05f, wallZ), new Vector3(4, 0.1f, 1.2f), 0x4fbf67, floor).Obj;
+        var doorVolume = door.Add<BoxCollider>(c => { c.Size = new Vector3(4, 3, 1.2f); c.Center = new Vector3(0, 1.5f, 0); c.IsTrigger = true; });
+        doorVolume.Enabled = false;
+
+        var blocker = p.Solid("Stage2Collider", Shape.Box, new Vector3(0, 1.5f, wallZ), new Vector3(4, 3, 0.4f), 0xd9534f, floor).Obj;
+        blocker.Add<BoxCollider>(c => c.Size = new Vector3(4, 3, 0.4f));
+
+        var warn = p.World.Create("Stage2Warn", floor);
+        warn.LocalPosition = new Vector3(0, 0, wallZ - 3f);
+        var warnVolume = warn.Add<BoxCollider>(c => { c.Size = new Vector3(6, 3, 4); c.Center = new Vector3(0, 1.5f, 0); c.IsTrigger = true; });
+        var sign = p.World.Create("Stage2Header", warn);
+        sign.LocalPosition = new Vector3(0, 3.6f, 3f);
+        sign.Add<WorldText>(t => { t.Text = "STAGE 2"; t.Size = 0.9f; t.Color = Color.Hex(0xffe27a); });
+        warn.Add<StageHeader>(h => h.stageHeaderTransform = sign);
+
+        var needText = p.World.Create("Stage2NeedText", floor);
+        needText.LocalPosition = new Vector3(0, 3.4f, wallZ - 0.5f);
+        needText.Add<WorldText>(t => { t.Text = "LOCKED"; t.Size = 0.6f; });
+
+        var opened = p.Solid("Stage2Money", Shape.Cylinder, new Vector3(0, 3.4f, wallZ), new Vector3(0.9f, 0.15f, 0.9f), 0xffd84a, floor).Obj;
+        opened.LocalEulerAngles = new Vector3(90, 0, 0);
+        opened.SetActive(false);
+
+        p.Stage2Gate = floor.Add<StageGate>(g =>
+        {
+            g.stage = 2;
+            g.stageDoor = doorVolume;
+            g.stageWarn = warnVolume;
+            g.needText = needText;
+            g.shownWhenOpen = opened;
+            g.blocker = blocker;
+        });
+    }
+
+    private static void BuildCamera(GameSceneParts p)
+    {
+        var cam = p.World.Create("Main Camera");
+        cam.Position = new Vector3(0f, 20f, -10f);
+        cam.LookAt(new Vector3(0f, 0f, 9f));
+        cam.Add<Camera>(c => { c.FieldOfView = 55f; c.Background = Color.Hex(0x79b4d4); });
+    }
+}
