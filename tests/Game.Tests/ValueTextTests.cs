@@ -1,0 +1,59 @@
+using System.Globalization;
+using Mintage.Game.Ui;
+
+namespace Mintage.Game.Tests;
+
+public class ValueTextTests
+{
+    [Theory]
+    [InlineData(0L, "$0", "$0")]
+    [InlineData(999L, "$999", "$999")]
+    [InlineData(-5_000L, "$-5000", "$-5000")]
+    [InlineData(1_000L, "$1K", "$1.K")]
+    [InlineData(1_234L, "$1.23K", "$1.2K")]
+    [InlineData(1_500L, "$1.5K", "$1.5K")]
+    [InlineData(10_500L, "$10.5K", "$10.5K")]
+    [InlineData(30_000L, "$30K", "$30.K")]
+    [InlineData(100_000L, "$100K", "$100.K")]
+    [InlineData(999_999L, "$1000K", "$1000.K")]
+    [InlineData(1_000_000L, "$1M", "$1.M")]
+    [InlineData(1_500_000L, "$1.5M", "$1.5M")]
+    [InlineData(2_000_000L, "$2M", "$2.M")]
+    [InlineData(1_500_000_000L, "$1.50B", "$1.5B")]
+    [InlineData(2_000_000_000L, "$2B", "$2.0B")]
+    public void Amounts_read_with_their_suffix_and_trim(long value, string f2, string f1)
+    {
+        Assert.Equal(f2, UIManager.ValueText(value, "$", "F2"));
+        Assert.Equal(f1, UIManager.ValueText(value, "$", "F1"));
+    }
+
+    [Fact]
+    public void The_text_is_the_same_on_a_system_that_writes_decimal_commas()
+    {
+        var before = CultureInfo.CurrentCulture;
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        try
+        {
+            CultureInfo.CurrentCulture = comma;
+            Assert.Equal("$1K", UIManager.ValueText(1000, "$", "F2"));
+            Assert.Equal("$1.5K", UIManager.ValueText(1500, "$", "F2"));
+            Assert.Equal("$12", UIManager.ValueText(12, "$", "F2"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void The_hud_shows_the_wallet_formatted()
+    {
+        using var run = GameRun.Launch();
+
+        run.Parts.Playerstats!.ChangeMoney(1200, false);
+
+        Assert.Equal("$1.5K", run.HudMoney);
+    }
+}
