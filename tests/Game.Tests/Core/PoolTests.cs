@@ -1,8 +1,10 @@
+using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 using static Mintage.Game.Tests.Core.PoolTestKit;
 
 namespace Mintage.Game.Tests.Core;
@@ -209,6 +211,71 @@ public class PoolTests
 
         Assert.Equal(0, pool.Taken!.ChildCount);
         Assert.Equal(4, pool.CountIn("Money"));
+    }
+
+    [Fact]
+    public void Spent_money_goes_back_in_steps_of_eight_with_a_refit_at_each_pause()
+    {
+        var host = Host();
+        host.FrameTime = 0.02f;
+        Pool pool = null!;
+        MoneyDropPoint vault = null!;
+        MoneyDisablerManager manager = null!;
+        SceneObject scaler = null!;
+        host.Build(w =>
+        {
+            pool = BuildPool(w, new[] { (Money, 20) });
+            var root = w.Create("Vault");
+            vault = root.Add<MoneyDropPoint>(v => v.myStorage = root.Add<DeepStorage>(d => d.maxCapacity = 20));
+            scaler = w.Create("Scaler", root);
+            var volume = w.Create("Volume", scaler).Add<MoneyDisabler>(d => d.stage = 1);
+            manager = root.Add<MoneyDisablerManager>(m =>
+            {
+                m.type = MoneyDisablerManager.Type.Money;
+                m.safeStorage = vault.myStorage;
+                m.leftDisabler = volume;
+                m.maxColScale = 2f;
+            });
+        });
+        MoneyDropPoint.instance = vault;
+        try
+        {
+            var pile = vault.myStorage!;
+            var spent = new List<SceneObject>();
+            for (int i = 0; i < 17; i++)
+            {
+                var bill = pool.Get("Money");
+                bill.Tag = i % 2 == 0 ? "10" : "50";
+                pile.storedObjects.Add(bill);
+                spent.Add(bill);
+            }
+            var stranger = pool.Get("Money");
+            stranger.Tag = "2000";
+            spent.Add(stranger);
+            int Returned() => spent.Count(b => !b.ActiveInHierarchy);
+
+            var routine = pool.SendBackOperation(spent, resetVault: true);
+
+            // The first piece, then eight per pause: pauses after pieces 1, 9 and 17.
+            Assert.Equal(1, Returned());
+            Assert.Equal(16, pile.storedObjects.Count);
+            host.Step();
+            Assert.Equal(9, Returned());
+            Assert.Equal(new Vector3(1f, 2f * 16f / 20f, 1f), scaler.LocalScale);
+            host.Step();
+            Assert.Equal(17, Returned());
+            Assert.False(routine.Finished);
+            host.Step();
+            Assert.Equal(18, Returned());
+            Assert.True(routine.Finished);
+            Assert.Empty(pile.storedObjects);
+            Assert.Equal(new Vector3(1f, 0f, 1f), scaler.LocalScale);
+            Assert.Equal(21, pool.CountIn("Money"));
+        }
+        finally
+        {
+            MoneyDropPoint.instance = null;
+        }
     }
 
     [Fact]

@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
+using Mintage.Game.Core;
+
+namespace Mintage.Game.Scene.Builders;
+
+/// <summary>
+/// The scene's pools: the stage-1 templates as children of the pool object, the stage pool parts
+/// of stages 2 to 5 (each carrying the templates of every stage from 2 up to it), the prewarm
+/// counts, and the effect player that plays pooled effects.
+/// </summary>
+public static class PoolBuilder
+{
+    /// <summary>The banknote values of stage 1, as their tags.</summary>
+    public static readonly string[] BanknoteValues = { "1", "5", "10", "20", "50", "100" };
+
+    public static readonly Vector3 BillSize = new(0.5f, 0.04f, 0.24f);
+
+    private static readonly uint[] banknoteColours = { 0x9fd8a0, 0x6cc9b8, 0x7fb0e8, 0xc59be0, 0xe8b86c, 0x4fae5b };
+
+    /// <summary>The stage-1 prewarm counts.</summary>
+    public static readonly (string name, int count)[] Stage1Counts =
+    {
+        ("Money", 400), ("MoneyTrail", 16), ("Confetti", 2), ("SmokeParticle", 4),
+    };
+
+    public static readonly (string name, int count)[] Stage2Counts = { ("Coin", 200) };
+
+    public static readonly (string name, int count)[] Stage3Counts =
+    {
+        ("Emerald", 40), ("Sapphire", 40), ("Ruby", 40), ("Diamond", 40),
+    };
+
+    public static readonly (string name, int count)[] Stage4Counts =
+    {
+        ("USDC_Coin", 40), ("Shiba_Coin", 30), ("Doge_Coin", 30), ("Bitcoin_Cash_Coin", 30), ("Etherium_Coin", 30), ("Bitcoin_Coin", 30),
+    };
+
+    // ----- templates -----
+
+    /// <summary>A banknote piece; the asker sets its value with <see cref="DressBanknote"/>.</summary>
+    public static readonly Template Money = new("Money", piece => Piece(piece, Shape.Box, BillSize, BanknoteMaterial(1), "1"));
+
+    /// <summary>The trail that follows jumping money in unlimited mode.</summary>
+    public static readonly Template MoneyTrail = new("MoneyTrail", obj =>
+        obj.Add<Trail>(t =>
+        {
+            t.Color = Color.Hex(0xffc83a);
+            t.Width = 0.15f;
+            t.Time = 0.3f;
+        }));
+
+    public static readonly Template Confetti = new("Confetti", obj =>
+        obj.Add<ParticleEmitter>(p =>
+        {
+            p.Color = Color.Hex(0xf4d03f);
+            p.MaxParticles = 100;
+            p.Lifetime = 2.5f;
+            p.Speed = 5f;
+            p.Rate = 60f;
+        }));
+
+    public static readonly Template SmokeParticle = new("SmokeParticle", obj =>
+        obj.Add<ParticleEmitter>(p =>
+        {
+            p.Color = Color.Hex(0xb8bcc2).WithAlpha(0.8f);
+            p.MaxParticles = 100;
+            p.Lifetime = 1.2f;
+            p.Speed = 1.5f;
+            p.Rate = 40f;
+        }));
+
+    private static readonly Material coinMaterial = new("Coin", Color.Hex(0xd19a4a));
+
+    public static readonly Template Coin = new("Coin", piece => Piece(piece, Shape.Cylinder, new Vector3(0.3f, 0.05f, 0.3f), coinMaterial, "2000"));
+
+    private static readonly (string name, uint colour, int value)[] gems =
+    {
+        ("Emerald", 0x2ecc71, 20000), ("Sapphire", 0x2e6fd1, 50000), ("Ruby", 0xd12e4a, 100000), ("Diamond", 0xd8f3ff, 200000),
+    };
+
+    private static readonly (string name, uint colour, int value)[] cryptos =
+    {
+        ("USDC_Coin", 0x2775ca, 400000), ("Shiba_Coin", 0xe8912d, 600000), ("Doge_Coin", 0xc2a633, 800000),
+        ("Bitcoin_Cash_Coin", 0x8dc351, 1000000), ("Etherium_Coin", 0x8a92b2, 1500000), ("Bitcoin_Coin", 0xf7931a, 2000000),
+    };
+
+    public static readonly Template[] Gems = Array.ConvertAll(gems, g =>
+    {
+        var material = new Material(g.name, Color.Hex(g.colour));
+        return new Template(g.name, piece => Piece(piece, Shape.Sphere, new Vector3(0.3f), material, Text(g.value)));
+    });
+
+    public static readonly Template[] Cryptos = Array.ConvertAll(cryptos, c =>
+    {
+        var material = new Material(c.name, Color.Hex(c.colour));
+        return new Template(c.name, piece => Piece(piece, Shape.Cylinder, new Vector3(0.32f, 0.06f, 0.32f), material, Text(c.value)));
+    });
+
+    /// <summary>The stage-1 templates, children of the pool object.</summary>
+    public static IReadOnlyList<Template> Stage1Templates => new[] { Money, MoneyTrail, Confetti, SmokeParticle };
+
+    /// <summary>The stage pool part of <paramref name="stage"/> (2 to 5): the templates of every stage from 2 up to it.</summary>
+    public static Template StagePart(int stage) => new("PoolStage" + Text(stage), part =>
+    {
+        var world = part.World;
+        Coin.Instantiate(world, part);
+        if (stage >= 3) foreach (var t in Gems) t.Instantiate(world, part);
+        if (stage >= 4) foreach (var t in Cryptos) t.Instantiate(world, part);
+    });
+
+    // ----- building -----
+
+    /// <summary>
+    /// Makes the "Pool" object with its templates and prewarm lists. Create it after
+    /// <see cref="Playerstats"/> (it reads the unlocked stage at creation). Extra templates of
+    /// other content (trolleys, rolls, paint, ...) join the stage-1 set with their counts.
+    /// </summary>
+    public static Pool Build(World world, SceneObject? parent = null, IEnumerable<(Template template, int count)>? extra = null)
+    {
+        using (world.Building())
+        {
+            var obj = world.Create("Pool", parent);
+            var pool = obj.Add<Pool>(p =>
+            {
+                foreach (var (name, count) in Stage1Counts) p.poolObjects.Add(new Pool.PoolObject(name, count));
+                foreach (var (name, count) in Stage2Counts) p.stage2poolObjects.Add(new Pool.PoolObject(name, count));
+                foreach (var (name, count) in Stage3Counts) p.stage3poolObjects.Add(new Pool.PoolObject(name, count));
+                foreach (var (name, count) in Stage4Counts) p.stage4poolObjects.Add(new Pool.PoolObject(name, count));
+                for (int s = 2; s <= 5; s++) p.poolParentTemplates.Add(StagePart(s));
+            });
+            foreach (var t in Stage1Templates) t.Instantiate(world, obj);
+            if (extra != null)
+            {
+                foreach (var (template, count) in extra)
+                {
+                    template.Instantiate(world, obj);
+                    if (count > 0) pool.poolObjects.Add(new Pool.PoolObject(template.Name, count));
+                }
+            }
+            return pool;
+        }
+    }
+
+    /// <summary>Makes the "ParticleManager" object that plays pooled effects.</summary>
+    public static ParticleManager BuildParticleManager(World world, SceneObject? parent = null) =>
+        world.Create("ParticleManager", parent).Add<ParticleManager>();
+
+    /// <summary>Gives a banknote piece its value: the tag and the colour of that note.</summary>
+    public static void DressBanknote(SceneObject piece, int value)
+    {
+        piece.Tag = Text(value);
+        var renderer = piece.Get<Renderer>();
+        if (renderer != null) renderer.SharedMaterial = BanknoteMaterial(value);
+    }
+
+    private static readonly Dictionary<int, Material> banknoteMaterials = new();
+
+    /// <summary>The shared material of a banknote value (white for an unknown value).</summary>
+    public static Material BanknoteMaterial(int value)
+    {
+        if (banknoteMaterials.TryGetValue(value, out var m)) return m;
+        int i = Array.IndexOf(BanknoteValues, Text(value));
+        m = new Material("Banknote" + Text(value), i >= 0 ? Color.Hex(banknoteColours[i]) : Color.White);
+        banknoteMaterials[value] = m;
+        return m;
+    }
+
+    private static void Piece(SceneObject piece, Shape shape, Vector3 size, Material material, string tag)
+    {
+        piece.Tag = tag;
+        piece.Add<Renderer>(r =>
+        {
+            r.Shape = shape;
+            r.Size = size;
+            r.SharedMaterial = material;
+        });
+        // The collider lets the hiding volumes of a vault pile find the piece; it is a trigger,
+        // so pieces never block anyone.
+        piece.Add<BoxCollider>(c =>
+        {
+            c.Size = size;
+            c.IsTrigger = true;
+        });
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
