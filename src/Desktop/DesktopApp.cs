@@ -155,5 +155,5 @@ internal static class DesktopApp
 internal static class SceneSource
 {
     public static World CreateWorld(IKeyValueStore store, IWallClock wall, IPublisher publisher) =>
-        DemoScene.CreateWorld(store, wall, publisher);
+        Mintage.Game.Scene.GameBoot.CreateWorld(store, wall, publisher);
 }
