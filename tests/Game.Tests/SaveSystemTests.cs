@@ -96,6 +96,7 @@ public class SaveSystemTests
         {
             world.Clear();
             Sdk.Current = SilentPublisher.Instance;
+            Engine.Diagnostics.Log.Enabled = true;
         }
     }
 }

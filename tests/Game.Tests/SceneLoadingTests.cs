@@ -25,6 +25,7 @@ public sealed class SceneLoadingTests : IDisposable
     {
         world.Clear();
         Sdk.Current = SilentPublisher.Instance;
+        Engine.Diagnostics.Log.Enabled = true;
     }
 
     [Theory]

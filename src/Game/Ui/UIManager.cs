@@ -50,6 +50,7 @@ public sealed class UIManager : Component
 
     private Tween? shakeTween;
     private Routine? shakeLoop;
+    private Tween? circleFill;
     private readonly Dictionary<SceneObject, Tween> pops = new();
 
     public static UIManager Instance() => instance ?? throw new InvalidOperationException("The scene has no UIManager.");
@@ -159,6 +160,42 @@ public sealed class UIManager : Component
             float amp = ShakeStrength * (1f - t);
             MoneyHolderParent.Position = MoneyHolderParentPosCache + new Vector2(MathF.Sin(a), MathF.Cos(a)) * amp;
         }, MoneyHolderParent).SetEase(Ease.Linear).SetDelay(ShakeDelay);
+
+    // ----- progress circles -----
+
+    /// <summary>Takes a progress circle from the pool "PCircle", places it, fills its ring linearly over
+    /// <paramref name="time"/> seconds and returns it to the pool when full. Nothing while there is no such pool.</summary>
+    public void CreatePCircle(Vector3 position, float time)
+    {
+        var pool = Pool.Instance();
+        if (pool == null || !pool.itExists(CirclePool)) return;
+        circleFill?.Kill();
+        var circle = pool.Get(CirclePool);
+        defaultCircle = circle;
+        circle.Position = position;
+        var ring = circle.ChildCount > 1 ? circle.GetChild(1).Get<Renderer>() : null;
+        if (ring == null) return;
+        if (radialMat == null || ReferenceEquals(ring.SharedMaterial, radialMat)) ring.InitializeForFill();
+        ring.SetFillAmount(0f);
+        var fill = ring.DOFillAmount(1f, time).SetEase(Ease.Linear);
+        fill.OnComplete(() =>
+        {
+            if (circleFill == fill) circleFill = null;
+            pool.SendBack(circle);
+        });
+        circleFill = fill;
+    }
+
+    /// <summary>Stops the current circle's fill (its completion no longer fires) and returns it; nothing when there is none.</summary>
+    public void StopPCircle()
+    {
+        var circle = defaultCircle;
+        if (circle == null || circle.IsDestroyed) return;
+        circleFill?.Kill();
+        circleFill = null;
+        defaultCircle = null;
+        Pool.Instance()?.SendBack(circle);
+    }
 
     // ----- rating prompt -----
 

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Rendering;
+using Mintage.Game.Core;
+using Mintage.Game.Tests.Core;
+using Mintage.Game.Ui;
+
+namespace Mintage.Game.Tests;
+
+public class HudTests
+{
+    private static readonly Template Circle = new(UIManager.CirclePool, o =>
+    {
+        o.World.Create("Back", o).Add<Renderer>(r => r.Shape = Shape.Quad);
+        o.World.Create("Fill", o).Add<Renderer>(r => r.Shape = Shape.Ring);
+    });
+
+    private static GameRun LaunchWithCircles(int extra = 1) =>
+        GameRun.Launch(extra: p => PoolTestKit.BuildPool(p.World, [(Circle, extra)]));
+
+    private static Renderer Ring(SceneObject circle) => circle.GetChild(1).Get<Renderer>()!;
+
+    [Fact]
+    public void A_progress_circle_fills_over_its_time_and_goes_back_to_its_pool()
+    {
+        using var run = LaunchWithCircles();
+        run.RunFor(0.2f);
+        var hud = run.Parts.Hud!;
+        var pool = Pool.Instance()!;
+        var at = new Vector3(2, 0.1f, 3);
+        int stocked = pool.CountIn(UIManager.CirclePool);
+
+        hud.CreatePCircle(at, 1f);
+        var circle = hud.defaultCircle!;
+        Assert.Equal(stocked - 1, pool.CountIn(UIManager.CirclePool));
+        Assert.True(Vector3.Distance(at, circle.Position) < 1e-4f);
+        Assert.Equal(0f, Ring(circle).FillAmount(), 3);
+
+        run.RunFor(0.5f);
+        Assert.Equal(0.5f, Ring(circle).FillAmount(), 1);
+
+        run.RunFor(0.55f);
+        Assert.Equal(stocked, pool.CountIn(UIManager.CirclePool));
+    }
+
+    [Fact]
+    public void A_circle_stopped_early_and_taken_again_is_not_sent_back_by_its_old_fill()
+    {
+        using var run = LaunchWithCircles(extra: 0);
+        run.RunFor(0.2f);
+        var hud = run.Parts.Hud!;
+        var pool = Pool.Instance()!;
+        int stocked = pool.CountIn(UIManager.CirclePool);
+
+        hud.CreatePCircle(Vector3.Zero, 1f);
+        var first = hud.defaultCircle;
+        run.RunFor(0.3f);
+        hud.StopPCircle();
+        Assert.Equal(stocked, pool.CountIn(UIManager.CirclePool));
+
+        hud.CreatePCircle(Vector3.One, 2f);
+        Assert.Same(first, hud.defaultCircle);
+        run.RunFor(1f);
+
+        Assert.Equal(stocked - 1, pool.CountIn(UIManager.CirclePool));
+        hud.StopPCircle();
+        hud.StopPCircle();
+        Assert.Equal(stocked, pool.CountIn(UIManager.CirclePool));
+    }
+
+    [Fact]
+    public void Without_a_circle_pool_the_circle_calls_do_nothing()
+    {
+        using var run = GameRun.Launch();
+        var hud = run.Parts.Hud!;
+
+        hud.CreatePCircle(Vector3.Zero, 1f);
+        hud.StopPCircle();
+
+        Assert.Null(hud.defaultCircle);
+    }
+
+    [Fact]
+    public void The_wallet_shake_runs_once_however_often_started_and_stops_back_in_place()
+    {
+        using var run = GameRun.Launch();
+        run.RunFor(0.1f);
+        var hud = run.Parts.Hud!;
+        var holder = hud.MoneyHolderParent!;
+        var home = holder.Position;
+        var seen = new HashSet<Vector2>();
+
+        hud.StartMoneyShake();
+        hud.StartMoneyShake();
+        for (int i = 0; i < 30; i++)
+        {
+            run.Host.Step();
+            seen.Add(holder.Position);
+        }
+        Assert.True(hud.IsShaking);
+        Assert.True(seen.Count > 5);
+        Assert.Equal(1, run.World.Tweens.Kill(holder));
+
+        hud.StartMoneyShake();
+        run.RunFor(0.1f);
+        hud.StopMoneyShake();
+        Assert.Equal(home, holder.Position);
+        run.RunFor(0.5f);
+        Assert.Equal(home, holder.Position);
+        Assert.False(hud.IsShaking);
+    }
+}
