@@ -3,13 +3,13 @@ using System.Text;
 namespace Mintage.Desktop;
 
 /// <summary>
-/// Where the desktop publisher's lines go: "events.jsonl" beside the save file, one JSON object
+/// Where the desktop publisher's lines go: "analytics.jsonl" beside the save file, one JSON object
 /// a line, appended across runs. If the file can't be written the lines are dropped; the game
 /// plays on without them.
 /// </summary>
 internal sealed class EventLog : IDisposable
 {
-    public const string FileName = "events.jsonl";
+    public const string FileName = "analytics.jsonl";
 
     private StreamWriter? writer;
 
