@@ -192,7 +192,7 @@ public static class GameScene
         var floor = p.World.Create("Factory");
         p.Floor = floor;
         p.Solid("Ground", Shape.Box, new Vector3(0, -0.1f, 10), new Vector3(40, 0.2f, 44), 0x9aa6b2, floor);
-        p.Solid("Walkway", Shape.Plane, new Vector3(0, 0.005f, 8), new Vector3(4, 1, 30), 0xd9c27a, floor);
+        p.Solid("Walkway", Shape.Plane, new Vector3(0, 0.005f, 16), new Vector3(3, 1, 26), 0xc8b98a, floor);
         BuildStage2Gate(p, floor);
     }
 
@@ -219,7 +219,7 @@ public static class GameScene
         warn.Add<StageHeader>(h => h.stageHeaderTransform = sign);
 
         var needText = p.World.Create("Stage2NeedText", floor);
-        needText.LocalPosition = new Vector3(0, 3.4f, wallZ - 0.5f);
+        needText.LocalPosition = new Vector3(0, 1.6f, wallZ - 0.5f);
         needText.Add<WorldText>(t => { t.Text = "LOCKED"; t.Size = 0.6f; });
 
         var opened = p.Solid("Stage2Money", Shape.Cylinder, new Vector3(0, 3.4f, wallZ), new Vector3(0.9f, 0.15f, 0.9f), 0xffd84a, floor).Obj;
@@ -240,8 +240,8 @@ public static class GameScene
     private static void BuildCamera(GameSceneParts p)
     {
         var cam = p.World.Create("Main Camera");
-        cam.Position = new Vector3(0f, 20f, -10f);
-        cam.LookAt(new Vector3(0f, 0f, 9f));
+        cam.Position = new Vector3(0f, 14f, 6f);
+        cam.LookAt(new Vector3(0f, 0f, 22f));
         cam.Add<Camera>(c => { c.FieldOfView = 55f; c.Background = Color.Hex(0x79b4d4); });
     }
 }
