@@ -1,0 +1,280 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Rendering;
+using Mintage.Engine.Time;
+
+namespace Mintage.Engine.Ropes;
+
+/// <summary>
+/// A simulated rope: a chain of particles from <see cref="Start"/> to <see cref="End"/>, stepped
+/// by position (verlet) integration on every physics step, with gravity, damping and a number of
+/// passes over the segment length constraints. Particles live in world space.
+///
+/// <para><b>Length.</b> <see cref="RestLength"/> is the length the rope wants to have; it is
+/// shared evenly by the segments, each of which is pulled towards
+/// <see cref="SegmentRestLength"/> × <see cref="StretchScale"/>. <see cref="Cursor"/> changes
+/// the rest length at once or over time. <see cref="MeasuredLength"/> is the length along the
+/// particles as they are now, and <see cref="Strain"/> the ratio of the two: above 1 the rope is
+/// pulled tight, below 1 it hangs slack or is drawn together by a stretch scale below 1.</para>
+///
+/// <para><b>Ends.</b> Each end is free, pinned to a world point, or attached to a scene object
+/// that it follows. At creation the particles are laid in a straight line from the start's hold
+/// point (or the rope's object) to the end's hold point (or straight down by the rest length).</para>
+///
+/// <para><b>Simulation switch.</b> While <see cref="Simulated"/> is off the particles stand
+/// still, even when a held end's object moves; the cursor still works.</para>
+///
+/// <para><b>Drawing.</b> A <see cref="LineRenderer"/> on the same object is filled with the
+/// particle positions after every frame; held ends are drawn where their holders are that frame.
+/// A step and the line refresh allocate nothing.</para>
+/// </summary>
+public sealed class Rope : Component
+{
+    private const float Epsilon = 1e-6f;
+
+    private Vector3[] positions = [];
+    private Vector3[] previous = [];
+    private int count;
+    private float restLength = 4f;
+    private bool laidOut;
+
+    public Rope()
+    {
+        Start = new RopeEnd(this, isLast: false);
+        End = new RopeEnd(this, isLast: true);
+        Cursor = new RopeCursor(this);
+        Allocate(16);
+    }
+
+    /// <summary>The first particle's end.</summary>
+    public RopeEnd Start { get; }
+
+    /// <summary>The last particle's end.</summary>
+    public RopeEnd End { get; }
+
+    /// <summary>Sets the rest length at once or over time.</summary>
+    public RopeCursor Cursor { get; }
+
+    /// <summary>Number of particles, at least 2 (16 by default). Changing it on a live rope lays the
+    /// new particles in a straight line between the current end positions.</summary>
+    public int ParticleCount
+    {
+        get => count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 2);
+            if (value == count) return;
+            Vector3 a = laidOut ? positions[0] : default;
+            Vector3 b = laidOut ? positions[count - 1] : default;
+            Allocate(value);
+            if (laidOut) LayOut(a, b);
+        }
+    }
+
+    /// <summary>The length the rope wants to have (4 by default, never below 0). Setting it changes
+    /// it at once and ends a gradual change of the cursor.</summary>
+    public float RestLength
+    {
+        get => restLength;
+        set
+        {
+            Cursor.Stop();
+            SetRestLengthFromCursor(value);
+        }
+    }
+
+    /// <summary>The rest length of one segment.</summary>
+    public float SegmentRestLength => restLength / (count - 1);
+
+    /// <summary>Acceleration on every free particle, in units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Share of each particle's velocity lost per physics step, 0 to 1.</summary>
+    public float Damping { get; set; } = 0.02f;
+
+    /// <summary>Passes over the length constraints per physics step; more passes make a stiffer rope.</summary>
+    public int Iterations { get; set; } = 20;
+
+    /// <summary>Scales the length each segment is pulled towards: 1 keeps the rest length, 0.5 draws
+    /// the rope together to half of it, 0 to a point.</summary>
+    public float StretchScale { get; set; } = 1f;
+
+    /// <summary>A floor the particles cannot sink below, or none.</summary>
+    public float? GroundHeight { get; set; }
+
+    /// <summary>Share of sideways motion lost by a particle lying on the floor per step, 0 to 1.</summary>
+    public float GroundFriction { get; set; } = 0.3f;
+
+    /// <summary>The rope is stepped on the physics steps (on by default).</summary>
+    public bool Simulated { get; set; } = true;
+
+    /// <summary>The particles' world positions, first to last.</summary>
+    public ReadOnlySpan<Vector3> Particles => positions.AsSpan(0, count);
+
+    public Vector3 GetParticle(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, count);
+        return positions[index];
+    }
+
+    /// <summary>Moves one particle to a world point, at rest. A held end goes back to its holder on the next step.</summary>
+    public void SetParticle(int index, Vector3 worldPoint)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, count);
+        positions[index] = worldPoint;
+        previous[index] = worldPoint;
+    }
+
+    /// <summary>The length along the particles as they are now.</summary>
+    public float MeasuredLength
+    {
+        get
+        {
+            float sum = 0f;
+            for (int i = 1; i < count; i++) sum += Vector3.Distance(positions[i - 1], positions[i]);
+            return sum;
+        }
+    }
+
+    /// <summary><see cref="MeasuredLength"/> / <see cref="RestLength"/>; 0 for a rope of no rest length.</summary>
+    public float Strain => restLength > Epsilon ? MeasuredLength / restLength : 0f;
+
+    /// <summary>Lays every particle, at rest, evenly on the straight line from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public void LayOut(Vector3 from, Vector3 to)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / (float)(count - 1));
+            positions[i] = p;
+            previous[i] = p;
+        }
+        laidOut = true;
+    }
+
+    protected internal override void OnCreate()
+    {
+        Vector3 a = Start.TryGetHoldPoint(out var s) ? s : Owner.Position;
+        Vector3 b;
+        if (End.TryGetHoldPoint(out var e)) b = e;
+        else
+        {
+            var down = Gravity.LengthSquared() > Epsilon ? Vector3.Normalize(Gravity) : -Vector3.UnitY;
+            b = a + down * restLength;
+        }
+        LayOut(a, b);
+        RefreshLine();
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        float dt = Clock.PhysicsStep;
+        Cursor.Advance(dt);
+        if (Simulated) Simulate(dt);
+    }
+
+    protected internal override void OnLateFrame() => RefreshLine();
+
+    /// <summary>One step of <paramref name="dt"/> seconds: held ends to their holders, free particles
+    /// moved on by their velocity and gravity, then the length constraints and the floor.</summary>
+    internal void Simulate(float dt)
+    {
+        bool startHeld = MoveHeldEnd(Start, 0);
+        bool endHeld = MoveHeldEnd(End, count - 1);
+
+        float keep = 1f - Math.Clamp(Damping, 0f, 1f);
+        var pull = Gravity * (dt * dt);
+        int first = startHeld ? 1 : 0;
+        int last = endHeld ? count - 2 : count - 1;
+        for (int i = first; i <= last; i++)
+        {
+            var p = positions[i];
+            var v = (p - previous[i]) * keep;
+            previous[i] = p;
+            positions[i] = p + v + pull;
+        }
+
+        float target = SegmentRestLength * MathF.Max(0f, StretchScale);
+        int passes = Math.Max(1, Iterations);
+        for (int pass = 0; pass < passes; pass++)
+        {
+            // Alternate the sweep so a pull travels both ways along the chain.
+            if ((pass & 1) == 0)
+                for (int i = 0; i < count - 1; i++) Constrain(i, target, startHeld, endHeld);
+            else
+                for (int i = count - 2; i >= 0; i--) Constrain(i, target, startHeld, endHeld);
+        }
+
+        if (GroundHeight is float ground) KeepAboveGround(ground, first, last);
+    }
+
+    /// <summary>Puts a held end's particle at its holder; the particle keeps the step's motion as its velocity.</summary>
+    private bool MoveHeldEnd(RopeEnd end, int index)
+    {
+        if (!end.TryGetHoldPoint(out var point)) return false;
+        previous[index] = positions[index];
+        positions[index] = point;
+        return true;
+    }
+
+    private void Constrain(int i, float target, bool startHeld, bool endHeld)
+    {
+        int j = i + 1;
+        float wi = i == 0 && startHeld ? 0f : 1f;
+        float wj = j == count - 1 && endHeld ? 0f : 1f;
+        float w = wi + wj;
+        if (w == 0f) return;
+        var d = positions[j] - positions[i];
+        float len = d.Length();
+        if (len < Epsilon) return;
+        var correction = d * ((len - target) / (len * w));
+        positions[i] += correction * wi;
+        positions[j] -= correction * wj;
+    }
+
+    private void KeepAboveGround(float ground, int first, int last)
+    {
+        float friction = Math.Clamp(GroundFriction, 0f, 1f);
+        for (int i = first; i <= last; i++)
+        {
+            var p = positions[i];
+            if (p.Y > ground) continue;
+            p.Y = ground;
+            positions[i] = p;
+            var q = previous[i];
+            q.X += (p.X - q.X) * friction;
+            q.Z += (p.Z - q.Z) * friction;
+            previous[i] = q;
+        }
+    }
+
+    /// <summary>Fills a line renderer on the same object with the rope, held ends at their holders.</summary>
+    private void RefreshLine()
+    {
+        var line = Owner.Get<LineRenderer>();
+        if (line == null) return;
+        var points = line.Points;
+        points.Clear();
+        if (points.Capacity < count) points.Capacity = count;
+        for (int i = 0; i < count; i++) points.Add(positions[i]);
+        if (!Simulated) return;
+        if (Start.TryGetHoldPoint(out var s)) points[0] = s;
+        if (End.TryGetHoldPoint(out var e)) points[count - 1] = e;
+    }
+
+    internal void SetRestLengthFromCursor(float value) => restLength = MathF.Max(0f, float.IsFinite(value) ? value : 0f);
+
+    /// <summary>Moves a newly held end's particle to its holder at once, at rest.</summary>
+    internal void PlaceHeldEnd(RopeEnd end)
+    {
+        if (end.TryGetHoldPoint(out var point)) SetParticle(end.ParticleIndex, point);
+    }
+
+    private void Allocate(int n)
+    {
+        positions = new Vector3[n];
+        previous = new Vector3[n];
+        count = n;
+    }
+}
