@@ -12,12 +12,12 @@ namespace Mintage.Game.Tests;
 /// <summary>One launch of the game scene on a headless host, with a recording publisher.</summary>
 internal sealed class GameRun : IDisposable
 {
-    private GameRun(MemoryStore store, IPublisher publisher, Action<GameSceneParts>? extra, float frameTime)
+    private GameRun(MemoryStore store, IPublisher publisher, Action<GameSceneParts>? extra, float frameTime, DateTime? wallStart = null)
     {
         Log.Enabled = true;
         Store = store;
         Sdk.Current = publisher;
-        Host = new HeadlessHost(store, frameTime: frameTime);
+        Host = new HeadlessHost(store, wallStart, frameTime: frameTime);
         GameSceneParts? parts = null;
         Host.Build(w =>
         {
@@ -39,6 +39,10 @@ internal sealed class GameRun : IDisposable
 
     public static GameRun Launch(MemoryStore? store = null, Action<GameSceneParts>? extra = null, float frameTime = 1f / 60f) =>
         new(store ?? new MemoryStore(), new RecordingPublisher(), extra, frameTime);
+
+    /// <summary>A launch whose wall clock starts at <paramref name="wallStart"/>.</summary>
+    public static GameRun LaunchAt(MemoryStore store, DateTime wallStart) =>
+        new(store, new RecordingPublisher(), null, 1f / 60f, wallStart);
 
     /// <summary>Quits this launch and starts the next one on what was saved.</summary>
     public GameRun Relaunch(Action<GameSceneParts>? extra = null)
