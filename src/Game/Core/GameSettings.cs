@@ -17,7 +17,25 @@ public sealed class GameSettings : Component
     /// <summary>The scene's mission-progress entry, made reachable through its static Instance.</summary>
     public MissionProgressForStaticEvents? staticEventForMissions;
 
+    /// <summary>The current print-machine level, 1 to 4; the upgrade table writes it.</summary>
+    public int machineLevel = 1;
+
     public static GameSettings Instance() => instance ?? throw new InvalidOperationException("The scene has no GameSettings.");
+
+    /// <summary>The paper-roll width: 0.65 while the first-upgrade show holds the camera, else by
+    /// <see cref="machineLevel"/> (1 → 0.65, 2 → 1.3, 3 → 2.2, 4 → 2.8, any other → 0).</summary>
+    public float GetPaperSize()
+    {
+        if (CameraFollow.instance?.preFollowCondition == true) return 0.65f;
+        return machineLevel switch
+        {
+            1 => 0.65f,
+            2 => 1.3f,
+            3 => 2.2f,
+            4 => 2.8f,
+            _ => 0f,
+        };
+    }
 
     protected override void OnCreate()
     {
