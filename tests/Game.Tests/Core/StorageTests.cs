@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
+using Mintage.Engine.Haptics;
 using Mintage.Engine.Hosting;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
@@ -270,6 +271,36 @@ public class StorageTests
         Assert.Equal(3, area.PayedMoney);
         Assert.Equal(3, to.storedCount);
         Assert.Empty(from.storedObjects);
+    }
+
+    [Theory]
+    [InlineData(1, true, 1)]
+    [InlineData(1, false, 0)]
+    [InlineData(0, true, 0)]
+    public void A_hand_over_asked_to_vibrate_plays_one_medium_impact_while_haptics_are_on(int setting, bool vibration, int impacts)
+    {
+        var s = NewScene();
+        s.World.Store.SetInt("vibration", setting);
+        s.Host.Build(w => w.Create("GameSettings").Add<GameSettings>());
+        var recorder = new RecordingHaptics();
+        Haptics.Current = recorder;
+        try
+        {
+            var from = Container(s.World, Layout.Grid);
+            var to = Container(s.World, Layout.Grid);
+            from.Take(s.Pool.Get("Money"));
+            Log.Clear();
+
+            from.Drop(to, vibration: vibration);
+
+            Assert.Equal(impacts, recorder.Count(HapticKind.Medium));
+            Assert.Equal(impacts, recorder.Played.Count);
+            Assert.Equal(impacts, Log.Entries.Count(e => e.Message == "haptic"));
+        }
+        finally
+        {
+            Haptics.Current = SilentHaptics.Instance;
+        }
     }
 
     [Fact]
