@@ -11,7 +11,7 @@ namespace Mintage.Game.Scene.Builders;
 /// <summary>The shape of a vault pile: money groups in columns (x), rows (z) and layers (y).</summary>
 public sealed record PileLayout(int Columns = 8, int Rows = 5, int Layers = 5, int BillsPerGroup = 10)
 {
-    public const float BillPitch = 0.05f;
+    public const float BillPitch = 0.03f;
     public const float GroupPitchX = 0.56f;
     public const float GroupPitchZ = 0.3f;
 

@@ -17,7 +17,7 @@ public static class PoolBuilder
     /// <summary>The banknote values of stage 1, as their tags.</summary>
     public static readonly string[] BanknoteValues = { "1", "5", "10", "20", "50", "100" };
 
-    public static readonly Vector3 BillSize = new(0.5f, 0.04f, 0.24f);
+    public static readonly Vector3 BillSize = new(0.5f, 0.024f, 0.24f);
 
     private static readonly uint[] banknoteColours = { 0x9fd8a0, 0x6cc9b8, 0x7fb0e8, 0xc59be0, 0xe8b86c, 0x4fae5b };
 
