@@ -304,6 +304,67 @@ public class StorageTests
     }
 
     [Fact]
+    public void In_unlimited_mode_a_jumping_piece_carries_a_pooled_trail_and_the_trolley_sparkle_follows_the_landings()
+    {
+        var s = new Scene { Host = Host() };
+        var trail = new Template("MoneyTrail", o => o.Add<Mintage.Engine.Rendering.Trail>());
+        Storage trolley = null!;
+        Mintage.Engine.Rendering.ParticleEmitter sparkle = null!;
+        s.Host.Build(w =>
+        {
+            s.Pool = BuildPool(w, new[] { (Money, 4), (trail, 2) });
+            trolley = Container(w, Layout.Vertical);
+            trolley.moneyTrail = true;
+            var sparkleObj = w.Create("Sparkle", trolley.Obj);
+            sparkleObj.LocalPosition = new Vector3(0.2f, 0f, 0.3f);
+            sparkle = sparkleObj.Add<Mintage.Engine.Rendering.ParticleEmitter>(p => p.Looping = true);
+            trolley.trolleySparkle = sparkle;
+        });
+        Mintage.Game.Printing.MoneyPrintMachine.unlimitedMode = true;
+        try
+        {
+            var bill = s.Pool.Get("Money");
+            trolley.Take(bill);
+            var flying = Assert.Single(bill.Children);
+            Assert.Equal("MoneyTrail", flying.Name);
+
+            s.Host.RunFor(0.3f);
+            Assert.True(sparkle.IsPlaying);
+            Assert.Same(sparkle, Assert.Single(Storage.sparklingTrolleys));
+            Assert.Equal(bill.Position.Y, sparkle.Obj.Position.Y, 3);
+            Assert.Equal(trolley.Obj.Position.X + 0.2f, sparkle.Obj.Position.X, 3);
+
+            trolley.Take(s.Pool.Get("Money"));
+            s.Host.RunFor(0.3f);
+            Assert.Single(Storage.sparklingTrolleys);
+            Assert.Equal(trolley.storedObjects[1].Position.Y, sparkle.Obj.Position.Y, 3);
+
+            s.Host.RunFor(0.2f);
+            Assert.Empty(bill.Children);
+            Assert.Equal(3, s.Pool.CountIn("MoneyTrail"));
+        }
+        finally
+        {
+            Mintage.Game.Printing.MoneyPrintMachine.unlimitedMode = false;
+        }
+    }
+
+    [Fact]
+    public void Outside_unlimited_mode_pieces_jump_without_trails_or_sparkle()
+    {
+        var s = NewScene();
+        var trolley = Container(s.World, Layout.Vertical);
+        trolley.moneyTrail = true;
+        var bill = s.Pool.Get("Money");
+
+        trolley.Take(bill);
+        s.Host.RunFor(0.3f);
+
+        Assert.Empty(bill.Children);
+        Assert.Empty(Storage.sparklingTrolleys);
+    }
+
+    [Fact]
     public void The_empty_and_full_signs_follow_the_list()
     {
         var s = NewScene();
