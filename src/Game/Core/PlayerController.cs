@@ -430,7 +430,7 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>Copies the push and trolley poses to a new character model's animator.</summary>
-    public static void CopyAnimatorState(Animator source, Animator destination)
+    public void CopyAnimatorState(Animator source, Animator destination)
     {
         destination.SetBool(IsPush, source.GetBool(IsPush));
         destination.SetBool(IsTrolley, source.GetBool(IsTrolley));

@@ -269,6 +269,12 @@ public class PlayerControllerTests
         Assert.True(animator.GetBool("is_trolley"));
         Assert.True(s.Player.backwardRun);
 
+        // A new character model takes over the push and trolley poses.
+        var model = s.World.Create("PromotedModel").Add<Mintage.Engine.Animation.Animator>();
+        s.Player.CopyAnimatorState(animator, model);
+        Assert.True(model.GetBool("is_trolley"));
+        Assert.False(model.GetBool("is_push") || model.GetBool("is_carry"));
+
         s.Player.is_holding_paper = true;
         s.Player.BackToNormal();
         Assert.False(s.Player.is_holding_paper || s.Player.backwardRun || s.Player.is_carry_trolley);
