@@ -13,6 +13,8 @@ public class StageUnlockTests
         for (int s = 2; s <= openStage; s++) keys.Add((Playerstats.StageKey(s), 1));
         return GameRun.Launch(GameRun.SavedStore(keys.ToArray()), p =>
         {
+            // The recorder stands in for the scene's own effect player.
+            p.World.FindFirst<ParticleManager>()?.Owner.SetActive(false);
             p.World.Create("Effects").Add<TestEffects>();
             for (int v = 1; v <= Math.Min(4, openStage); v++) TestVault.Add(p.World, v, Goals[v]);
             if (withLaterGates)

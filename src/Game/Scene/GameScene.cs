@@ -6,6 +6,7 @@ using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
 using Mintage.Game.Ui;
+using Mintage.Game.Scene.Builders;
 
 namespace Mintage.Game.Scene;
 
@@ -34,6 +35,8 @@ public static class GameScene
         new("Playerstats", BuildPlayerstats),
         new("GameSettings", BuildGameSettings),
         new("ProgressManager", BuildProgressManager),
+        new("Pool", BuildPool),
+        new("Effects", BuildEffects),
         new("ApplicationEvents", BuildApplicationEvents),
         new("Tutorial", BuildTutorial),
         new("Experience", BuildExperience),
@@ -41,7 +44,9 @@ public static class GameScene
         new("Ads", BuildAds),
         new("OfflineIncome", BuildOfflineIncome),
         new("Floor", BuildFloor),
+        new("Joystick", BuildJoystick),
         new("Camera", BuildCamera),
+        new("Player", BuildPlayer),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -107,6 +112,13 @@ public static class GameScene
 
     private static void BuildProgressManager(GameSceneParts p) =>
         p.Progress = p.AddManager<ProgressManager>("ProgressManager");
+
+    // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
+    private static void BuildPool(GameSceneParts p) =>
+        p.Pool = PoolBuilder.Build(p.World);
+
+    private static void BuildEffects(GameSceneParts p) =>
+        PoolBuilder.BuildParticleManager(p.World);
 
     private static void BuildApplicationEvents(GameSceneParts p) =>
         p.AppEvents = p.AddManager<OnApplicationHandler>("OnApplicationHandler");
@@ -237,11 +249,14 @@ public static class GameScene
         });
     }
 
-    private static void BuildCamera(GameSceneParts p)
-    {
-        var cam = p.World.Create("Main Camera");
-        cam.Position = new Vector3(0f, 14f, 6f);
-        cam.LookAt(new Vector3(0f, 0f, 22f));
-        cam.Add<Camera>(c => { c.FieldOfView = 55f; c.Background = Color.Hex(0x79b4d4); });
-    }
+    // The rig's camera is the one the window draws through.
+    private static void BuildCamera(GameSceneParts p) =>
+        p.Camera = CameraBuilder.Build(p.World);
+
+    private static void BuildJoystick(GameSceneParts p) =>
+        p.Joystick = JoystickBuilder.Build(p.World);
+
+    // After the joystick and the camera: the player drives the one and moves the other to a restored position.
+    private static void BuildPlayer(GameSceneParts p) =>
+        p.Player = PlayerBuilder.Build(p.World, p.Joystick, p.Camera);
 }

@@ -43,6 +43,10 @@ public sealed class GameSceneParts
 
     /// <summary>The factory floor; floor builders add their objects under it.</summary>
     public SceneObject? Floor { get; internal set; }
+    public Pool? Pool { get; internal set; }
+    public Joystick? Joystick { get; internal set; }
+    public CameraFollow? Camera { get; internal set; }
+    public PlayerController? Player { get; internal set; }
 
     /// <summary>The stage-2 door pieces.</summary>
     public StageGate? Stage2Gate { get; internal set; }
