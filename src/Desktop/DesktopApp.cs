@@ -39,6 +39,8 @@ internal static class DesktopApp
     {
         var wall = new SystemWallClock();
         var publisher = new DesktopPublisher(events.Append, wall);
+        var reminders = DesktopReminders.Create(store, wall);
+        Mintage.Game.Core.NotificationCenter.Platform = reminders;
         var world = SceneSource.CreateWorld(store, wall, publisher);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -72,6 +74,7 @@ internal static class DesktopApp
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0f)) dt = 1f / 60f;
                 world.Step(Math.Min(dt, MaxFrameTime));
+                reminders.Poll();
                 // A scene switch may hand over to a new world.
                 if (World.Current != null && World.Current != world) world = World.Current;
 

@@ -43,6 +43,7 @@ public static class GameScene
         new("Missions", BuildMissions),
         new("Ads", BuildAds),
         new("OfflineIncome", BuildOfflineIncome),
+        new("Notifications", BuildNotifications),
         new("Floor", BuildFloor),
         new("Joystick", BuildJoystick),
         new("Camera", BuildCamera),
@@ -196,6 +197,10 @@ public static class GameScene
             p.SaveSystem?.factoryElementUIs.Add(row);
         }
     }
+
+    // After the income rows, whose longest wait the start reminder is scheduled for.
+    private static void BuildNotifications(GameSceneParts p) =>
+        NotificationsBuilder.Build(p.World);
 
     // ----- the factory floor -----
 

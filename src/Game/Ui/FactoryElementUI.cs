@@ -45,13 +45,14 @@ public sealed class FactoryElementUI : Component
         RaiseLongestWait();
     }
 
-    /// <summary>After a collection the clock restarts now.</summary>
+    /// <summary>After a collection the clock restarts now, and a reminder is asked for when it runs out.</summary>
     public void OnGivedIncome()
     {
         var now = Now;
         World.Store.SetString(ClockKey, now.Ticks.ToString(CultureInfo.InvariantCulture));
         lastTicksOnCollect = now.Ticks;
         canBeCollectedTime = now + CollectPeriod;
+        Core.NotificationCenter.instance?.ScheduleNotification(canBeCollectedTime - now, false);
     }
 
     /// <summary>Time left until the income can be collected, in ticks (negative once it can).</summary>
