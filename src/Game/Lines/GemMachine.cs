@@ -1,0 +1,8 @@
+using Mintage.Engine.Core;
+
+namespace Mintage.Game.Lines;
+
+/// <summary>A stage-3 gem machine: presses raw gem pieces into gems of one kind.</summary>
+public class GemMachine : Component
+{
+}
