@@ -1,5 +1,4 @@
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
 using Mintage.Engine.Time;
@@ -17,10 +16,7 @@ public static class GameBoot
     /// </summary>
     public static World CreateWorld(IKeyValueStore store, IWallClock wall, IPublisher publisher)
     {
-        Log.Enabled = false;
-        Sdk.Current = publisher;
-        publisher.Setup();
-        publisher.ShowBanner();
+        GameSettings.StartServices(publisher);
         var world = new World(store, wall);
         LoaderScene.Build(world, w => GameScene.Build(w));
         world.MarkSceneLoaded();
