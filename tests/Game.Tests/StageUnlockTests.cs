@@ -13,6 +13,8 @@ public class StageUnlockTests
         for (int s = 2; s <= openStage; s++) keys.Add((Playerstats.StageKey(s), 1));
         return GameRun.Launch(GameRun.SavedStore(keys.ToArray()), p =>
         {
+            // The test gates and vaults stand in for the stage content, which stays away.
+            p.Stages!.stagePrefabs.Clear();
             // The recorder stands in for the scene's own effect player.
             p.World.FindFirst<ParticleManager>()?.Owner.SetActive(false);
             p.World.Create("Effects").Add<TestEffects>();

@@ -7,6 +7,7 @@ using Mintage.Game.Core;
 using Mintage.Game.Progression;
 using Mintage.Game.Ui;
 using Mintage.Game.Scene.Builders;
+using Mintage.Game.Scene.Stages;
 
 namespace Mintage.Game.Scene;
 
@@ -45,6 +46,7 @@ public static class GameScene
         new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
         new("Floor", BuildFloor),
+        new("Stages", BuildStages),
         new("Joystick", BuildJoystick),
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
@@ -108,7 +110,11 @@ public static class GameScene
     {
         var missionEvents = p.World.Create("MissionProgressForStaticEvents").Add<MissionProgressForStaticEvents>();
         p.MissionEvents = missionEvents;
-        p.Settings = p.AddManager<GameSettings>("GameSettings", s => s.staticEventForMissions = missionEvents);
+        p.Settings = p.AddManager<GameSettings>("GameSettings", s =>
+        {
+            s.staticEventForMissions = missionEvents;
+            GameTuning.Apply(s);
+        });
     }
 
     private static void BuildProgressManager(GameSceneParts p) =>
@@ -204,53 +210,24 @@ public static class GameScene
 
     // ----- the factory floor -----
 
+    // The factory's walls, grounds and doors, the stage-2 gate, and stage 1 with its registry.
     private static void BuildFloor(GameSceneParts p)
     {
-        var floor = p.World.Create("Factory");
-        p.Floor = floor;
-        p.Solid("Ground", Shape.Box, new Vector3(0, -0.1f, 10), new Vector3(40, 0.2f, 44), 0x9aa6b2, floor);
-        p.Solid("Walkway", Shape.Plane, new Vector3(0, 0.005f, 16), new Vector3(3, 1, 26), 0xc8b98a, floor);
-        BuildStage2Gate(p, floor);
+        var shell = FloorBuilder.BuildShell(p.World, GameTuning.Stages);
+        p.Floor = shell;
+        p.Stage2Gate = FloorBuilder.Gate(p.World, 2, shell, shell.FindChild(FloorBuilder.DoorFrameName(2)));
+        p.Stage1 = Stage1Content.Build(p.World);
     }
 
-    // The wall to stage 2 with its door, warning volume and labels.
-    private static void BuildStage2Gate(GameSceneParts p, SceneObject floor)
+    // After the HUD, the wallet and the tutorial: lays the floors and loads the content of the unlocked stages.
+    private static void BuildStages(GameSceneParts p)
     {
-        const float wallZ = 31f;
-        p.Solid("Stage2WallLeft", Shape.Box, new Vector3(-11, 1.5f, wallZ), new Vector3(18, 3, 0.6f), 0x5d6b7a, floor);
-        p.Solid("Stage2WallRight", Shape.Box, new Vector3(11, 1.5f, wallZ), new Vector3(18, 3, 0.6f), 0x5d6b7a, floor);
-
-        var door = p.Solid("Stage2Door", Shape.Box, new Vector3(0, 0.05f, wallZ), new Vector3(4, 0.1f, 1.2f), 0x4fbf67, floor).Obj;
-        var doorVolume = door.Add<BoxCollider>(c => { c.Size = new Vector3(4, 3, 1.2f); c.Center = new Vector3(0, 1.5f, 0); c.IsTrigger = true; });
-        doorVolume.Enabled = false;
-
-        var blocker = p.Solid("Stage2Collider", Shape.Box, new Vector3(0, 1.5f, wallZ), new Vector3(4, 3, 0.4f), 0xd9534f, floor).Obj;
-        blocker.Add<BoxCollider>(c => c.Size = new Vector3(4, 3, 0.4f));
-
-        var warn = p.World.Create("Stage2Warn", floor);
-        warn.LocalPosition = new Vector3(0, 0, wallZ - 3f);
-        var warnVolume = warn.Add<BoxCollider>(c => { c.Size = new Vector3(6, 3, 4); c.Center = new Vector3(0, 1.5f, 0); c.IsTrigger = true; });
-        var sign = p.World.Create("Stage2Header", warn);
-        sign.LocalPosition = new Vector3(0, 3.6f, 3f);
-        sign.Add<WorldText>(t => { t.Text = "STAGE 2"; t.Size = 0.9f; t.Color = Color.Hex(0xffe27a); });
-        warn.Add<StageHeader>(h => h.stageHeaderTransform = sign);
-
-        var needText = p.World.Create("Stage2NeedText", floor);
-        needText.LocalPosition = new Vector3(0, 1.6f, wallZ - 0.5f);
-        needText.Add<WorldText>(t => { t.Text = "LOCKED"; t.Size = 0.6f; });
-
-        var opened = p.Solid("Stage2Money", Shape.Cylinder, new Vector3(0, 3.4f, wallZ), new Vector3(0.9f, 0.15f, 0.9f), 0xffd84a, floor).Obj;
-        opened.LocalEulerAngles = new Vector3(90, 0, 0);
-        opened.SetActive(false);
-
-        p.Stage2Gate = floor.Add<StageGate>(g =>
+        var floors = p.World.Create("WrapperFloors");
+        p.Stages = p.AddManager<StageManager>("StageManager", m =>
         {
-            g.stage = 2;
-            g.stageDoor = doorVolume;
-            g.stageWarn = warnVolume;
-            g.needText = needText;
-            g.shownWhenOpen = opened;
-            g.blocker = blocker;
+            m.wrapperFloorParent = floors;
+            m.floorPrefabs.AddRange(GameTuning.StageFloors);
+            m.stagePrefabs.AddRange(GameTuning.StageContents);
         });
     }
 

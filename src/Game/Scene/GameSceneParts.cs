@@ -48,6 +48,12 @@ public sealed class GameSceneParts
     public CameraFollow? Camera { get; internal set; }
     public PlayerController? Player { get; internal set; }
 
+    /// <summary>The stage-1 registry, part of the scene.</summary>
+    public Stage1? Stage1 { get; internal set; }
+
+    /// <summary>The loader of the stages' floors and content.</summary>
+    public StageManager? Stages { get; internal set; }
+
     /// <summary>The stage-2 door pieces.</summary>
     public StageGate? Stage2Gate { get; internal set; }
 

@@ -1,0 +1,157 @@
+using Mintage.Engine.Core;
+using Mintage.Game.Core;
+using Mintage.Game.Helpers;
+using Mintage.Game.Scene.Builders;
+using static Mintage.Game.Economy.Ownership.Type;
+using static Mintage.Game.Scene.Stages.AreaKinds;
+
+namespace Mintage.Game.Scene.Stages;
+
+/// <summary>The values of the stage-3 gem floor beyond what every stage has.</summary>
+public sealed class Stage3Table : StageTable
+{
+    /// <summary>The gem of each machine: emerald, sapphire, ruby, diamond.</summary>
+    public required int[] GemValues { get; init; }
+
+    /// <summary>Seconds of one raw piece through press (four strokes), laser, spray and path.</summary>
+    public required float GemSeconds { get; init; }
+
+    /// <summary>Gems per raw piece at gem-production level 1 (times the level above it).</summary>
+    public required int GemsPerPiece { get; init; }
+
+    /// <summary>Hits of a new pickaxe, and the raw pieces one mined crystal pops.</summary>
+    public required int PickaxeLife { get; init; }
+    public required int PiecesPerCrystal { get; init; }
+
+    /// <summary>Battery and water units of a gem machine (one each per piece), and by skill level.</summary>
+    public required int BatteryCapacity { get; init; }
+    public required int[] BatteryCapacityBySkill { get; init; }
+    public required int WaterCapacity { get; init; }
+    public required int[] SprayCapacityBySkill { get; init; }
+
+    /// <summary>Tutorial step → the area of this stage it reveals.</summary>
+    public required (int step, string area)[] TutorialReveals { get; init; }
+}
+
+/// <summary>
+/// Stage 3, the gem floor: crystals are mined, and their raw pieces pressed, lasered and sprayed
+/// into gems. Its content arrives asynchronously.
+///
+/// <para><b>How the numbers were chosen.</b> One raw piece gives 4 gems in about 6 s, so the
+/// emerald machine earns some $13K a second, about what all three stage-2 lines make together;
+/// it costs $3M of the $8M the stage-2 goal leaves in the wallet. Each next machine costs about
+/// three times the last for a gem worth 2 to 2.5 times more, and the gem-production steps double
+/// and treble every machine. The pace model of stage 1 puts the $150M goal at about 35 minutes.</para>
+/// </summary>
+public static class Stage3Content
+{
+    public static readonly Stage3Table Values = new()
+    {
+        Stage = 3,
+        Title = "GEMS",
+        FloorColour = 0x7fc4b8,
+        Goal = 150_000_000,                    // the gem vault's goal: opens stage 4
+        TrolleyCapacity = 30,                  // gems per trolley: an emerald trolley is $600K
+        TrolleyCapacityBySkill = [40, 50, 60],
+        GemValues = [20_000, 50_000, 100_000, 200_000],
+        GemSeconds = 6f,
+        GemsPerPiece = 4,
+        PickaxeLife = 30,
+        PiecesPerCrystal = 3,
+        BatteryCapacity = 11,                  // eleven pieces per battery
+        BatteryCapacityBySkill = [14, 17, 22],
+        WaterCapacity = 11,
+        SprayCapacityBySkill = [14, 17, 22],
+        TutorialReveals = [(23, "GemMachineEmerald"), (24, "BatteryRack1"), (25, "SprayRack1")],
+        Areas =
+        [
+            //   name                 kind          price        centre x, z, width, depth
+            new("GemMachineEmerald",  GemMachine,    3_000_000, new(26f, 57f, 6f, 4f)),
+            new("BatteryRack1",       Battery,       1_000_000, new(25f, 42f, 4f, 3f)),
+            new("SprayRack1",         Spray,         1_000_000, new(31f, 42f, 4f, 3f)),
+            new("GemMachineSapphire", GemMachine,    9_000_000, new(34f, 57f, 6f, 4f)),
+            new("MinerHelper1",       HelperArea,    8_000_000, new(31f, 33f, 3f, 2f)),
+            new("GemMachineRuby",     GemMachine,   22_000_000, new(44f, 57f, 6f, 4f)),
+            new("BatteryRack2",       Battery,       8_000_000, new(25f, 37f, 4f, 3f)),
+            new("SprayRack2",         Spray,         8_000_000, new(31f, 37f, 4f, 3f)),
+            new("MinePullerHelper1",  HelperArea,   18_000_000, new(35f, 33f, 3f, 2f)),
+            new("ExchangeField3",     ATMFIELD,     10_000_000, new(49f, 33.5f, 6f, 3f)),
+            new("Exchange3",          ATM,          12_000_000, new(55.5f, 33.5f, 3f, 3f)),
+            new("GemMachineDiamond",  GemMachine,   45_000_000, new(52f, 57f, 6f, 4f)),
+            new("BatteryHelper1",     HelperArea,   12_000_000, new(23f, 33f, 3f, 2f)),
+            new("SprayHelper1",       HelperArea,   12_000_000, new(27f, 33f, 3f, 2f)),
+            new("GemTrolleyHelper1",  HelperArea,   20_000_000, new(45f, 37f, 3f, 2f)),
+        ],
+        Spots =
+        [
+            new("MineDrop",           new(52f, 43f, 8f, 6f)),       // the gem vault
+            new("CrystalEmerald",     new(25.5f, 64f, 8f, 6f)),     // the crystal field, one patch per gem
+            new("CrystalSapphire",    new(34.5f, 64f, 8f, 6f)),
+            new("CrystalRuby",        new(43.5f, 64f, 8f, 6f)),
+            new("CrystalDiamond",     new(52.5f, 64f, 8f, 6f)),
+            new("GemPickupEmerald",   new(26f, 53.3f, 2.5f, 2.5f)),
+            new("GemPickupSapphire",  new(34f, 53.3f, 2.5f, 2.5f)),
+            new("GemPickupRuby",      new(44f, 53.3f, 2.5f, 2.5f)),
+            new("GemPickupDiamond",   new(52f, 53.3f, 2.5f, 2.5f)),
+            new("PickaxeRack",        new(57.5f, 51f, 3f, 2f)),
+            new("ExchangePickup3",    new(58f, 38f, 2.5f, 2.5f)),
+            new("UpgradeCenter3",     new(45f, 46f, 3f, 3f)),
+            new("HelperMarket3",      new(35f, 46f, 3f, 3f)),
+            new("Stage3Entrance",     new(23f, 50f, 2f, 5f)),
+        ],
+        Market =
+        [
+            new("Spray",      "Sunny", "SprayHelper1"),
+            new("Battery",    "Volt",  "BatteryHelper1"),
+            new("Miner",      "Max",   "MinerHelper1"),
+            new("MinePuller", "Mia",   "MinePullerHelper1"),
+            new("Trolley3",   "Gus",   "GemTrolleyHelper1"),
+        ],
+        Upgrades =
+        [
+            new("PLAYERCAPACITY3",   [2, 3, 4, 5, 6],   [2_000_000, 6_000_000, 15_000_000, 35_000_000]),  // raw pieces pulled
+            new("RESOURCECAPACITY3", [11, 14, 17, 20],  [3_000_000, 10_000_000, 25_000_000]),
+            new("TROLLEY3",          [1, 2, 3],         [5_000_000, 20_000_000]),
+            new("HELPERCAPACITY3",   [1, 2, 3, 4],      [5_000_000, 15_000_000, 35_000_000]),
+            new("HELPERSPEED3",      [1, 2, 3, 4],      [5_000_000, 15_000_000, 35_000_000]),
+            new("GEMPRODUCTION",     [1, 2, 3, 4],      [12_000_000, 35_000_000, 90_000_000]),
+        ],
+    };
+
+    public static readonly Template Floor = FloorBuilder.StageFloor(Values);
+
+    /// <summary>The loadable content of stage 3: its registry, spots, helpers, entrance and the gate to stage 4.</summary>
+    public static readonly Template Content = new("Stage3", Build);
+
+    private static void Build(SceneObject root)
+    {
+        var world = root.World;
+        var registry = root.Add<Stage3>();
+        var placed = StageKit.Place(world, Values, root);
+        var gate = FloorBuilder.Gate(world, 4, root);
+        if (gate != null)
+        {
+            registry.stageDoor = gate.stageDoor;
+            registry.stageWarn = gate.stageWarn;
+            registry.stage4needText = gate.needText;
+            registry.stage4diamond = gate.shownWhenOpen;
+        }
+        StageKit.Vault(world, placed.Spots["MineDrop"], Values.Goal);
+        registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
+        registry.exchangeTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup3"]);
+        registry.helperMarketUIParent = StageKit.MarketPanel(world, 3, root);
+        foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];
+        foreach (var row in Values.Market)
+        {
+            var area = placed.Areas[row.AreaName];
+            switch (row.Kind)
+            {
+                case "Spray": registry.sprayHelpers.Add(StageKit.Worker<SprayHelper>(world, row, area)); break;
+                case "Battery": registry.batteryHelpers.Add(StageKit.Worker<BatteryHelper>(world, row, area)); break;
+                case "Miner": registry.minerHelpers.Add(StageKit.Worker<MinerHelper>(world, row, area)); break;
+                case "MinePuller": registry.minePullerHelpers.Add(StageKit.Worker<MinePullerHelper>(world, row, area)); break;
+                default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
+            }
+        }
+    }
+}

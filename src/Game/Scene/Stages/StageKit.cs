@@ -1,0 +1,67 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Rendering;
+using Mintage.Engine.Ui;
+using Mintage.Game.Core;
+using Mintage.Game.Helpers;
+using Mintage.Game.Scene.Builders;
+using Mintage.Game.Ui;
+
+namespace Mintage.Game.Scene.Stages;
+
+/// <summary>What <see cref="StageKit.Place"/> made: the object of every area and spot of a table, by name.</summary>
+public sealed class PlacedStage
+{
+    public Dictionary<string, SceneObject> Areas { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, SceneObject> Spots { get; } = new(StringComparer.Ordinal);
+}
+
+/// <summary>The steps the stage builders share.</summary>
+public static class StageKit
+{
+    /// <summary>Marks every area and spot of <paramref name="table"/> under <paramref name="root"/>.</summary>
+    public static PlacedStage Place(World world, StageTable table, SceneObject root)
+    {
+        var placed = new PlacedStage();
+        foreach (var area in table.Areas) placed.Areas.Add(area.Name, FloorBuilder.AreaSpot(world, area, root));
+        foreach (var spot in table.Spots) placed.Spots.Add(spot.Name, FloorBuilder.MarkSpot(world, spot, root));
+        return placed;
+    }
+
+    /// <summary>The goal over a vault's spot.</summary>
+    public static void Vault(World world, SceneObject vault, long goal)
+    {
+        if (goal <= 0) return;
+        var label = world.Create("Goal", vault);
+        label.LocalPosition = new Vector3(0, 1.4f, 0);
+        label.Add<WorldText>(t => { t.Text = "GOAL " + UIManager.ValueText(goal, "$", "F2"); t.Size = 0.9f; t.Color = Color.Hex(0x8ef0a8); });
+    }
+
+    /// <summary>The entrance volume of <paramref name="stage"/>: walking in makes it the player's stage.</summary>
+    public static T Entrance<T>(World world, Spot spot, int stage, SceneObject root) where T : StageChanger, new()
+    {
+        var volume = FloorBuilder.Volume(world, spot.Name, spot.At, root);
+        return volume.Owner.Add<T>(c => c.thisStage = stage);
+    }
+
+    public static StageChanger Entrance(World world, Spot spot, int stage, SceneObject root) => Entrance<StageChanger>(world, spot, stage, root);
+
+    /// <summary>A market row's worker, waiting (switched off) on the area that hires it.</summary>
+    public static T Worker<T>(World world, MarketRow row, SceneObject area) where T : GenericHelper, new()
+    {
+        var obj = world.Create(row.HelperName, area, active: false);
+        obj.Tag = "Helper";
+        return obj.Add<T>();
+    }
+
+    /// <summary>A trolley pickup on a spot.</summary>
+    public static TrolleyPickup Pickup(SceneObject spot) => spot.Add<TrolleyPickup>();
+
+    /// <summary>The stage's helper-market panel, kept switched off in the content until the market moves it under the HUD.</summary>
+    public static SceneObject MarketPanel(World world, int stage, SceneObject root)
+    {
+        var panel = world.Create("HelperMarketUI" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture), root, active: false);
+        panel.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0.5f); r.Pivot = new Vector2(0.5f, 0.5f); r.Size = new Vector2(900, 560); });
+        return panel;
+    }
+}
