@@ -93,6 +93,7 @@ public static class PlayerBuilder
         var batteryRoll = Holder(world, "BatteryRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
         var yarnRoll = Holder(world, "YarnRollTransform", player, new Vector3(0f, 0.45f, 1.1f));
         var sprayRoll = Holder(world, "SprayRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
+        var pipePoint = Holder(world, "PipePoint", player, new Vector3(0.3f, 0.9f, 0.45f));
 
         var smoke = Holder(world, "SmokeParticle", player, new Vector3(0f, 0.1f, -0.3f));
         smoke.Add<ParticleEmitter>(e =>
@@ -177,6 +178,7 @@ public static class PlayerBuilder
         });
         player.Add<Puller>();
         player.Add<Miner>();
+        player.Add<PlayerTriggerHandler>(h => h.pipePoint = pipePoint);
         player.Add<Rider>(r => r.hoverboard = board);
         pose.Obj.Add<PlayerAnimatorHandle>();
 
