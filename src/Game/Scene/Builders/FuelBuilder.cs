@@ -1,0 +1,179 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
+using Mintage.Engine.Ropes;
+using Mintage.Game.Economy;
+using Mintage.Game.Lines;
+
+namespace Mintage.Game.Scene.Builders;
+
+/// <summary>
+/// The stage-2 fuel line's scene side: the fuel station with its reservoir, its outlets and one
+/// hose per outlet, and the fuel tank of a melter that a hose end is plugged into.
+/// </summary>
+public static class FuelBuilder
+{
+    /// <summary>As many hoses as the fuel-output upgrade can open.</summary>
+    public const int DefaultHoseCount = 3;
+
+    /// <summary>Reservoir units: tank fills before it refills.</summary>
+    public const int ReservoirCapacity = 10;
+
+    /// <summary>The rest length a hose at home hangs with.</summary>
+    public const float HomeHoseLength = 1.5f;
+
+    private const float OutletSpacing = 0.7f;
+    private const uint TankColour = 0xd9822b;
+    private const uint HoseColour = 0x2b2b2b;
+    private const uint LiquidColour = 0x6b3d12;
+    private const uint MetalColour = 0x8c97a3;
+
+    /// <summary>
+    /// The fuel station at <paramref name="position"/>: the station object carries the outputs
+    /// (<see cref="FuelTank"/>), the hose set and the reservoir; its model, with the outlets, the
+    /// hoses and their ends, is <see cref="FuelTank.fuelTank"/>. The model starts hidden, as the
+    /// bought look of an area (put it in the area's open visuals); with <paramref name="bought"/> it
+    /// starts shown. The outputs first count when the model first shows.
+    /// </summary>
+    public static FuelTank Build(World world, SceneObject? parent, Vector3 position, int hoseCount = DefaultHoseCount, bool bought = false, string name = "FuelTank")
+    {
+        var station = world.Create(name, parent);
+        station.Position = position;
+
+        var model = world.Create("FuelTankModel", station, bought);
+        model.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Cylinder;
+            r.Size = new Vector3(1.6f, 2f, 1.6f);
+            r.Offset = new Vector3(0f, 1f, 0f);
+            r.SharedMaterial = new Material("FuelStation", Color.Hex(TankColour));
+        });
+        var liquid = world.Create("Liquid", model);
+        var liquidRenderer = liquid.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Cylinder;
+            r.Size = new Vector3(1.3f, 0.05f, 1.3f);
+            r.Offset = new Vector3(0f, 2.01f, 0f);
+            r.SharedMaterial = new Material("FuelLiquid", Color.Hex(LiquidColour));
+        });
+        var gauge = world.Create("Gauge", model);
+        gauge.LocalPosition = new Vector3(0f, 1.2f, 0.81f);
+        var gaugeRenderer = gauge.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Box;
+            r.Size = new Vector3(0.3f, 0.9f, 0.05f);
+            r.SharedMaterial = new Material("FuelGauge", Color.Hex(LiquidColour));
+        });
+
+        var outputs = new List<SceneObject>();
+        var lines = new List<LineRenderer>();
+        var ends = new List<SceneObject>();
+        var cups = new List<SceneObject>();
+        var ropes = new List<Rope>();
+        for (int i = 0; i < hoseCount; i++)
+        {
+            float x = (i - (hoseCount - 1) * 0.5f) * OutletSpacing;
+            var outlet = world.Create("FuelOutput" + (i + 1), model);
+            outlet.LocalPosition = new Vector3(x, 0.6f, 0.85f);
+            outlet.Add<Renderer>(r =>
+            {
+                r.Shape = Shape.Cylinder;
+                r.Size = new Vector3(0.22f, 0.2f, 0.22f);
+                r.SharedMaterial = new Material("FuelOutlet", Color.Hex(MetalColour));
+            });
+            outputs.Add(outlet);
+
+            var hose = world.Create("Hose" + (i + 1), model);
+            // The hose's first child is its end's home at the station; the cup rests there.
+            var home = world.Create("PipeOut" + (i + 1), hose);
+            home.Position = position + new Vector3(x, 0.15f, 1.3f);
+            var cup = world.Create("PipeCup" + (i + 1), home);
+            cup.Add<Renderer>(r =>
+            {
+                r.Shape = Shape.Cylinder;
+                r.Size = new Vector3(0.18f, 0.25f, 0.18f);
+                r.SharedMaterial = new Material("FuelCup", Color.Hex(MetalColour));
+            });
+            var line = hose.Add<LineRenderer>(l =>
+            {
+                l.Color = Color.Hex(HoseColour);
+                l.Width = 0.09f;
+            });
+            var rope = hose.Add<Rope>(r =>
+            {
+                r.ParticleCount = 12;
+                r.RestLength = HomeHoseLength;
+                r.GroundHeight = 0.05f;
+                r.Start.Attach(outlet);
+                r.End.Attach(home);
+            });
+            lines.Add(line);
+            ends.Add(home);
+            cups.Add(cup);
+            ropes.Add(rope);
+        }
+
+        // The enabler sits on the model, so the station's start routine runs when the model first shows.
+        model.Add<fuelTankEnabler>();
+        station.Add<PipeTank>(t =>
+        {
+            t.capacity = ReservoirCapacity;
+            t.pipeLiquidRenderer = gaugeRenderer;
+        });
+        var pipe = station.Add<Pipe>(p =>
+        {
+            p.ropes.AddRange(ropes);
+            p.pipeCups.AddRange(cups);
+            p.liquidRenderer = liquidRenderer;
+        });
+        return station.Add<FuelTank>(t =>
+        {
+            t.fuelTank = model;
+            t.pipe = pipe;
+            t.fuelOutputs.AddRange(outputs);
+            t.solverRenderers.AddRange(lines);
+            t.pipeOuts.AddRange(ends);
+        });
+    }
+
+    /// <summary>
+    /// A melter's fuel tank at <paramref name="position"/>: a trigger volume tagged "LiquidTank" with the
+    /// fuel input, the point where a hose end plugs in, and the refill sign, shown while the tank is dry.
+    /// </summary>
+    public static MelterFuel BuildMelterTank(World world, SceneObject? parent, Vector3 position, int defaultCapacity = 100, string name = "MelterFuel")
+    {
+        var tank = world.Create(name, parent);
+        tank.Position = position;
+        tank.Tag = MelterFuel.LiquidTankTag;
+        tank.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Box;
+            r.Size = new Vector3(1f, 1.2f, 1f);
+            r.Offset = new Vector3(0f, 0.6f, 0f);
+            r.SharedMaterial = new Material("MelterFuelTank", Color.Hex(TankColour));
+        });
+        tank.Add<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(1.6f, 2f, 1.6f);
+            c.Center = new Vector3(0f, 1f, 0f);
+        });
+        var pipePoint = world.Create("TankPipePoint", tank);
+        pipePoint.LocalPosition = new Vector3(0f, 1.25f, 0f);
+        var refill = world.Create("RefillUI", tank);
+        refill.LocalPosition = new Vector3(0f, 2f, 0f);
+        refill.Add<WorldText>(t =>
+        {
+            t.Text = "FUEL";
+            t.Color = Color.Hex(0xff5a4a);
+            t.Size = 0.5f;
+        });
+        return tank.Add<MelterFuel>(f =>
+        {
+            f.defaultFuelCapacity = defaultCapacity;
+            f.tankPipePoint = pipePoint;
+            f.refillUI = refill;
+        });
+    }
+}
