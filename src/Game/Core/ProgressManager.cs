@@ -1,4 +1,8 @@
+using System.Globalization;
 using Mintage.Engine.Core;
+using Mintage.Engine.Diagnostics;
+using Mintage.Game.Economy;
+using Mintage.Game.Helpers;
 
 namespace Mintage.Game.Core;
 
@@ -54,5 +58,23 @@ public sealed class ProgressManager : Component
             case 4: stage4PrefCache = true; break;
             case 5: stage5PrefCache = true; break;
         }
+    }
+
+    // ----- purchases -----
+
+    /// <summary>
+    /// Records one purchase of <paramref name="type"/>: its counter (under the kind's bare name)
+    /// rises and is saved, and "Unlock" is reported with the kind's name and its new count. The
+    /// helper bought with the area is not used.
+    /// </summary>
+    public void AddProgress(Ownership.Type type, GenericHelper? helperComponent = null)
+    {
+        string name = type.ToString();
+        var store = World.Store;
+        int n = store.GetInt(name) + 1;
+        store.SetInt(name, n);
+        store.Save();
+        Log.Info(name + n.ToString(CultureInfo.InvariantCulture) + "UNLOCKED");
+        Sdk.LogEvent("Unlock", new Dictionary<string, object> { ["NAME"] = name, ["AMOUNT"] = n });
     }
 }
