@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
@@ -133,6 +134,8 @@ public static class Stage2Content
             registry.stage3coin = gate.shownWhenOpen;
         }
         StageKit.Vault(world, placed.Spots["CoinDrop"], Values.Goal);
+        var fuelSpot = placed.Spots["FuelTank"];
+        FuelBuilder.Build(world, fuelSpot, fuelSpot.Position + new Vector3(1.5f, 0f, -0.5f), bought: true);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);
         registry.exchangeTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup2"]);
         registry.helperMarketUIParent = StageKit.MarketPanel(world, 2, root);
