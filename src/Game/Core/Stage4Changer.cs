@@ -6,4 +6,7 @@ namespace Mintage.Game.Core;
 public class Stage4Changer : StageChanger
 {
     public SceneObject? stage5Object;
+
+    /// <summary>Shows the stage-5 object; nothing in the game calls it.</summary>
+    public override void OnStageChanged() => stage5Object?.SetActive(true);
 }

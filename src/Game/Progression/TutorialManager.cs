@@ -1,4 +1,7 @@
+using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Routines;
+using Mintage.Game.Core;
 
 namespace Mintage.Game.Progression;
 
@@ -14,6 +17,9 @@ public sealed class TutorialManager : Component
 
     public SceneObject? tutorialArrow;
     public List<SceneObject> tutorialArrowPositions = new();
+
+    /// <summary>The exchange machine's point that the exchange tutorial shows.</summary>
+    public SceneObject? atmTutorialPoint;
 
     /// <summary>"FirstTutorial" after the last pointer move.</summary>
     public int currentTutorial;
@@ -56,4 +62,28 @@ public sealed class TutorialManager : Component
     public void StartUpgradeSecondTutorial() => TutorialSystem.instance?.StartTutorial(21, true);
 
     public void StartStage2Tutorial() => TutorialSystem.instance?.ForceStartTutorial(11, true);
+
+    /// <summary>Shows the exchange machine: the player waits while the camera looks at it for 2 s, then comes back.</summary>
+    public void StartATMTutorial() => StartRoutine(ShowAtm());
+
+    private IEnumerator<object?> ShowAtm()
+    {
+        var player = PlayerController.instance;
+        var cam = CameraFollow.instance;
+        if (player != null) player.canMove = false;
+        if (cam != null && atmTutorialPoint != null)
+        {
+            cam.followSpeed = 1f;
+            cam.isActiveFollow = false;
+            cam.camTarget = atmTutorialPoint;
+            cam.camTargetGap = CameraFollow.BorrowGap;
+            yield return Wait.Seconds(2f);
+            cam.camTarget = null;
+            cam.camTargetGap = Vector3.Zero;
+            cam.isActiveFollow = true;
+            yield return Wait.Seconds(0.2f);
+            cam.followSpeed = 0.4f;
+        }
+        if (player != null) player.canMove = true;
+    }
 }

@@ -37,6 +37,7 @@ public static class GameScene
         new("GameSettings", BuildGameSettings),
         new("ProgressManager", BuildProgressManager),
         new("Pool", BuildPool),
+        new("Upgrades", BuildUpgrades),
         new("Effects", BuildEffects),
         new("ApplicationEvents", BuildApplicationEvents),
         new("Tutorial", BuildTutorial),
@@ -50,6 +51,7 @@ public static class GameScene
         new("Joystick", BuildJoystick),
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
+        new("UpgradePanels", BuildUpgradePanels),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -123,6 +125,10 @@ public static class GameScene
     // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
     private static void BuildPool(GameSceneParts p) =>
         p.Pool = PoolBuilder.Build(p.World);
+
+    // After the tuning (the production level sets the print-machine level) and the pool.
+    private static void BuildUpgrades(GameSceneParts p) =>
+        p.Upgrades = UpgradeBuilder.BuildManager(p);
 
     private static void BuildEffects(GameSceneParts p) =>
         PoolBuilder.BuildParticleManager(p.World);
@@ -241,4 +247,12 @@ public static class GameScene
     // After the joystick and the camera: the player drives the one and moves the other to a restored position.
     private static void BuildPlayer(GameSceneParts p) =>
         p.Player = PlayerBuilder.Build(p.World, p.Joystick, p.Camera);
+
+    // After the ad manager, which the rows' free buttons read, and the player, whose back the upgrade
+    // table sizes: the table takes the player's back before anything is created.
+    private static void BuildUpgradePanels(GameSceneParts p)
+    {
+        if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
+        UpgradeBuilder.BuildPanels(p);
+    }
 }

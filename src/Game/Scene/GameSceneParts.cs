@@ -2,6 +2,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 using Mintage.Game.Progression;
 using Mintage.Game.Ui;
 
@@ -44,6 +45,7 @@ public sealed class GameSceneParts
     /// <summary>The factory floor; floor builders add their objects under it.</summary>
     public SceneObject? Floor { get; internal set; }
     public Pool? Pool { get; internal set; }
+    public UpgradeManager? Upgrades { get; internal set; }
     public Joystick? Joystick { get; internal set; }
     public CameraFollow? Camera { get; internal set; }
     public PlayerController? Player { get; internal set; }

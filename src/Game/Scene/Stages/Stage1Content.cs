@@ -144,6 +144,7 @@ public static class Stage1Content
 
         StageKit.Vault(world, placed.Spots["MoneyDropPoint"], Values.Goal);
         StageKit.Entrance(world, Values.Spot("Stage1Entrance"), 1, root);
+        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter1"], 1, placed.Spots["HelperMarket1"]);
         foreach (var row in Values.Market)
         {
             var area = placed.Areas[row.AreaName];

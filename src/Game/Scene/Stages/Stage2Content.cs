@@ -137,6 +137,7 @@ public static class Stage2Content
         var fuelSpot = placed.Spots["FuelTank"];
         FuelBuilder.Build(world, fuelSpot, fuelSpot.Position + new Vector3(1.5f, 0f, -0.5f), bought: true);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);
+        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter2"], 2, placed.Spots["HelperMarket2"]);
         registry.exchangeTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup2"]);
         registry.helperMarketUIParent = StageKit.MarketPanel(world, 2, root);
         foreach (var row in Values.Market)

@@ -138,6 +138,7 @@ public static class Stage3Content
         }
         StageKit.Vault(world, placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
+        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter3"], 3, placed.Spots["HelperMarket3"]);
         registry.exchangeTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup3"]);
         registry.helperMarketUIParent = StageKit.MarketPanel(world, 3, root);
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];

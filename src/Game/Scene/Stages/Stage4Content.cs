@@ -129,6 +129,7 @@ public static class Stage4Content
         }
         StageKit.Vault(world, placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
+        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter4"], 4, placed.Spots["HelperMarket4"]);
         registry.atmTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup4"]);
         registry.helperMarketUIParent = StageKit.MarketPanel(world, 4, root);
         var wireEnd = world.Create("WireEnd", placed.Spots["GeneratorWire"]);
