@@ -82,7 +82,12 @@ internal sealed class TestVault : Component, IStageVault
     public long StageGoal => goal;
     public void ClearVault() => clears++;
 
-    protected override void OnCreate() => StageVaults.Register(this);
+    // It stands in for the scene's own vault of its stage (the stage-1 vault is part of the scene).
+    protected override void OnCreate()
+    {
+        if (StageVaults.Get(World, stage) is Component own && own != this) StageVaults.Unregister(own);
+        StageVaults.Register(this);
+    }
     protected override void OnDestroyed() => StageVaults.Unregister(this);
 
     public static TestVault Add(World world, int stage, long goal) =>

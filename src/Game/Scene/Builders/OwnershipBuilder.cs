@@ -4,6 +4,8 @@ using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
+using Mintage.Game.Helpers;
+using Mintage.Game.Scene.Stages;
 
 namespace Mintage.Game.Scene.Builders;
 
@@ -127,6 +129,51 @@ public static class OwnershipBuilder
             });
             check?.ownershipList.Add(ownership);
             return new Purchase(ownership, root, area, volume);
+        }
+    }
+
+    /// <summary>
+    /// Makes every area of <paramref name="table"/> purchasable on its marked spot: the pay zone in
+    /// the middle of the footprint, the price from the table, the spot's footprint and price label
+    /// hidden once bought, and what stands on the spot (machines, racks, tanks) shown once bought.
+    /// A helper waiting on the spot is the helper bought with it. All areas join the scene's
+    /// owned-point check (made here on <paramref name="root"/> when the tuning holder has none yet).
+    /// Call it after everything that stands on the areas has been built.
+    /// </summary>
+    public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root)
+    {
+        using (world.Building())
+        {
+            var settings = world.FindFirst<GameSettings>();
+            var check = settings?.ownershipCheck;
+            if (check == null)
+            {
+                check = root.Add<CheckOwnership>();
+                if (settings != null) settings.ownershipCheck = check;
+            }
+            var areas = new Dictionary<string, Ownership>(StringComparer.Ordinal);
+            foreach (var area in table.Areas)
+            {
+                if (!placed.Areas.TryGetValue(area.Name, out var spot)) continue;
+                var open = new List<SceneObject?>();
+                var close = new List<SceneObject?>();
+                GenericHelper? helper = null;
+                foreach (var child in spot.Children)
+                {
+                    if (child.Name is "Decal" or "Price") close.Add(child);
+                    else if (child.Get<GenericHelper>() is { } h) helper ??= h;
+                    else open.Add(child);
+                }
+                var purchase = Attach(world, spot, new Spec(area.Name, area.Type, area.Price, spot.LocalPosition, Vector3.Zero)
+                {
+                    OpenVisuals = open,
+                    CloseVisuals = close,
+                    PriceLabel = spot.FindChild("Price")?.Get<WorldText>(),
+                }, check);
+                purchase.Ownership.helperComponent = helper;
+                areas.Add(area.Name, purchase.Ownership);
+            }
+            return areas;
         }
     }
 }

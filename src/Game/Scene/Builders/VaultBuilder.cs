@@ -101,6 +101,10 @@ public static class VaultBuilder
         }
     }
 
+    /// <summary>Builds the vault on a marked spot (at its middle, as its child) with the stage's goal.</summary>
+    public static Vault BuildOn(World world, SceneObject spot, long goal) =>
+        Build(world, Vector3.Zero, (int)Math.Clamp(goal, 0, int.MaxValue), spot);
+
     private static SceneObject Box(World world, string name, Vector3 at, Vector3 size, Material material, SceneObject parent, bool solid = true)
     {
         var obj = world.Create(name, parent);
