@@ -63,8 +63,8 @@ public static class UpgradeBuilder
     public static readonly Vector3 CentreSize = new(3f, 2f, 3f);
 
     private const float PanelWidth = 560f;
-    private const float RowHeight = 70f;
-    private const float RowGap = 8f;
+    private const float RowHeight = 64f;
+    private const float RowGap = 6f;
     private const float PanelTop = 84f;
 
     /// <summary>
@@ -135,7 +135,7 @@ public static class UpgradeBuilder
     {
         var tracks = Enum.GetValues<T>().Where(t => t != T.NULL && Upgrade.StageOf(t) == stage).ToList();
         float height = PanelTop + tracks.Count * (RowHeight + RowGap) + 16f;
-        var panel = p.Ui("UpgradePanel" + stage, canvas, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(PanelWidth, height));
+        var panel = p.Ui("UpgradePanel" + stage, canvas, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 10f), new Vector2(PanelWidth, height));
         panel.Add<UiImage>(i => { i.Color = new Color(0.07f, 0.09f, 0.14f, 0.92f); i.Round = 18; });
         p.Ui("Title", panel, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 18f), new Vector2(400f, 44f))
             .Add<UiText>(t => { t.Text = "UPGRADES · STAGE " + stage; t.FontSize = 30; t.Align = 0f; t.Color = Color.Hex(0xffe27a); });
@@ -156,9 +156,9 @@ public static class UpgradeBuilder
     {
         var row = p.Ui("Row" + type, panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(PanelWidth - 32f, RowHeight));
         row.Add<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.07f); i.Round = 12; });
-        var name = p.Ui("Name", row, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 8f), new Vector2(280f, 30f))
+        var name = p.Ui("Name", row, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 5f), new Vector2(280f, 28f))
             .Add<UiText>(t => { t.Text = Titles[type]; t.FontSize = 22; t.Align = 0f; });
-        var info = p.Ui("Info", row, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(280f, 26f))
+        var info = p.Ui("Info", row, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -5f), new Vector2(280f, 24f))
             .Add<UiText>(t => { t.FontSize = 20; t.Align = 0f; t.Color = Color.Hex(0x9fe3b0); });
 
         var buyObject = p.Ui("Buy", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 52f));
@@ -172,7 +172,7 @@ public static class UpgradeBuilder
         var freeObject = p.Ui("Free", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 52f));
         freeObject.Add<UiImage>(i => { i.Color = Color.Hex(0xf0a030); i.Round = 14; });
         var icon = p.Ui("Icon", freeObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-52f, 0f), new Vector2(34f, 34f));
-        icon.Add<UiImage>(i => { i.Sprite = "rewarded"; i.Color = Color.White; i.Round = 6; });
+        icon.Add<UiImage>(i => { i.Sprite = "rewarded"; i.Color = new Color(0.16f, 0.12f, 0.06f, 0.55f); i.Round = 17; });
         icon.Add<Engine.Animation.Animator>(a => a.Enabled = false);
         p.Ui("Text", freeObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(18f, 0f), new Vector2(110f, 52f))
             .Add<UiText>(t => { t.Text = UpgradeButtonRewardedCompanion.FreeText; t.FontSize = 24; });
