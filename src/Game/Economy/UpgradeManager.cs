@@ -358,9 +358,69 @@ public class UpgradeManager : Component
 
     /// <summary>
     /// Takes pieces worth <paramref name="price"/> off the vault piles (the wallet was charged
-    /// already). The piles' records come with the vault; until then nothing is taken.
+    /// already): the overflow sum first, then the richest pieces of the crypto, gem and stage-1
+    /// piles that still fit into what is left. What the piles cannot cover exactly stays unpaid
+    /// by them. A vault whose stage content has not arrived yet is skipped.
     /// </summary>
     public void SpendMoneyFromSafe(int price)
     {
+        var vault = MoneyDropPoint.instance;
+        if (vault == null) return;
+        int stage = Playerstats.instance?.lastOpenedStage ?? 1;
+        while (price > 0)
+        {
+            int unit = vault.GetMoneyExtraRate(out _, false, price);
+            if (unit != 0)
+            {
+                vault.moneyExtra -= unit;
+                price -= unit;
+                continue;
+            }
+
+            int banknote = 0;
+            int droppedValue = 0;
+            if (stage > 3) SpendMoneyFromSafeCryptoLoop(ref banknote, ref price, ref droppedValue);
+            if (banknote == 0 && stage > 2) SpendMoneyFromSafeMineLoop(ref banknote, ref price, ref droppedValue);
+            if (banknote == 0) SpendFromVaultLists(vault, ref banknote, ref price, ref droppedValue);
+            if (banknote == 0) break;
+        }
+    }
+
+    /// <summary>The crypto step: the largest crypto value that fits and has pieces; none while the crypto vault is absent.</summary>
+    public void SpendMoneyFromSafeCryptoLoop(ref int banknote, ref int price, ref int droppedValue)
+    {
+        banknote = 0;
+        var lists = CryptoDrop.Instance?.cryptoMoneys;
+        if (lists == null) return;
+        SpendLargest(CryptoPayValues, v => lists.TryGetValue(v, out var l) ? l.Count : 0, ref banknote, ref price, ref droppedValue);
+    }
+
+    /// <summary>The gem step: the largest gem value that fits and has pieces; none while the gem vault is absent.</summary>
+    public void SpendMoneyFromSafeMineLoop(ref int banknote, ref int price, ref int droppedValue)
+    {
+        banknote = 0;
+        var lists = MineDrop.Instance?.mineMoneys;
+        if (lists == null) return;
+        SpendLargest(GemPayValues, v => lists.TryGetValue(v, out var l) ? l.Count : 0, ref banknote, ref price, ref droppedValue);
+    }
+
+    private static void SpendFromVaultLists(MoneyDropPoint vault, ref int banknote, ref int price, ref int droppedValue) =>
+        SpendLargest(VaultPayValues, v => vault.ListOf(v)?.Count ?? 0, ref banknote, ref price, ref droppedValue);
+
+    private static void SpendLargest(int[] values, Func<int, int> pieces, ref int banknote, ref int price, ref int droppedValue)
+    {
+        banknote = 0;
+        foreach (int v in values)
+        {
+            if (v > price) continue;
+            int have = pieces(v);
+            if (have <= 0) continue;
+            int n = Math.Min(price / v, have);
+            banknote = v;
+            droppedValue = n * v;
+            price -= n * v;
+            MoneyDropPoint.instance?.SpendMoneyFromList(v, true, true, n, true, false);
+            return;
+        }
     }
 }

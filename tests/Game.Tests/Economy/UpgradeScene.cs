@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Diagnostics;
+using Mintage.Engine.Hosting;
+using Mintage.Engine.Publisher;
+using Mintage.Engine.Saving;
+using Mintage.Engine.Ui;
+using Mintage.Game.Core;
+using Mintage.Game.Economy;
+using Mintage.Game.Printing;
+using Mintage.Game.Progression;
+using Mintage.Game.Scene;
+using Mintage.Game.Scene.Builders;
+using Mintage.Game.Ui;
+using T = Mintage.Game.Economy.Upgrade.upgradeTypes;
+
+namespace Mintage.Game.Tests.Economy;
+
+/// <summary>
+/// A small scene for the upgrade table: the managers in the game's creation order, the pools, the
+/// player, the stage-1 vault with a small pile, the ad and ticket managers, the upgrade manager
+/// with a table, the four upgrade panels on the HUD and the stage-1 upgrade centre. A launch on a
+/// restarted <see cref="MemoryStore"/> plays the next start of the game.
+/// </summary>
+internal sealed class UpgradeScene : IDisposable
+{
+    public static readonly PileLayout SmallPile = new(Columns: 4, Rows: 5, Layers: 2, BillsPerGroup: 10);
+    public static readonly Vector3 VaultAt = new(0f, 0f, 20f);
+    public static readonly Vector3 Away = new(-10f, 0f, 0f);
+    public static readonly Vector3 CentreAt = new(8f, 0f, 0f);
+
+    private readonly Func<List<Upgrade>>? table;
+    private readonly Action<World>? extra;
+
+    /// <summary>Builds the scene; <paramref name="extra"/> adds objects inside the same build (such as stage registries).</summary>
+    public UpgradeScene(MemoryStore? store = null, Func<List<Upgrade>>? table = null, bool missionsOn = true, Action<World>? extra = null)
+    {
+        this.table = table;
+        this.extra = extra;
+        MissionsOn = missionsOn;
+        Log.Enabled = true;
+        Log.Clear();
+        MoneyPrintMachine.unlimitedMode = false;
+        Storage.sparklingTrolleys.Clear();
+        Store = store ?? new MemoryStore();
+        Publisher = new RecordingPublisher();
+        Sdk.Current = Publisher;
+        Host = new HeadlessHost(Store);
+        Host.Build(w =>
+        {
+            var p = new GameSceneParts(w);
+            Parts = p;
+            p.SaveSystem = p.AddManager<SaveSystem>("SaveSystem");
+            var canvas = w.Create("MainCanvas");
+            canvas.Add<Canvas>();
+            p.HudCanvas = canvas;
+            p.Hud = p.AddManager<UIManager>("UIManager");
+            p.Playerstats = p.AddManager<Playerstats>("Playerstats");
+            p.Settings = p.AddManager<GameSettings>("GameSettings");
+            p.Progress = p.AddManager<ProgressManager>("ProgressManager");
+            p.Pool = PoolBuilder.Build(w);
+            p.AppEvents = p.AddManager<OnApplicationHandler>("OnApplicationHandler");
+            p.Experience = p.AddManager<ExpManager>("ExpManager");
+            p.Missions = p.AddManager<DailyMissions>("DailyMissions", active: missionsOn);
+            p.Ads = p.AddManager<AdManager>("AdManager");
+            p.Tickets = p.AddManager<RewardedTicketManager>("RewardedTicketManager");
+            Upgrades = p.AddManager<UpgradeManager>("UpgradeManager", u => u.upgrades = table?.Invoke() ?? UpgradeBuilder.Table());
+            p.Player = PlayerBuilder.Build(w, JoystickBuilder.Build(w), null, Away);
+            Upgrades.playerStorage = p.Player.playerStorage;
+            Vault = VaultBuilder.Build(w, VaultAt, 1_000_000, null, SmallPile).Drop;
+            Panels = UpgradeBuilder.BuildPanels(p);
+            Centre = UpgradeBuilder.BuildCentre(w, null, 1, CentreAt);
+            extra?.Invoke(w);
+        });
+        Host.Step();
+    }
+
+    public MemoryStore Store { get; }
+    public RecordingPublisher Publisher { get; }
+    public HeadlessHost Host { get; }
+    public bool MissionsOn { get; }
+    public World World => Host.World;
+    public GameSceneParts Parts { get; private set; } = null!;
+    public UpgradeManager Upgrades { get; private set; } = null!;
+    public MoneyDropPoint Vault { get; private set; } = null!;
+    public List<SceneObject> Panels { get; private set; } = null!;
+    public UpgradeCentre Centre { get; private set; } = null!;
+    public Playerstats Stats => Parts.Playerstats!;
+    public PlayerController Player => Parts.Player!;
+
+    /// <summary>Runs until the vault has laid its pile from the saved counts.</summary>
+    public UpgradeScene Ready()
+    {
+        Assert.True(Host.RunUntil(() => Vault.pileSaves.Rebuilt, 5f), "the vault never rebuilt its pile");
+        Host.RunFor(0.1f);
+        return this;
+    }
+
+    /// <summary>A store as a later start finds it: these integers saved, the first run and the first pile over.</summary>
+    public static MemoryStore Saved(params (string key, int value)[] ints)
+    {
+        var store = new MemoryStore();
+        store.SetInt("FirstTime", 1);
+        store.SetInt(MoneyDropPoint.MoneyFirstTimeKey, 1);
+        foreach (var (k, v) in ints) store.SetInt(k, v);
+        store.Save();
+        return store.Restart();
+    }
+
+    /// <summary>The next start of the game on what was saved.</summary>
+    public UpgradeScene Restart()
+    {
+        var next = Store.Restart();
+        Dispose();
+        return new UpgradeScene(next, table, MissionsOn, extra);
+    }
+
+    /// <summary>Lays real pieces on the pile through the reward adder ("value:count,...").</summary>
+    public void Lay(string bills)
+    {
+        foreach (var part in bills.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var bits = part.Split(':');
+            Vault.MoneyHack(int.Parse(bits[0], CultureInfo.InvariantCulture), int.Parse(bits[1], CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>How many pieces each bill value has in the vault's lists ("value:count" of the non-empty ones, largest first).</summary>
+    public string BillCounts() => string.Join(",", MoneyDropPoint.BillValues.Reverse()
+        .Select(v => (v, n: Vault.ListOf(v)!.Count)).Where(x => x.n > 0).Select(x => x.v + ":" + x.n));
+
+    /// <summary>The panel of <paramref name="stage"/>.</summary>
+    public SceneObject Panel(int stage) => Panels[stage - 1];
+
+    /// <summary>The row of <paramref name="type"/> on its stage's panel (the panel must have been shown once).</summary>
+    public UpgradeButton Row(T type) => Panel(Upgrade.StageOf(type)).FindChild("Row" + type)!.Get<UpgradeButton>()!;
+
+    /// <summary>Shows the panel of <paramref name="stage"/> and lets its rows start.</summary>
+    public void Show(int stage)
+    {
+        Panel(stage).SetActive(true);
+        Host.Step();
+    }
+
+    public void Teleport(Vector3 at)
+    {
+        Player.Obj.Position = at;
+        Host.RunFor(0.05f);
+    }
+
+    /// <summary>Empty registries of stages 2 to <paramref name="upTo"/>, as their content brings them (without their vaults).</summary>
+    public static Action<World> Registries(int upTo) => w =>
+    {
+        if (upTo >= 2) w.Create("Stage2Content").Add<Stage2>();
+        if (upTo >= 3) w.Create("Stage3Content").Add<Stage3>();
+        if (upTo >= 4) w.Create("Stage4Content").Add<Stage4>();
+    };
+
+    public void Dispose()
+    {
+        World.Clear();
+        Sdk.Current = SilentPublisher.Instance;
+    }
+}
