@@ -142,7 +142,7 @@ public static class Stage1Content
         var registry = root.Add<Stage1>();
         var placed = StageKit.Place(world, Values, root);
 
-        StageKit.Vault(world, placed.Spots["MoneyDropPoint"], Values.Goal);
+        VaultBuilder.BuildOn(world, placed.Spots["MoneyDropPoint"], Values.Goal);
         StageKit.Entrance(world, Values.Spot("Stage1Entrance"), 1, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter1"], 1, placed.Spots["HelperMarket1"]);
         foreach (var row in Values.Market)
@@ -152,6 +152,8 @@ public static class Stage1Content
             else if (row.Kind == "Paint") registry.paintHelpers.Add(StageKit.Worker<Helper>(world, row, area));
             else registry.paperHelpers.Add(StageKit.Worker<Helper>(world, row, area));
         }
+        // Last: every area becomes purchasable with what stands on it.
+        OwnershipBuilder.BuildAreas(world, Values, placed, root);
         return registry;
     }
 }
