@@ -1,4 +1,6 @@
+using System.Numerics;
 using Mintage.Game.Economy;
+using Mintage.Game.Helpers;
 
 namespace Mintage.Game.Tests.Economy;
 
@@ -124,5 +126,59 @@ public class VaultTransferTests
 
         Assert.Same(s.Vault, vault);
         Assert.Equal(300_000, vault!.StageGoal);
+    }
+
+    // A courier on the floor: tagged "Helper", with a trigger body, pulling one loaded trolley.
+    private static TrolleyHelper Courier(EconomyScene s, string name, int value, int bills, Vector3 at)
+    {
+        var obj = s.World.Create(name);
+        obj.Tag = MoneyDropPoint.HelperTag;
+        obj.Position = at;
+        obj.Add<Mintage.Engine.Physics.CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.4f; c.Height = 2f; c.Center = new Vector3(0f, 1f, 0f); });
+        var courier = obj.Add<TrolleyHelper>();
+        var trolley = s.Pool.Get("Trolley");
+        trolley.Tag = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var storage = MoneyDropPoint.TrolleyStorageOf(trolley)!;
+        for (int i = 0; i < bills; i++)
+        {
+            var bill = s.Pool.Get("Money");
+            Mintage.Game.Scene.Builders.PoolBuilder.DressBanknote(bill, value);
+            storage.Take(bill);
+        }
+        courier.trolleyList.Add(trolley);
+        courier.trolleyStorage = storage;
+        return courier;
+    }
+
+    [Fact]
+    public void Couriers_unload_one_at_a_time_and_the_player_goes_first()
+    {
+        using var s = Empty();
+        var first = Courier(s, "Courier1", 5, 40, EconomyScene.Away + new Vector3(-3f, 0f, 0f));
+        var second = Courier(s, "Courier2", 20, 40, EconomyScene.Away + new Vector3(-6f, 0f, 0f));
+        s.Host.Step();
+
+        first.Obj.Position = EconomyScene.InVault;
+        s.Host.RunFor(0.05f);
+        second.Obj.Position = EconomyScene.InVault + new Vector3(1f, 0f, 0f);
+        s.Host.RunFor(0.25f);
+        Assert.NotEmpty(s.Vault.Money5);
+        Assert.Empty(s.Vault.Money20);
+
+        // The player walks in: the unloading courier stops after its current wait.
+        s.GiveTrolley(1, 30);
+        s.Teleport(EconomyScene.InVault);
+        int fives = s.Vault.Money5.Count;
+        s.Host.RunFor(0.35f);
+        Assert.InRange(s.Vault.Money5.Count, fives, fives + 10);
+        Assert.NotEmpty(s.Vault.Money1);
+
+        s.Host.RunFor(3f);
+        Assert.Equal(40, s.Vault.Money5.Count);
+        Assert.Equal(40, s.Vault.Money20.Count);
+        Assert.Equal(30, s.Vault.Money1.Count);
+        Assert.Equal(40 * 5 + 40 * 20 + 30, s.Stats.Money);
+        Assert.Empty(first.trolleyList);
+        Assert.Empty(second.trolleyList);
     }
 }
