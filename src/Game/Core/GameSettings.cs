@@ -6,6 +6,7 @@ using Mintage.Game.Economy;
 using Mintage.Game.Lines;
 using Mintage.Game.Printing;
 using Mintage.Game.Progression;
+using Mintage.Game.Ui;
 
 namespace Mintage.Game.Core;
 
@@ -80,6 +81,15 @@ public sealed class GameSettings : Component
     public List<float> exchangeMultipliers = new();
     public List<float> playerSpeeds = new();
 
+    /// <summary>Taps on the hidden debug button needed to open the debug console.</summary>
+    public const int DebugTapCount = 91;
+
+    /// <summary>Taps on the hidden debug button in the current series.</summary>
+    public int clickedCount;
+
+    /// <summary>The debug console has been opened.</summary>
+    public bool isDebugInit;
+
     public static GameSettings Instance() => instance ?? throw new InvalidOperationException("The scene has no GameSettings.");
 
     // ----- the lists of the loaded stages -----
@@ -109,6 +119,41 @@ public sealed class GameSettings : Component
         publisher.Setup();
         publisher.ShowBanner();
     }
+
+    // ----- developer buttons -----
+
+    public void FreeMoney1() => DeveloperMoney.Bills(20);
+
+    public void FreeMoney2() => DeveloperMoney.Bills(100);
+
+    public void FreeMoney3() => DeveloperMoney.Coins(2000, 50);
+
+    public void FreeMoney4()
+    {
+        if (Playerstats.instance?.lastOpenedStage > 2 && MineDrop.Instance != null) DeveloperMoney.Gems(50000, 10);
+        else DeveloperMoney.Coins(10000, 50);
+    }
+
+    /// <summary>
+    /// A tap on the hidden debug button. The 91st tap of a series opens the debug console, once
+    /// per game, with a light impact whatever the haptics switch says; a series ends when 1 s
+    /// passes without a tap.
+    /// </summary>
+    public void OnClickedDebugButton()
+    {
+        clickedCount++;
+        Log.Info("clickedCount: " + clickedCount.ToString(CultureInfo.InvariantCulture));
+        if (clickedCount >= DebugTapCount && !isDebugInit)
+        {
+            isDebugInit = true;
+            DebugConsole.OpenConsole();
+            Haptics.Light();
+        }
+        CancelCall(nameof(RestartClickCount));
+        CallLater(nameof(RestartClickCount), 1f);
+    }
+
+    public void RestartClickCount() => clickedCount = 0;
 
     protected override void OnCreate()
     {

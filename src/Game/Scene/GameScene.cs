@@ -46,6 +46,7 @@ public static class GameScene
         new("Ads", BuildAds),
         new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
+        new("DeveloperTools", BuildDeveloperTools),
         new("Floor", BuildFloor),
         new("Stages", BuildStages),
         new("Joystick", BuildJoystick),
@@ -213,6 +214,10 @@ public static class GameScene
     // After the income rows, whose longest wait the start reminder is scheduled for.
     private static void BuildNotifications(GameSceneParts p) =>
         NotificationsBuilder.Build(p.World);
+
+    // The shortcuts, the memory collection, the debug console and its hidden button.
+    private static void BuildDeveloperTools(GameSceneParts p) =>
+        DeveloperToolsBuilder.Build(p.World);
 
     // ----- the factory floor -----
 
