@@ -1,8 +1,263 @@
 using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
+using Mintage.Engine.Tweening;
+using Mintage.Game.Economy;
+using Mintage.Game.Helpers;
+using Mintage.Game.Lines;
+using Mintage.Game.Printing;
+using Mintage.Game.Progression;
+using Mintage.Game.Ui;
 
 namespace Mintage.Game.Core;
 
-/// <summary>A machine's output point, where a trolley fills and is taken away.</summary>
+/// <summary>
+/// A machine's output point, where a trolley fills and is taken away. The owning machine puts a
+/// trolley in (<see cref="trolley"/>, <see cref="resourceStorage"/>) and arms the spot once the
+/// trolley holds a piece. A player standing in the spot fills its ring in 0.5 s and takes the
+/// trolley, if the player may pull one more and holds no crane rope; a trolley courier bound for
+/// the spot takes it at once. Either way the machine is told its spot is free and brings the next
+/// empty trolley.
+/// </summary>
 public class TrolleyPickup : Component
 {
+    public const string HelperTag = "Helper";
+
+    /// <summary>Shows the waiting trolley's value.</summary>
+    public WorldText? trolleyMoney;
+
+    /// <summary>The spot belongs to an exchange machine: no machine is told after a pickup.</summary>
+    public bool isAtm;
+
+    /// <summary>The spot belongs to a stage-2 melter.</summary>
+    public bool isMelter;
+
+    /// <summary>The owning print machine, where there is one.</summary>
+    public MoneyPrintMachine? moneyPrintMachine;
+
+    /// <summary>The owning melter, when <see cref="isMelter"/>.</summary>
+    public MelterMachine? melterMachine;
+
+    /// <summary>Armed: a trolley with content is waiting and may be taken.</summary>
+    public bool pickupEnable;
+
+    /// <summary>The floor marker of the spot, shown while armed.</summary>
+    public SceneObject? visual;
+
+    /// <summary>The ring of the ring fill.</summary>
+    public Renderer? fillSprite;
+
+    /// <summary>The waiting trolley, or none.</summary>
+    public SceneObject? trolley;
+
+    /// <summary>The point at which the taker attaches the trolley.</summary>
+    public SceneObject? trolleyPickupPoint;
+
+    /// <summary>The "full" sign that the machine shows when the trolley is full.</summary>
+    public SceneObject? maxVisual;
+
+    /// <summary>The waiting trolley's container, or none.</summary>
+    public Storage? resourceStorage;
+
+    /// <summary>Raised when the player takes the trolley.</summary>
+    public event Action OnPickedUpByPlayerEvent = delegate { };
+
+    /// <summary>Pieces in the waiting trolley (0 when there is none).</summary>
+    public int resourceCount => resourceStorage?.storedCount ?? 0;
+
+    protected override void OnStart() => fillSprite?.InitializeForFill();
+
+    /// <summary>The label shows <paramref name="totalMoneyValue"/> as money.</summary>
+    public void OnMoneyDrop(int totalMoneyValue)
+    {
+        if (trolleyMoney != null) trolleyMoney.Text = UIManager.ValueText(totalMoneyValue, "$", "F2");
+    }
+
+    /// <summary>Shows the full sign.</summary>
+    public void OpenMaxVisual() => maxVisual?.SetActive(true);
+
+    // ----- the player -----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!pickupEnable) return;
+        if (other.Tag == PlayerController.PlayerTag)
+        {
+            var player = PlayerController.instance;
+            if (player == null || !MayTake(player)) return;
+            if (player.is_rolling_paper)
+            {
+                player.is_rolling_paper = false;
+                var pool = Pool.Instance();
+                foreach (var roll in player.rollList)
+                {
+                    World.Tweens.Kill(roll);
+                    pool?.SendBack(roll);
+                }
+                player.rollList.Clear();
+                player.BackToNormal();
+            }
+            if (player.puller != null && player.puller.RemoveRawBigGems()) player.BackToNormal();
+            if (fillSprite == null) { RingCompleted(); return; }
+            fillSprite.DOKillFillAmount();
+            fillSprite.DOFillAmount(1f, 0.5f).SetEase(Ease.Linear).OnComplete(RingCompleted);
+            return;
+        }
+        if (other.Tag != HelperTag) return;
+        var courier = other.Obj.Get<TrolleyHelper>();
+        if (courier != null && courier.targetTrolleyPickup == this && courier.trolley == null
+            && courier.GetMinResourceLimit() < resourceCount && pickupEnable)
+            AIPickup(courier);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!pickupEnable || other.Tag != PlayerController.PlayerTag || fillSprite == null) return;
+        fillSprite.DOKillFillAmount();
+        fillSprite.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
+    }
+
+    // The player pulls fewer trolleys than the limit allows and holds no crane rope.
+    private static bool MayTake(PlayerController player)
+    {
+        int limit = UpgradeManager.instance?.trolleyLimit ?? 1;
+        return player.trolleyList.Count < limit && !player.is_holding_paper;
+    }
+
+    // The ring is full; the limit and the rope are tested again, since either may have changed meanwhile.
+    private void RingCompleted()
+    {
+        var player = PlayerController.instance;
+        if (player == null || !pickupEnable || trolley == null || !MayTake(player))
+        {
+            fillSprite?.SetFillAmount(0f);
+            return;
+        }
+        PlayerPickup(player);
+    }
+
+    private void PlayerPickup(PlayerController player)
+    {
+        var taken = trolley!;
+        var takenStorage = resourceStorage;
+        resourceStorage = null;
+        OnPickedUpByPlayerEvent();
+        pickupEnable = false;
+        visual?.SetActive(false);
+        player.GetTrolley(taken, trolleyPickupPoint ?? Owner);
+        maxVisual?.SetActive(false);
+        if (GameSettings.instance?.vibration == true) Haptics.Soft();
+        takenStorage?.maxVisual?.SetActive(false);
+        trolley = null;
+        OnMoneyDrop(0);
+        TellMachine();
+        if (player.IsOnHoverboard) ActivateHoverboardTrail(taken);
+        else if (MoneyPrintMachine.unlimitedMode) ActivateFireTrail(taken);
+        if (isMelter)
+        {
+            MelterTakesNextTrolley();
+            var hand = player.handStorage;
+            if (hand != null && hand.storedObjects.Count > 0)
+            {
+                player.CarryMode(false);
+                player.HandStorageToHead();
+            }
+            var melterTutorial = TutorialSystem.instance;
+            if (melterTutorial != null && melterTutorial.currentTutorialID == 19)
+            {
+                TutorialManager.instance?.StartFirstPhase(20);
+                melterTutorial.EndTutorial(true);
+            }
+        }
+        fillSprite?.SetFillAmount(0f);
+        var tutorial = TutorialSystem.instance;
+        if (tutorial == null || !tutorial.tutorialActive) return;
+        switch (tutorial.currentTutorialID)
+        {
+            case 7:
+                TutorialManager.instance?.StartFirstPhase(9);
+                tutorial.EndTutorial(true);
+                break;
+            case 30:
+            case 38:
+                tutorial.EndTutorial(true);
+                break;
+        }
+    }
+
+    // ----- the trolley courier -----
+
+    /// <summary>Hands the trolley with its container to a courier.</summary>
+    public void AIPickup(TrolleyHelper trolleyHelper)
+    {
+        var taken = trolley;
+        var takenStorage = resourceStorage;
+        if (taken == null) return;
+        resourceStorage = null;
+        fillSprite?.DOKillFillAmount();
+        fillSprite?.SetFillAmount(0f);
+        OnMoneyDrop(0);
+        pickupEnable = false;
+        visual?.SetActive(false);
+        trolleyHelper.GetTrolley(taken, trolleyPickupPoint ?? Owner, takenStorage);
+        maxVisual?.SetActive(false);
+        takenStorage?.maxVisual?.SetActive(false);
+        trolley = null;
+        TellMachine();
+        if (isMelter) MelterTakesNextTrolley();
+    }
+
+    // ----- the owning machine -----
+
+    // The nearest print machine among the parents resumes with a new trolley; else a crypto or a gem machine.
+    private void TellMachine()
+    {
+        if (isAtm || isMelter) return;
+        var printer = FindInParents<MoneyPrintMachine>();
+        if (printer != null) { printer.CheckCanWork("trolley"); return; }
+        var crypto = FindInParents<GPUPrintMachine>();
+        if (crypto != null) { crypto.CheckCanWork("trolley"); return; }
+        FindInParents<GemMachine>()?.CheckCanWork("trolley");
+    }
+
+    private void MelterTakesNextTrolley()
+    {
+        var melter = melterMachine;
+        if (melter == null) return;
+        melter.trolleyStorage = null;
+        melter.SpawnTrolley();
+        melter.CheckStopedMolder();
+    }
+
+    // ----- trolley looks -----
+
+    /// <summary>The fire trail: children 4 and 5 on, the plain and hoverboard looks off.</summary>
+    public static void ActivateFireTrail(SceneObject trolley) => SetLook(trolley, plain: false, fire: true, hover: false);
+
+    /// <summary>The plain look again.</summary>
+    public static void DeactivateFireTrail(SceneObject trolley) => SetLook(trolley, plain: true, fire: false, hover: false);
+
+    /// <summary>The hoverboard trail: children 6 and 7 on, the others off.</summary>
+    public static void ActivateHoverboardTrail(SceneObject trolley) => SetLook(trolley, plain: false, fire: false, hover: true);
+
+    /// <summary>The plain look again.</summary>
+    public static void DeactivateHoverboardTrail(SceneObject trolley) => SetLook(trolley, plain: true, fire: false, hover: false);
+
+    private static void SetLook(SceneObject trolley, bool plain, bool fire, bool hover)
+    {
+        SetChild(trolley, 2, plain);
+        SetChild(trolley, 3, plain);
+        SetChild(trolley, 4, fire);
+        SetChild(trolley, 5, fire);
+        SetChild(trolley, 6, hover);
+        SetChild(trolley, 7, hover);
+    }
+
+    private static void SetChild(SceneObject trolley, int index, bool on)
+    {
+        if (index < trolley.ChildCount) trolley.GetChild(index).SetActive(on);
+    }
+
+    /// <summary>Where the spot's ring shows its fill, 0 to 1.</summary>
+    public float RingFill => fillSprite?.FillAmount() ?? 0f;
 }

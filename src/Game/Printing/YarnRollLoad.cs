@@ -1,17 +1,27 @@
 using Mintage.Engine.Core;
+using Mintage.Game.Core;
+using Mintage.Game.Economy;
+using Mintage.Game.Helpers;
+using Mintage.Game.Progression;
 
 namespace Mintage.Game.Printing;
 
 /// <summary>
-/// The stage-4 yarn-roll rack, twin of the paper-roll rack. For now it carries the static
-/// yarn-upgrade flag that the stacks and the player's pushed rolls read.
+/// The stage-4 yarn-roll rack, twin of the paper-roll rack: a stack of "YarnRoll" rolls whose
+/// capacity is the <see cref="Upgrade.upgradeTypes.RESOURCECAPACITY4"/> track. It fills on its
+/// first frame and hands each roll to the player's roller. It also keeps the one-off yarn-upgrade
+/// flag that the stacks, the pushed rolls and the yarn loaders read.
 /// </summary>
-public class YarnRollLoad : Component
+public sealed class YarnRollLoad : RollRack<YarnHelper>
 {
     public const string YarnUpgradedKey = "YarnUpgraded";
+    public const string PoolName = "YarnRoll";
 
     private static bool? yarnUpgraded;
     private static World? cachedFor;
+
+    /// <summary>The stack of yarn rolls.</summary>
+    public StackManager? yarnRollStack;
 
     /// <summary>Whether the yarn upgrade was bought: the first read of a run loads "YarnUpgraded"
     /// (default 0) and caches whether it is 1; the setter only changes the cached value.</summary>
@@ -29,5 +39,31 @@ public class YarnRollLoad : Component
             cachedFor = World.Current;
             yarnUpgraded = value;
         }
+    }
+
+    protected override string RollPool => PoolName;
+    protected override Upgrade.upgradeTypes CapacityTrack => Upgrade.upgradeTypes.RESOURCECAPACITY4;
+    protected override StackManager? Stack => yarnRollStack;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        FillStack();
+    }
+
+    /// <summary>The yarn skill: the upgraded flag, and the stack laid out again at its capacity.</summary>
+    public void UpgradeYarnStack()
+    {
+        YarnUpgraded = true;
+        yarnRollStack?.Rebuild(stackCapacity, PoolName);
+    }
+
+    protected override void GiveRoll(PlayerController player, SceneObject roll) => player.roller?.RollYarn(roll);
+
+    protected override void ReleaseHelper(YarnHelper helper) => helper.YarnRollLoadToNull(0.2f, this);
+
+    protected override void PickupTutorial(TutorialSystem tutorial)
+    {
+        if (tutorial.currentTutorialID == 33) tutorial.EndTutorial(true);
     }
 }
