@@ -1,0 +1,431 @@
+using System.Globalization;
+using System.Numerics;
+using Mintage.Engine.Animation;
+using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
+using Mintage.Game.Core;
+using Mintage.Game.Economy;
+
+namespace Mintage.Game.Scene.Builders;
+
+/// <summary>
+/// Exchange machines: the cabinet with its order board, the queue places behind it where the
+/// customers wait, the spot where the pay-out trolley stands, and the loading field in front of
+/// it where trolleys are unloaded into it. Also the customer figure of the "People" pool and the
+/// stage-1 pair with its one-off upgrade (one long counter, shorter queues).
+/// <para>A machine's front faces its field (its local +Z); the customers queue behind it.</para>
+/// </summary>
+public static class ExchangeBuilder
+{
+    public const int QueuePlaces = 4;
+    public const float PlaceSpacing = 0.8f;
+
+    /// <summary>Customers to make up front: two machines' full queues and some walking off.</summary>
+    public const int PeopleCount = 12;
+
+    /// <summary>The loading field's width (across the machine's front) and depth.</summary>
+    public static readonly Vector2 FieldSize = new(3.6f, 4.2f);
+
+    /// <summary>The stage-1 layer of the customers' inner parts.</summary>
+    public const int Stage1WallLayer = 21;
+
+    private static readonly Material bodyMaterial = new("ExchangeBody", Color.Hex(0x5c6f8a));
+    private static readonly Material trimMaterial = new("ExchangeTrim", Color.Hex(0x2f3a4a));
+    private static readonly Material screenMaterial = new("ExchangeScreen", Color.Hex(0x7fe3ff)) { Unlit = true };
+    private static readonly Material cashMaterial = new("ExchangeCash", Color.Hex(0x4fae5b));
+    private static readonly Material goldMaterial = new("ExchangeGold", Color.Hex(0xe8c15a));
+    private static readonly Material tileMaterial = new("ExchangeTiles", Color.Hex(0x8792a0));
+    private static readonly Material woodMaterial = new("ExchangeWood", Color.Hex(0xa0703f));
+    private static readonly Material fieldMaterial = new("ExchangeField", new Color(0.2f, 0.55f, 0.35f, 0.55f));
+    private static readonly Material boardMaterial = new("ExchangeBoard", new Color(0.08f, 0.1f, 0.16f, 0.9f));
+    private static readonly Material doneMaterial = new("ExchangeDone", Color.Hex(0x4fdc6a)) { Unlit = true };
+    private static readonly Material padMaterial = new("ExchangePickupPad", new Color(0.95f, 0.85f, 0.3f, 0.5f)) { Unlit = true };
+    private static readonly Material ringMaterial = new("ExchangePickupRing", Color.Hex(0x6cf08a)) { Unlit = true };
+    private static readonly Material plantMaterial = new("ExchangePlant", Color.Hex(0x3f9a4a));
+    private static readonly Material potMaterial = new("ExchangePot", Color.Hex(0xb5653a));
+
+    private static readonly uint[] shirtColours = { 0xd9534f, 0x5bc0de, 0xf0ad4e, 0x9b59b6, 0x1abc9c, 0xe67e22, 0x34495e, 0xecf0f1 };
+    private static readonly uint[] skinColours = { 0xf1c27d, 0xe0ac69, 0xc68642, 0x8d5524, 0xffdbac };
+    private static int peopleMade;
+
+    /// <summary>What one machine is made of.</summary>
+    public sealed record Exchange(ATM Atm, ATMOrder Order, ATMLoading Loading, TrolleyPickup Pickup, SceneObject Machine, SceneObject Field);
+
+    /// <summary>
+    /// One machine and its field. <paramref name="position"/> and <paramref name="facing"/> (the
+    /// way its front looks, toward the field) are in the parent's space; the field lies
+    /// <paramref name="fieldDistance"/> in front. <paramref name="goods"/> are the piece values its
+    /// board asks for; <paramref name="pickupSide"/> (+1 or −1) puts the pay-out trolley to its right or left.
+    /// </summary>
+    public static Exchange Build(World world, string name, int stage, Vector3 position, Vector3 facing, IReadOnlyList<int> goods,
+        SceneObject? parent = null, float fieldDistance = 3.2f, float pickupSide = 1f, int atmIndex = 0)
+    {
+        using (world.Building())
+        {
+            DefineLayers();
+            var root = world.Create(name, parent);
+            root.LocalPosition = position;
+            root.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(MathUtil.Flat(facing)), Vector3.UnitY);
+
+            // The cabinet: its direct children carry the old look that the upgrade takes away, and
+            // the last one is the cash stack that moves onto the upgraded counter.
+            var cabinet = world.Create("Cabinet", root);
+            Part(world, "Body", cabinet, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.1f), bodyMaterial);
+            Part(world, "Screen", cabinet, new Vector3(0, 1.45f, 0.56f), new Vector3(1.1f, 0.55f, 0.04f), screenMaterial);
+            Part(world, "Slot", cabinet, new Vector3(0, 0.9f, 0.56f), new Vector3(0.8f, 0.12f, 0.06f), trimMaterial);
+            Part(world, "Back", cabinet, new Vector3(0, 1.2f, -0.56f), new Vector3(0.9f, 0.35f, 0.04f), screenMaterial);
+            var upgradeModel = world.Create("UpgradeModel", cabinet, active: false);
+            var cash = world.Create("Cash", cabinet);
+            cash.LocalPosition = new Vector3(0, 2.05f, 0);
+            Part(world, "Stack", cash, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.2f, 0.25f), cashMaterial);
+            cabinet.Add<BoxCollider>(c => { c.Size = new Vector3(1.6f, 2f, 1.1f); c.Center = new Vector3(0, 1f, 0); });
+
+            // The queue behind the cabinet, with the customers' door further back.
+            var line = world.Create("Line", root);
+            line.LocalPosition = new Vector3(0, 0, -1.3f);
+            for (int i = 0; i < QueuePlaces; i++)
+            {
+                var place = world.Create("Place" + Text(i), line);
+                place.LocalPosition = new Vector3(0, 0, -PlaceSpacing * i);
+            }
+            // Just past the last place: the customers step in from the door behind the queue.
+            var spawn = world.Create("CustomerSpawn", root);
+            spawn.LocalPosition = new Vector3(0, 0, -1.3f - PlaceSpacing * (QueuePlaces - 1) - 0.5f);
+            spawn.LocalRotation = MathUtil.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+            var floor = world.Create("Floor", root);
+            floor.LocalPosition = new Vector3(0, 0.012f, -0.6f - PlaceSpacing * QueuePlaces * 0.5f);
+            var tiles = floor.Add<Renderer>(r =>
+            {
+                r.Shape = Shape.Plane;
+                r.Size = new Vector3(1.6f, 1f, PlaceSpacing * QueuePlaces + 1.4f);
+                r.SharedMaterial = tileMaterial;
+            });
+
+            // The loading intake: loaded pieces fly into the cabinet's slot and go back to their pool.
+            var intake = world.Create("Intake", root);
+            var intakePoints = world.Create("SpawnPoints", intake);
+            world.Create("Landing", intakePoints).LocalPosition = new Vector3(0, 0.9f, 0.5f);
+            var myStorage = intake.Add<Storage>(s =>
+            {
+                s.inputType = Storage.InputType.Any;
+                s.SpawnPoints = intakePoints;
+                s.maxCapacity = int.MaxValue;
+            });
+
+            var pickupAt = new Vector3(2.3f * pickupSide, 0, 0.2f);
+            var (pickup, trolleySpawn) = BuildPickup(world, root, pickupAt);
+            var (order, orderObject) = BuildBoard(world, root, stage, goods);
+
+            var decor = world.Create("Decor", root, active: false);
+            Plant(world, decor, new Vector3(-1.2f, 0, 0.2f));
+            Plant(world, decor, new Vector3(1.2f, 0, 0.2f));
+            var camPos = world.Create("CamPos", root);
+            camPos.LocalPosition = new Vector3(0, 1.5f, 0);
+
+            // The field in front: the player (or a courier) stands here with pulled trolleys.
+            var field = world.Create(name + "Field", parent);
+            field.LocalPosition = position + Vector3.Normalize(MathUtil.Flat(facing)) * fieldDistance;
+            field.LocalRotation = root.LocalRotation;
+            var courierPoint = world.Create("CourierPoint", field);
+            courierPoint.LocalPosition = Vector3.Zero;
+            var pad = world.Create("Pad", field);
+            pad.LocalPosition = new Vector3(0, 0.011f, 0);
+            pad.Add<Renderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(FieldSize.X, 1f, FieldSize.Y); r.SharedMaterial = fieldMaterial; });
+            var label = world.Create("Label", field);
+            label.LocalPosition = new Vector3(0, 0.3f, -FieldSize.Y * 0.5f + 0.5f);
+            label.Add<WorldText>(t => { t.Text = "EXCHANGE"; t.Size = 0.5f; t.Color = Color.Hex(0xe8f5ec); });
+
+            var atm = cabinet.Add<ATM>(a =>
+            {
+                a.stage = stage;
+                a.atmIndex = atmIndex;
+                a.atmCapacity = 1000;
+                a.atmOrder = order;
+                a.line = line;
+                for (int i = 0; i < QueuePlaces; i++) a.lineStatus.Add(false);
+                a.customerSpawn = spawn;
+                a.camPosTest = camPos;
+                a.atmUpgradeModel = upgradeModel;
+                a.lineLocalPos = line.LocalPosition;
+                a.woodMat = woodMaterial;
+                a.atmDecorObject = decor;
+                a.atmFloorRenderer = tiles;
+                a.trolleyPickup = pickup;
+                a.trolleySpawnPoint = trolleySpawn;
+            });
+            var loading = field.Add<ATMLoading>(l =>
+            {
+                l.myStorage = myStorage;
+                l.atm = atm;
+                l.atmOrder = order;
+            });
+            field.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(FieldSize.X, 3f, FieldSize.Y); c.Center = new Vector3(0, 1.5f, 0); });
+            order.atm = atm;
+            order.atmLoading = loading;
+            order.orderGameObject = orderObject;
+            return new Exchange(atm, order, loading, pickup, root, field);
+        }
+    }
+
+    /// <summary>
+    /// The stage-1 pair: <paramref name="first"/> and <paramref name="second"/> machines at two
+    /// positions facing the same way, neighbours of each other. The second one carries out the
+    /// pair's upgrade: its upgraded model is one long counter over both places, both queues move
+    /// toward it, and its cash point gets both cash stacks. The first one alone upgrades into a
+    /// gold cabinet of its own.
+    /// </summary>
+    public static (Exchange first, Exchange second) BuildStage1Pair(World world, Vector3 first, Vector3 second, Vector3 facing,
+        IReadOnlyList<int> firstGoods, IReadOnlyList<int> secondGoods, SceneObject? parent = null, float fieldDistance = 3.2f)
+    {
+        using (world.Building())
+        {
+            // Each pay-out spot stands on the outer side of its machine.
+            var across = second - first;
+            var side = Vector3.Cross(Vector3.UnitY, Vector3.Normalize(MathUtil.Flat(facing)));
+            float firstSide = Vector3.Dot(across, side) > 0 ? -1f : 1f;
+            var a = Build(world, "ATM1Machine", 1, first, facing, firstGoods, parent, fieldDistance, firstSide, atmIndex: 0);
+            var b = Build(world, "ATM2Machine", 1, second, facing, secondGoods, parent, fieldDistance, -firstSide, atmIndex: 1);
+            a.Atm.neighbourATM = b.Atm;
+            b.Atm.neighbourATM = a.Atm;
+
+            // The first machine alone: a gold cabinet in its own place.
+            var solo = a.Atm.atmUpgradeModel!;
+            Part(world, "GoldBody", solo, new Vector3(0, 1.05f, 0), new Vector3(1.8f, 2.1f, 1.2f), goldMaterial);
+            Part(world, "GoldScreen", solo, new Vector3(0, 1.5f, 0.61f), new Vector3(1.2f, 0.6f, 0.04f), screenMaterial);
+            var soloCash = world.Create("CashPoint", solo);
+            soloCash.LocalPosition = new Vector3(0, 2.15f, 0);
+            a.Atm.cashTransform = soloCash;
+
+            // The pair: one counter from the first machine to the second, cash stacks in the middle.
+            var counter = b.Atm.atmUpgradeModel!;
+            var bMachine = b.Machine;
+            var toFirst = InverseDirection(bMachine, first - second);
+            float length = toFirst.Length() + 1.8f;
+            var middle = toFirst * 0.5f;
+            Part(world, "Counter", counter, middle + new Vector3(0, 1.05f, 0), Abs(Vector3.Normalize(toFirst)) * length + new Vector3(1.2f, 2.1f, 1.2f) - Abs(Vector3.Normalize(toFirst)) * 1.2f, goldMaterial);
+            Part(world, "ScreenA", counter, new Vector3(0, 1.5f, 0.61f), new Vector3(1.2f, 0.6f, 0.04f), screenMaterial);
+            Part(world, "ScreenB", counter, toFirst + new Vector3(0, 1.5f, 0.61f), new Vector3(1.2f, 0.6f, 0.04f), screenMaterial);
+            Part(world, "Sign", counter, middle + new Vector3(0, 2.35f, 0), new Vector3(2.4f, 0.4f, 0.2f), trimMaterial);
+            var pairCash = world.Create("CashPoint", counter);
+            pairCash.LocalPosition = middle + new Vector3(0, 2.15f, 0.3f);
+            b.Atm.cashTransform = pairCash;
+            counter.Add<BoxCollider>(c => { c.Size = new Vector3(1.2f, 2.1f, 1.2f) + Abs(Vector3.Normalize(toFirst)) * (length - 1.2f); c.Center = middle + new Vector3(0, 1.05f, 0); });
+
+            // Both queues close up toward the middle by one place.
+            var step = Vector3.Normalize(first - second) * PlaceSpacing;
+            b.Atm.lineLocalPos = b.Atm.line!.LocalPosition + InverseDirection(bMachine, step) * 0.5f;
+            b.Atm.neighbourlineLocalPos = a.Atm.line!.LocalPosition + InverseDirection(a.Machine, -step) * 0.5f;
+            a.Atm.lineLocalPos = a.Atm.line.LocalPosition;
+            return (a, b);
+        }
+    }
+
+    /// <summary>
+    /// The stage-1 pair on its floor: each machine stands on its exchange area and faces the
+    /// loading field on the field area bought before it; what stands on an area shows once it is
+    /// bought. Both machines join the tuning holder's list; the second carries out the upgrade.
+    /// </summary>
+    public static (Exchange first, Exchange second) BuildStage1(World world, SceneObject firstMachine, SceneObject firstField,
+        SceneObject secondMachine, SceneObject secondField, SceneObject parent)
+    {
+        using (world.Building())
+        {
+            var at1 = firstMachine.LocalPosition;
+            var at2 = secondMachine.LocalPosition;
+            var facing = firstField.LocalPosition - at1;
+            float fieldDistance = MathUtil.Flat(facing).Length();
+            var pair = BuildStage1Pair(world, at1, at2, facing, Stage1FirstGoods, Stage1SecondGoods, parent, fieldDistance);
+            pair.first.Machine.SetParent(firstMachine, keepWorldPose: true);
+            pair.first.Field.SetParent(firstField, keepWorldPose: true);
+            pair.second.Machine.SetParent(secondMachine, keepWorldPose: true);
+            pair.second.Field.SetParent(secondField, keepWorldPose: true);
+            pair.second.Field.LocalPosition = Vector3.Zero;
+            var settings = GameSettings.instance ?? world.FindFirst<GameSettings>();
+            if (settings != null)
+            {
+                settings.atms.Add(pair.first.Atm);
+                settings.atms.Add(pair.second.Atm);
+            }
+            return pair;
+        }
+    }
+
+    /// <summary>The bills the first stage-1 board asks for: the printers bought before it.</summary>
+    public static readonly int[] Stage1FirstGoods = { 1, 5, 10, 20 };
+
+    /// <summary>The bills the second stage-1 board asks for, bought once the big printers run.</summary>
+    public static readonly int[] Stage1SecondGoods = { 10, 20, 50, 100 };
+
+    // ----- the customer -----
+
+    /// <summary>The customer figure of the "People" pool: a model (child 0) posed by its animator, and the inner parts (child 1).</summary>
+    public static readonly Template People = new(ATM.PeoplePool, BuildPerson);
+
+    /// <summary>The pool templates of the exchange machines, with their counts.</summary>
+    public static IReadOnlyList<(Template template, int count)> PoolTemplates => new[] { (People, PeopleCount) };
+
+    private static void BuildPerson(SceneObject person)
+    {
+        var world = person.World;
+        int n = peopleMade++;
+        var shirt = new Material("CustomerShirt", Color.Hex(shirtColours[n % shirtColours.Length]));
+        var skin = new Material("CustomerSkin", Color.Hex(skinColours[n * 3 % skinColours.Length]));
+        var trousers = new Material("CustomerTrousers", Color.Hex(n % 2 == 0 ? 0x2d3440u : 0x4a3b2a));
+
+        var animator = person.Add<Animator>();
+        animator.MapTrigger(ATM.WalkTrigger, "Walk", 0.1f);
+        animator.MapTrigger(ATM.IdleTrigger, "Idle", 0.1f);
+        animator.MapTrigger(ATM.WalkOnceTrigger, "WalkOnce", 0.1f);
+
+        var model = world.Create("Model", person);
+        var leftLeg = Limb(world, "LeftLeg", model, new Vector3(-0.12f, 0.7f, 0f), new Vector3(0.17f, 0.7f, 0.19f), trousers);
+        var rightLeg = Limb(world, "RightLeg", model, new Vector3(0.12f, 0.7f, 0f), new Vector3(0.17f, 0.7f, 0.19f), trousers);
+        var body = world.Create("Body", model);
+        body.LocalPosition = new Vector3(0f, 1.05f, 0f);
+        body.Add<Renderer>(r => { r.Shape = Shape.Capsule; r.Size = new Vector3(0.48f, 0.75f, 0.3f); r.SharedMaterial = shirt; });
+        var head = world.Create("Head", body);
+        head.LocalPosition = new Vector3(0f, 0.55f, 0f);
+        head.Add<Renderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.36f); r.SharedMaterial = skin; });
+        var leftArm = Limb(world, "LeftArm", body, new Vector3(-0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
+        var rightArm = Limb(world, "RightArm", body, new Vector3(0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
+        model.Add<CharacterPose>(p =>
+        {
+            p.animator = animator;
+            p.body = body;
+            p.leftArm = leftArm;
+            p.rightArm = rightArm;
+            p.leftLeg = leftLeg;
+            p.rightLeg = rightLeg;
+        });
+
+        var inner = world.Create("Inner", person);
+        world.Create("Hips", inner).LocalPosition = new Vector3(0f, 0.8f, 0f);
+        world.Create("Chest", inner).LocalPosition = new Vector3(0f, 1.2f, 0f);
+        person.Add<Customer>(c => c.animator = animator);
+    }
+
+    // ----- parts -----
+
+    private static (TrolleyPickup pickup, SceneObject spawn) BuildPickup(World world, SceneObject root, Vector3 at)
+    {
+        var spot = world.Create("TrolleyPickup", root);
+        spot.LocalPosition = at;
+        var visual = world.Create("Visual", spot);
+        visual.LocalPosition = new Vector3(0, 0.015f, 0);
+        visual.Add<Renderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(1.8f, 1f, 2.4f); r.SharedMaterial = padMaterial; });
+        visual.SetActive(false);
+        var ring = world.Create("Ring", spot);
+        ring.LocalPosition = new Vector3(0, 0.03f, 0);
+        var fill = ring.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.4f, 1f, 1.4f); r.SharedMaterial = ringMaterial; });
+        var label = world.Create("TrolleyMoney", spot);
+        label.LocalPosition = new Vector3(0, 1.9f, 0);
+        var text = label.Add<WorldText>(t => { t.Text = "$0"; t.Size = 0.55f; t.Color = Color.Hex(0xffe27a); });
+        var point = world.Create("PickupPoint", spot);
+        point.LocalPosition = new Vector3(0, 0, 1.6f);
+        point.LocalRotation = MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        var trolleySpawn = world.Create("TrolleySpawn", spot);
+        trolleySpawn.LocalRotation = MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        spot.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.8f, 3f, 2.4f); c.Center = new Vector3(0, 1.5f, 0); });
+        var pickup = spot.Add<TrolleyPickup>(p =>
+        {
+            p.isAtm = true;
+            p.visual = visual;
+            p.fillSprite = fill;
+            p.trolleyMoney = text;
+            p.trolleyPickupPoint = point;
+        });
+        return (pickup, trolleySpawn);
+    }
+
+    // The board over the cabinet: two lines, each an image of the good, its count and a done mark (child 2).
+    private static (ATMOrder order, SceneObject lines) BuildBoard(World world, SceneObject root, int stage, IReadOnlyList<int> goods)
+    {
+        var boardObj = world.Create("Board", root);
+        boardObj.LocalPosition = new Vector3(0, 3.1f, 0.1f);
+        // Whichever way the machine looks, its board leans toward the camera, which looks north and down.
+        boardObj.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0f, 0.35f, -1f)), Vector3.UnitY);
+        var lines = world.Create("Order", boardObj);
+        Part(world, "Panel", lines, new Vector3(0, 0.05f, -0.05f), new Vector3(2.2f, 1.25f, 0.06f), boardMaterial);
+        var order = boardObj.Add<ATMOrder>(o =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var lineObj = world.Create("Line" + Text(i), lines);
+                lineObj.LocalPosition = new Vector3(0, 0.3f - 0.55f * i, 0);
+                // The board faces the camera, so its local +x runs to the viewer's left: the good, its count, the mark.
+                var image = Part(world, "Image", lineObj, new Vector3(0.65f, 0, 0.02f), new Vector3(0.6f, 0.3f, 0.04f), cashMaterial);
+                var countObj = world.Create("Count", lineObj);
+                countObj.LocalPosition = new Vector3(-0.15f, 0, 0.05f);
+                var count = countObj.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.45f; });
+                var done = Part(world, "Done", lineObj, new Vector3(-0.9f, 0, 0.05f), new Vector3(0.18f, 0.18f, 0.05f), doneMaterial);
+                done.Owner.SetActive(false);
+                o.orderObjectList.Add(new ATMOrder.OrderSettings { order = lineObj, orderImage = image, orderTM = count });
+            }
+            foreach (int value in goods)
+                o.items.Add(new ATMOrder.ItemProps { itemMoneyPile = value, itemSprite = GoodLook(stage, value), itemString = Text(value) });
+        });
+        return (order, lines);
+    }
+
+    /// <summary>How a good shows on a board: the bill colour in stage 1, the coin, gem or crypto colour elsewhere.</summary>
+    private static Material GoodLook(int stage, int value) => stage == 1 || value <= 100
+        ? PoolBuilder.BanknoteMaterial(value)
+        : new Material("Good" + Text(value), Color.Hex(value switch
+        {
+            2000 => 0xb87333,
+            5000 => 0xc0c6cc,
+            10000 => 0xe8c15a,
+            20000 => 0x2ecc71,
+            50000 => 0x2e6fd1,
+            100000 => 0xd12e4a,
+            200000 => 0xd8f3ff,
+            _ => 0x8a92b2,
+        }));
+
+    private static void Plant(World world, SceneObject parent, Vector3 at)
+    {
+        var pot = Part(world, "Pot", parent, at + new Vector3(0, 0.25f, 0), new Vector3(0.45f, 0.5f, 0.45f), potMaterial);
+        pot.Shape = Shape.Cylinder;
+        var leaves = Part(world, "Leaves", parent, at + new Vector3(0, 0.85f, 0), new Vector3(0.7f), plantMaterial);
+        leaves.Shape = Shape.Sphere;
+    }
+
+    private static Renderer Part(World world, string name, SceneObject parent, Vector3 at, Vector3 size, Material material)
+    {
+        var obj = world.Create(name, parent);
+        obj.LocalPosition = at;
+        return obj.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Box;
+            r.Size = size;
+            r.SharedMaterial = material;
+        });
+    }
+
+    private static SceneObject Limb(World world, string name, SceneObject parent, Vector3 pivot, Vector3 size, Material material)
+    {
+        var limb = world.Create(name, parent);
+        limb.LocalPosition = pivot;
+        limb.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Box;
+            r.Size = size;
+            r.Offset = new Vector3(0f, -size.Y * 0.5f, 0f);
+            r.SharedMaterial = material;
+        });
+        return limb;
+    }
+
+    private static void DefineLayers()
+    {
+        if (Layers.NameToLayer("Stage1Wall") < 0) Layers.Define(Stage1WallLayer, "Stage1Wall");
+    }
+
+    private static Vector3 InverseDirection(SceneObject frame, Vector3 worldDirection) =>
+        Vector3.Transform(worldDirection, Quaternion.Inverse(frame.Rotation));
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
