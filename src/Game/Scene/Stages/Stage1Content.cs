@@ -152,6 +152,7 @@ public static class Stage1Content
             else if (row.Kind == "Paint") registry.paintHelpers.Add(StageKit.Worker<Helper>(world, row, area));
             else registry.paperHelpers.Add(StageKit.Worker<Helper>(world, row, area));
         }
+        PrintingBuilder.BuildStage1Line(world, Values, placed, root);
         // Last: every area becomes purchasable with what stands on it.
         OwnershipBuilder.BuildAreas(world, Values, placed, root);
         return registry;
