@@ -125,7 +125,7 @@ public static class GameScene
 
     // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
     private static void BuildPool(GameSceneParts p) =>
-        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet));
+        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet).Concat(ExchangeBuilder.PoolTemplates));
 
     // After the tuning (the production level sets the print-machine level) and the pool.
     private static void BuildUpgrades(GameSceneParts p) =>

@@ -144,6 +144,7 @@ public static class Stage1Content
 
         VaultBuilder.BuildOn(world, placed.Spots["MoneyDropPoint"], Values.Goal);
         StageKit.Entrance(world, Values.Spot("Stage1Entrance"), 1, root);
+        ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter1"], 1, placed.Spots["HelperMarket1"]);
         foreach (var row in Values.Market)
         {
