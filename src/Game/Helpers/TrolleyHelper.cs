@@ -1,5 +1,6 @@
 using Mintage.Engine.Core;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 
 namespace Mintage.Game.Helpers;
 
@@ -14,6 +15,9 @@ public class TrolleyHelper : GenericHelper
 
     /// <summary>Stage-1 bills delivered while stage 2 is the highest open, not yet credited; the vault takes 2000 off per credit.</summary>
     public int collectedMoneyCache;
+
+    /// <summary>The exchange order whose loading zone the courier is bound for.</summary>
+    public ATMOrder? targetAtmOrder;
 
     /// <summary>The trolley being pushed, or none.</summary>
     public SceneObject? trolley;
@@ -34,6 +38,7 @@ public class TrolleyHelper : GenericHelper
         trolleyStorage = storage;
         trolleyList.Clear();
         trolleyList.Add(newTrolley);
+        targetAtmOrder = null;
     }
 
     /// <summary>Ends the courier's trolley errand.</summary>
