@@ -133,6 +133,7 @@ public sealed partial class MoneyPrintMachine
             }
             moneyStorage = null;
         }
+        foreach (var atm in GameSettings.instance?.atms ?? []) atm.atmOrder?.RemoveItemByValue(moneyValue);
         World.Store.SetInt(UpgradedKeyPrefix + ValueText, 1);
         upgradedMachineRef!.SetActive(true);
         var helpers = HelperSystem.instance;

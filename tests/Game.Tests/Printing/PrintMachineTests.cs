@@ -233,6 +233,50 @@ public class PrintMachineTests
     }
 }
 
+public class UnlimitedModeTests
+{
+    [Theory]
+    [InlineData(50, 10, 25)]
+    [InlineData(51, 10, 25)]
+    [InlineData(50, 30, 30)]
+    public void The_boost_fills_the_trolley_to_half_with_bills_of_the_machine_and_arms_the_pickup(int capacity, int held, int after)
+    {
+        using var s = new PrintingScene(value: 20);
+        s.Machine.CheckCanWork("");
+        s.Trolley.maxCapacity = capacity;
+        for (int i = 0; i < held; i++) s.Trolley.Take(s.Pool.Get(MoneyPrintMachine.MoneyPool));
+
+        s.Machine.TrolleyHalfMoneyTransfer();
+        Assert.Equal(after, s.Trolley.storedCount);
+        Assert.All(s.Trolley.storedObjects.Skip(held), b => Assert.Equal("20", b.Tag));
+        // A trolley already at half gets nothing, and the pickup is left as it was.
+        Assert.Equal(after > held, s.Spot.pickupEnable);
+    }
+
+    [Fact]
+    public void Boost_and_back_leave_the_speed_where_it_was_and_the_machine_with_full_paper_and_paint()
+    {
+        using var s = new PrintingScene(paperCapacity: 8, paintCapacity: 6);
+        float speed = s.Machine.speedFactor, spawn = s.Machine.paperSpawnTime, drop = s.Machine.dropRT;
+        s.Machine.SetUnlimitedMode();
+        Assert.True(MoneyPrintMachine.unlimitedMode);
+        Assert.Equal(speed * 1.5f, s.Machine.speedFactor, 4);
+        Assert.Equal(8, s.Machine.paperCount);
+        Assert.Equal(6, s.Machine.paintCount);
+        Assert.Equal(6, s.Machine.paintCount2);
+        s.Host.RunFor(2f);
+        Assert.Equal(8, s.Machine.paperCount);
+
+        s.Machine.SetNormalMode();
+        Assert.False(MoneyPrintMachine.unlimitedMode);
+        Assert.Equal(speed, s.Machine.speedFactor, 4);
+        Assert.Equal(spawn, s.Machine.paperSpawnTime, 4);
+        Assert.Equal(drop, s.Machine.dropRT, 4);
+        Assert.Equal(8, s.Machine.paperCount);
+        Assert.Equal(6, s.Machine.paintCount);
+    }
+}
+
 internal static class PaintSigns
 {
     public static bool RefillShown(this MoneyPrintMachine m) => m.paintLoad!.refillVisual!.ActiveSelf;

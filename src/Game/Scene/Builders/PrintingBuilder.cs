@@ -289,6 +289,12 @@ public static class PrintingBuilder
             // The roll at the west end: the loaded roll (with the turning roll and the paper strip).
             Shape(root, "RollStandL", Engine.Rendering.Shape.Box, new Vector3(-4.45f, 0.75f, -0.75f), new Vector3(0.12f, 1.5f, 0.12f), darkSteel);
             Shape(root, "RollStandR", Engine.Rendering.Shape.Box, new Vector3(-4.45f, 0.75f, 0.75f), new Vector3(0.12f, 1.5f, 0.12f), darkSteel);
+            // The sheets left in the roll, as a bar on the front stand.
+            Shape(root, "PaperGaugeBack", Engine.Rendering.Shape.Box, new Vector3(-4.62f, 0.8f, -0.9f), new Vector3(0.18f, 1.28f, 0.04f), darkSteel);
+            var paperLevel = Holder(w, "PaperGauge", root, new Vector3(-4.62f, 0.17f, -0.93f));
+            var paperBar = Shape(paperLevel, "Bar", Engine.Rendering.Shape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.03f), Unlit("PaperBar", 0xf4f1e6));
+            var paperGauge = paperLevel.Add<LevelGauge>(g => g.shape = paperBar);
+            paperGauge.Level = 0f;
             var loaded = w.Create("LoadedRoll", root);
             loaded.LocalPosition = new Vector3(-4.45f, 1.4f, 0f);
             var turning = w.Create("RotatingRoll", loaded);
@@ -533,6 +539,7 @@ public static class PrintingBuilder
                 m.aiPaintDropPoint = aiPaint;
                 m.aiRollDropPoint = aiRoll;
             });
+            paperLevel.Add<PaperGauge>(g => g.machine = machine);
             paintLoad.moneyPrintMachine = machine;
             paperLoad.moneyPrintMachine = machine;
             pickup.moneyPrintMachine = machine;

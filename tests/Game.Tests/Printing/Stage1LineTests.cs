@@ -1,0 +1,59 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Game.Core;
+using Mintage.Game.Economy;
+using Mintage.Game.Printing;
+using Mintage.Game.Scene.Stages;
+
+namespace Mintage.Game.Tests.Printing;
+
+/// <summary>The printing line as the game scene lays it on the stage-1 floor.</summary>
+public class Stage1LineTests
+{
+    private static Ownership Area(GameRun run, string name) =>
+        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+
+    [Fact]
+    public void Every_printer_of_the_table_stands_on_its_area_with_its_value_its_trolley_spot_and_its_tuning()
+    {
+        using var run = GameRun.Launch();
+        var machines = run.World.FindAll<MoneyPrintMachine>(includeInactive: true);
+        Assert.Equal(new[] { 1, 5, 10, 20, 50, 100 }, machines.Select(m => m.moneyValue).OrderBy(v => v));
+        var values = Stage1Content.Values;
+        foreach (var m in machines)
+        {
+            string value = m.moneyValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal("MoneyPrinter" + value, m.Obj.Parent!.Name);
+            var spot = values.Spot("PrintPickup" + value).At;
+            Assert.True(Vector3.Distance(new Vector3(spot.X, 0f, spot.Z), m.trolleyPickup!.Obj.Position) < 0.01f);
+            Assert.Equal(values.PaperCapacity, m.paperLoad!.paperCapacity);
+            Assert.Equal(values.PaintCapacity, m.paintLoad!.paintCapacity);
+        }
+        Assert.Equal(machines.Count, run.Parts.Settings!.printMachines.Count);
+        Assert.Equal(2, run.World.FindAll<PaintTank>(includeInactive: true).Count);
+        Assert.Equal(2, run.World.FindAll<RollLoad>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void The_first_printer_tank_and_rack_bought_in_play_print_a_trolley_of_dollar_bills()
+    {
+        using var run = GameRun.Launch();
+        run.RunFor(0.5f);
+        var machine = run.World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == 1);
+        var rack = run.World.FindAll<RollLoad>(includeInactive: true).First();
+        Assert.False(machine.Obj.ActiveInHierarchy);
+
+        foreach (var name in new[] { "MoneyPrinter1", "PaintTank1", "PaperRollRack1" }) Area(run, name).BuyOwnership();
+        run.RunFor(0.5f);
+        Assert.True(machine.Obj.ActiveInHierarchy);
+        Assert.Equal((int)Stage1Content.Values.Upgrade("PAPERCAPACITY").Values[0], rack.rollStack!.stacks.Count);
+
+        machine.paintLoad!.FakePaintLoad();
+        machine.paperLoad!.FakePaperLoad();
+        int sheets = machine.paperLoad.paperCapacity;
+        int bills = Stage1Content.Values.BillsPerSheet[0];
+        Assert.True(run.Host.RunUntil(() => machine.moneyStorage!.storedCount >= Math.Min(sheets * bills, machine.moneyStorage.maxCapacity), 60f));
+        Assert.All(machine.moneyStorage!.storedObjects, b => Assert.Equal("1", b.Tag));
+        Assert.True(machine.trolleyPickup!.pickupEnable);
+    }
+}
