@@ -277,6 +277,35 @@ public class UnlimitedModeTests
     }
 }
 
+public class MachineUpgradeTests
+{
+    [Fact]
+    public void The_upgrade_returns_the_trolley_and_its_bills_to_the_pools_switches_the_twin_on_and_remembers_it()
+    {
+        using var s = new PrintingScene(secondMachine: true, paperCapacity: 2, paintCapacity: 6);
+        var twin = s.Second!;
+        twin.Obj.SetActive(false);
+        s.Machine.upgradedMachineRef = twin.Obj;
+        s.LoadPaintByHand();
+        s.LoadPaperByHand();
+        s.RunUntilIdle();
+        var trolley = s.Spot.trolley!;
+        var bills = s.Trolley.storedObjects.ToList();
+        Assert.Equal(2 * BillsPerSheet, bills.Count);
+        int moneyInPool = s.Pool.CountIn(MoneyPrintMachine.MoneyPool);
+
+        s.Machine.UpgradeMachine(0f);
+        s.Host.Step();
+        Assert.False(s.Machine.Obj.ActiveSelf);
+        Assert.True(twin.Obj.ActiveSelf);
+        Assert.Equal(1, s.Store.GetInt("isUpgraded1"));
+        Assert.Same(s.Pool.SubPoolDictionary[MoneyPrintMachine.TrolleyPool], trolley.Parent);
+        Assert.All(bills, b => Assert.False(b.ActiveInHierarchy));
+        Assert.Equal(moneyInPool + bills.Count, s.Pool.CountIn(MoneyPrintMachine.MoneyPool));
+        Assert.Null(s.Spot.trolley);
+    }
+}
+
 internal static class PaintSigns
 {
     public static bool RefillShown(this MoneyPrintMachine m) => m.paintLoad!.refillVisual!.ActiveSelf;
