@@ -5,6 +5,45 @@ namespace Mintage.Game.Lines;
 /// <summary>A stage-3 gem machine: presses raw gem pieces into gems of one kind.</summary>
 public class GemMachine : Component
 {
+    public const string SpeedFactorKey = "speedFactorGemMachine";
+
+    /// <summary>The speed while no machine-speed skill is saved.</summary>
+    public float speedFactorDefault = 1f;
+
+    /// <summary>How much faster than its editor timings the machine runs; read from "speedFactorGemMachine" at creation.</summary>
+    public float speedFactor = 1f;
+
+    /// <summary>Seconds between two gems, divided by the speed.</summary>
+    public float gemSpawnTime = 3f;
+
+    /// <summary>Seconds of the press's jump, divided by the speed.</summary>
+    public float pressureJumpTime = 0.5f;
+
+    /// <summary>The laser's timings in seconds, each divided by the speed.</summary>
+    public List<float> laserTimes = new() { 0.3f, 0.6f };
+
     /// <summary>The restart hook: "trolley" after the trolley at its pickup was taken.</summary>
     public virtual void CheckCanWork(string checkType) { }
+
+    protected override void OnCreate()
+    {
+        speedFactor = World.Store.GetFloat(SpeedFactorKey, speedFactorDefault);
+        if (speedFactor != 0f) ScaleTimings(speedFactor);
+    }
+
+    /// <summary>Multiplies the speed by <paramref name="multiply"/>, shortens the timings to match and returns
+    /// the new factor (the machine-speed skill saves it).</summary>
+    public float MultiplySpeedBy(float multiply)
+    {
+        speedFactor *= multiply;
+        ScaleTimings(multiply);
+        return speedFactor;
+    }
+
+    private void ScaleTimings(float by)
+    {
+        gemSpawnTime /= by;
+        pressureJumpTime /= by;
+        for (int i = 0; i < laserTimes.Count; i++) laserTimes[i] /= by;
+    }
 }

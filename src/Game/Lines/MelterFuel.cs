@@ -10,6 +10,7 @@ namespace Mintage.Game.Lines;
 public class MelterFuel : Component
 {
     public const string FuelCapacityKey = "fuelCapacity";
+    public const string DoubleFuelCapacityKey = "DoubleFuelCapacity";
 
     /// <summary>The tag of the tank's trigger volume, on the same object as this input.</summary>
     public const string LiquidTankTag = "LiquidTank";
@@ -41,7 +42,44 @@ public class MelterFuel : Component
     /// <summary>The player started filling this tank; the pipe workers listen.</summary>
     public event Action OnStartFillByPlayerEvent = delegate { };
 
-    protected override void OnCreate() => fuelCapacity = World.Store.GetInt(FuelCapacityKey, defaultFuelCapacity);
+    /// <summary>The second tank, shown once the double-fuel skill is owned.</summary>
+    public SceneObject? secondTank;
+
+    /// <summary>The double-fuel skill is owned; read from "DoubleFuelCapacity" (1 means owned) at every input's
+    /// creation, and set by the skill.</summary>
+    public static bool DoubleFuelCapacity { get; set; }
+
+    protected override void OnCreate()
+    {
+        var store = World.Store;
+        fuelCapacity = store.GetInt(FuelCapacityKey, defaultFuelCapacity);
+        DoubleFuelCapacity = store.GetInt(DoubleFuelCapacityKey, 0) == 1;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (DoubleFuelCapacity) DODoubleFuelCapacity(true, 0f);
+    }
+
+    /// <summary>Shows the second tank after <paramref name="delay"/> seconds: growing in when the skill was
+    /// just chosen, at once when <paramref name="startCall"/> (an owned skill at start).</summary>
+    public void DODoubleFuelCapacity(bool startCall, float delay)
+    {
+        if (!Owner.ActiveInHierarchy) return;
+        StartRoutine(DoubleFuel(startCall, delay));
+    }
+
+    private IEnumerator<object?> DoubleFuel(bool startCall, float delay)
+    {
+        if (delay != 0f) yield return Engine.Routines.Wait.Seconds(delay);
+        var tank = secondTank;
+        if (tank == null || tank.ActiveSelf) yield break;
+        tank.SetActive(true);
+        if (startCall) yield break;
+        var scale = tank.LocalScale;
+        tank.LocalScale = System.Numerics.Vector3.Zero;
+        World.Tweens.Scale(tank, scale, 0.4f);
+    }
 
     /// <summary>True while no hose fills the tank; hose holders plug in only then.</summary>
     public bool needFuel() => !isFilling;
