@@ -35,10 +35,13 @@ public class YarnLoad : Component
     public SceneObject? paperRoll;
     public SceneObject? arrow;
 
-    /// <summary>Yarn pieces per roll; read from "yarnCapacity" at creation.</summary>
+    /// <summary>Yarn pieces per roll: the stored base, or 1.5 times it with the yarn upgrade.</summary>
     public int yarnCapacity = 16;
 
     public int yarnCapacityDefault = 16;
+
+    /// <summary>Yarn pieces per roll without the upgrade; read from "yarnCapacity" at creation.</summary>
+    public int yarnCapacityBase = 16;
 
     public List<Action> OnRollPut = new();
 
@@ -48,13 +51,15 @@ public class YarnLoad : Component
     protected override void OnCreate()
     {
         crane ??= FindInChildren<CraneController>(includeInactive: true);
-        yarnCapacity = World.Store.GetInt(CapacityKey, yarnCapacityDefault);
+        yarnCapacityBase = World.Store.GetInt(CapacityKey, yarnCapacityDefault);
+        yarnCapacity = yarnCapacityBase;
         fillSprite?.InitializeForFill();
     }
 
     protected override void OnEnabled()
     {
-        if (YarnRollLoad.YarnUpgraded) UpdateYarnCapacity(yarnCapacity, true);
+        // From the stored base every time: enabling the loader again must not grow the roll again.
+        if (YarnRollLoad.YarnUpgraded) UpdateYarnCapacity(yarnCapacityBase, true);
     }
 
     // ----- deliveries -----
@@ -241,7 +246,7 @@ public class YarnLoad : Component
         int left = machine.ropePieceCount;
         machine.ropePieceCount = 0;
         machine.StopMachine();
-        UpdateYarnCapacity(yarnCapacity, false);
+        UpdateYarnCapacity(yarnCapacityBase, false);
         FakePaperLoad(true, left == 0, 0.5f);
         if (machine.yarnParent != null) World.Tweens.Scale(machine.yarnParent, 1.5f, 0.4f).SetEase(Ease.OutBack);
     }
