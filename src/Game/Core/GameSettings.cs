@@ -17,7 +17,7 @@ namespace Mintage.Game.Core;
 /// haptics flag. The lists of stages 2 to 4 are read from their registries, so they are empty
 /// while a stage's content has not arrived.
 /// </summary>
-public sealed class GameSettings : Component
+public sealed partial class GameSettings : Component
 {
     /// <summary>One stage's trolley capacity by trolley-skill level.</summary>
     public sealed class TrolleyCapacity
