@@ -19,7 +19,11 @@ public sealed partial class MoneyPrintMachine
     {
         unlimitedMode = true;
         PlayerController.instance?.ActivateFireTrail(true);
-        MultiplySpeedBy(UnlimitedSpeed);
+        if (!boostApplied)
+        {
+            boostApplied = true;
+            MultiplySpeedBy(UnlimitedSpeed);
+        }
         RestartMachine();
         if (paperCount == 0) paperLoad?.FakePaperLoad();
         if (paperLoad != null) paperCount = paperLoad.paperCapacity;
@@ -81,7 +85,12 @@ public sealed partial class MoneyPrintMachine
     {
         unlimitedMode = false;
         PlayerController.instance?.ActivateFireTrail(false);
-        MultiplySpeedBy(1f / UnlimitedSpeed);
+        // Only a machine that got the boost's speed gives it back; one opened during the boost never had it.
+        if (boostApplied)
+        {
+            boostApplied = false;
+            MultiplySpeedBy(1f / UnlimitedSpeed);
+        }
         if (rotatingRoll != null)
             World.Tweens.Scale(rotatingRoll, new Vector3(rotatingRoll.LocalScale.X, 1f, 1f), 0.4f).SetEase(Ease.OutBack);
         if (paperLoad != null) paperCount = paperLoad.paperCapacity;
@@ -135,6 +144,9 @@ public sealed partial class MoneyPrintMachine
         }
         foreach (var atm in GameSettings.instance?.atms ?? []) atm.atmOrder?.RemoveItemByValue(moneyValue);
         World.Store.SetInt(UpgradedKeyPrefix + ValueText, 1);
+        // Flushed at once: the skill that asked for the upgrade is already spent, so a crash from
+        // here on must still find the machine upgraded at the next launch.
+        World.Store.Save();
         upgradedMachineRef!.SetActive(true);
         var helpers = HelperSystem.instance;
         var upgraded = upgradedMachineRef.Get<MoneyPrintMachine>();
