@@ -29,8 +29,8 @@ internal sealed class InputMapper
         var mouse = Raylib.GetMousePosition();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            input.PressPointer(mouse);
             pressed = ui.ButtonAt(mouse);
+            input.PressPointer(mouse, onUi: pressed != null);
             ui.Held = pressed;
         }
         else input.MovePointer(mouse);

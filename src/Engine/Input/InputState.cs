@@ -17,13 +17,24 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>This frame's press landed on an interactable UI button, so it belongs to the UI
+    /// and not to the world (the joystick leaves it alone). Set by the host with the press.</summary>
+    public bool PointerPressedOnUi { get; set; }
+
     /// <summary>Keyboard axes (WASD / arrows), each -1..1; x right, y forward.</summary>
     public Vector2 KeyAxes { get; set; }
 
     /// <summary>Screen size in pixels, for UI layout.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    public void PressPointer(Vector2 at) { PointerPosition = at; PointerHeld = true; PointerPressed = true; }
+    public void PressPointer(Vector2 at, bool onUi = false)
+    {
+        PointerPosition = at;
+        PointerHeld = true;
+        PointerPressed = true;
+        PointerPressedOnUi = onUi;
+    }
+
     public void MovePointer(Vector2 at) => PointerPosition = at;
     public void ReleasePointer() { PointerHeld = false; PointerReleased = true; }
 
@@ -36,6 +47,7 @@ public sealed class InputState
     {
         PointerPressed = false;
         PointerReleased = false;
+        PointerPressedOnUi = false;
         keysDown.Clear();
     }
 }

@@ -5,7 +5,7 @@ using Mintage.Engine.Ui;
 namespace Mintage.Game.Core;
 
 /// <summary>
-/// The on-screen joystick. Pressing anywhere on the screen puts its base under the pointer;
+/// The on-screen joystick. Pressing anywhere on the screen but on a HUD button puts its base under the pointer;
 /// dragging away from that point deflects the handle, and releasing hides it again. The
 /// deflection, in units of the base's half size, is the input: <see cref="Horizontal"/> to the
 /// right, <see cref="Vertical"/> up the screen, each -1..1 (zero inside the dead zone, normalised
@@ -112,7 +112,8 @@ public sealed class Joystick : Component
 
         var io = World.Input;
         var pointer = ToReference(io.PointerPosition, io.ScreenSize);
-        if (io.PointerPressed) PointerDown(pointer);
+        // A press on a HUD button is the button's click, not the start of a drag.
+        if (io.PointerPressed && !io.PointerPressedOnUi) PointerDown(pointer);
         else if (dragging && io.PointerHeld && pointer != lastPointer) Drag(pointer);
         if (dragging && (io.PointerReleased || !io.PointerHeld)) PointerUp();
 

@@ -116,4 +116,22 @@ public class JoystickTests
         Assert.Equal(0f, stick.Horizontal);
         Assert.Equal(0f, stick.Vertical);
     }
+
+    [Fact]
+    public void A_press_on_a_hud_button_starts_no_drag_and_the_next_press_elsewhere_does()
+    {
+        var (host, stick) = NewStick();
+        host.World.Input.PressPointer(Start, onUi: true);
+        host.Step();
+        host.World.Input.MovePointer(Start + new Vector2(80f, 0f));
+        host.Step();
+        Assert.False(stick.IsDragging);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.False(stick.background!.ActiveSelf);
+
+        host.World.Input.ReleasePointer();
+        host.Step();
+        Drag(host, new Vector2(80f, 0f));
+        Assert.Equal(1f, stick.Horizontal, Tolerance);
+    }
 }
