@@ -477,4 +477,26 @@ public sealed class SkillTests
 
         Assert.True(floor.Atm1.atmUpgradeModel!.ActiveSelf);
     }
+
+    [Fact]
+    public void In_the_game_the_paint_and_speed_skills_reach_every_print_machine_and_a_relaunch_keeps_them()
+    {
+        var run = GameRun.Launch();
+        run.RunFor(0.5f);
+        var settings = run.Parts.Settings!;
+        Assert.Equal(6, settings.printMachines.Count);
+
+        settings.SetPaintCapacity();
+        settings.MultiplySpeedFactor(1.25f);
+        run.Store.Save();
+        int capacity = settings.paintCapacities[0];
+        Assert.All(settings.paintLoads, l => Assert.Equal(capacity, l.paintCapacity));
+
+        run = run.Relaunch();
+        run.RunFor(0.5f);
+        settings = run.Parts.Settings!;
+        Assert.All(settings.paintLoads, l => Assert.Equal(capacity, l.paintCapacity));
+        Assert.All(settings.printMachines, m => Assert.Equal(1.25f, m.speedFactor, 4));
+        run.Dispose();
+    }
 }
