@@ -1,0 +1,238 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Saving;
+using Mintage.Game.Core;
+using Mintage.Game.Economy;
+using Mintage.Game.Printing;
+
+namespace Mintage.Game.Tests.Economy;
+
+/// <summary>
+/// Stage 1 played in the game scene from an empty save by a player that only drags the on-screen
+/// joystick: it buys the tank, the rack and the first printer, carries paint and paper to the
+/// printer, takes the printed trolleys to the vault until it can buy the next printer, and starts
+/// the game again on the same store.
+/// </summary>
+public class StageOneTests
+{
+    /// <summary>Where drags start, in window pixels.</summary>
+    private static readonly Vector2 DragFrom = new(640f, 360f);
+
+    /// <summary>The stage-1 floor as the scene lays it, with a joystick walker.</summary>
+    private sealed class Floor
+    {
+        public Floor(GameRun run)
+        {
+            Run = run;
+            Printer = run.World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == 1);
+            Tank = Area("PaintTank1").Obj.FindInChildren<PaintTank>(includeInactive: true)!;
+            Rack = Area("PaperRollRack1").Obj.FindInChildren<RollLoad>(includeInactive: true)!;
+        }
+
+        public GameRun Run { get; }
+        public MoneyPrintMachine Printer { get; }
+        public PaintTank Tank { get; }
+        public RollLoad Rack { get; }
+        public PlayerController Player => Run.Parts.Player!;
+        public World World => Run.World;
+        public int Wallet => Run.Stats.Money;
+
+        public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+
+        public static Vector3 Zone(Ownership area) => area.Obj.Position;
+
+        // The stations of the banknote's road, from the objects the scene built.
+        public Vector3 TankPad => Tank.Obj.Position + new Vector3(0f, 0f, 1.3f);
+        public Vector3 RackRing => Rack.Obj.Position + new Vector3(0f, 0f, 1.3f);
+        public Vector3 PaintInput => Printer.paintLoad!.Obj.Position + new Vector3(0f, 0f, -0.1f);
+        public Vector3 PaperRing => Printer.paperLoad!.Obj.Position + new Vector3(0f, 0f, -0.1f);
+        public Vector3 CraneDrop => Printer.paperLoad!.Obj.FindChild("CraneDrop")!.Position + new Vector3(0f, 0f, -0.05f);
+        public Vector3 Pickup => Printer.trolleyPickup!.Obj.Position;
+        public Vector3 Vault => MoneyDropPoint.instance!.Obj.Position + new Vector3(0f, 0f, -0.5f);
+
+        // Lanes that keep clear of the pay zones, machines and volumes on the way.
+        public static readonly Vector3 SouthLane = new(-12f, 0f, -4f);
+        public static readonly Vector3 FrontOfPrinter = new(-12f, 0f, -0.35f);
+        public static readonly Vector3 EastLaneSouth = new(-2f, 0f, -4f);
+        public static readonly Vector3 EastLaneNorth = new(-2f, 0f, 19f);
+        public static readonly Vector3 BeforeVault = new(12f, 0f, 19f);
+
+        /// <summary>Walks through the points with the joystick only: a drag from the middle of the screen toward each.</summary>
+        public void Walk(params Vector3[] points)
+        {
+            foreach (var p in points) WalkStraight(p);
+        }
+
+        private void WalkStraight(Vector3 target)
+        {
+            var input = World.Input;
+            input.PressPointer(DragFrom);
+            Run.Host.Step();
+            bool arrived = Run.Host.RunUntil(() =>
+            {
+                var d = target - Player.Obj.Position;
+                d.Y = 0f;
+                float length = d.Length();
+                if (length < 0.15f) return true;
+                var dir = d / length;
+                float k = MathF.Min(1f, length / 0.6f + 0.2f);
+                input.MovePointer(DragFrom + new Vector2(dir.X, -dir.Z) * 80f * k);
+                return false;
+            }, 30f);
+            input.MovePointer(DragFrom);
+            input.ReleasePointer();
+            Run.Host.Step();
+            Assert.True(arrived, $"the player did not reach {target}; it stands at {Player.Obj.Position}");
+        }
+
+        /// <summary>Stands still until <paramref name="done"/> holds.</summary>
+        public void Wait(Func<bool> done, float seconds, string what) =>
+            Assert.True(Run.Host.RunUntil(done, seconds), what);
+
+        /// <summary>Stands in an area's pay zone until it is bought.</summary>
+        public void Buy(string name, params Vector3[] via)
+        {
+            var area = Area(name);
+            Walk(via);
+            Walk(Zone(area));
+            Wait(() => area.Owned, 10f, name + " was not bought");
+            Run.Host.RunFor(0.3f);
+        }
+
+        /// <summary>One roll through the printer: paint, a roll, the rope to the crane drop, the printing, the trolley to the vault.</summary>
+        public void PrintAndDeliver(int round)
+        {
+            var back = Player.playerStorage!;
+            if (Player.Obj.Position.Z > 5f) Walk(EastLaneSouth);
+            if (Printer.paintCount <= 0)
+            {
+                if (back.storedCount == 0)
+                {
+                    Walk(SouthLane, TankPad);
+                    Wait(() => back.is_StorageMax, 6f, "the tank filled no buckets");
+                }
+                int buckets = back.storedCount;
+                Walk(SouthLane, FrontOfPrinter, PaintInput);
+                Wait(() => back.storedCount < buckets, 2f, "the printer took no paint");
+                Walk(FrontOfPrinter);
+            }
+
+            var rackLane = RackRing with { Z = SouthLane.Z };
+            Walk(SouthLane, rackLane, RackRing);
+            Wait(() => Player.is_rolling_paper, 4f, "the rack gave no roll");
+            Walk(rackLane, SouthLane, FrontOfPrinter, PaperRing with { Z = FrontOfPrinter.Z }, PaperRing);
+            Wait(() => Player.is_holding_paper, 3f, "the loader gave no rope");
+            Walk(CraneDrop + new Vector3(2.5f, 0f, 0f), CraneDrop);
+            Wait(() => !Player.is_holding_paper && Printer.paperCount > 0, 3f, "the crane drop loaded no paper");
+
+            // The roll is printed: every sheet is cut into bills that drop into the trolley.
+            Wait(() => Printer.paperCount == 0 && Printer.waitingPaper == 0, 90f, "round " + round + ": the printer did not use up its roll");
+            Run.Host.RunFor(4f);
+
+            Walk(Pickup with { Z = FrontOfPrinter.Z }, Pickup);
+            Wait(() => Player.trolleyList.Count == 1, 3f, "the spot gave no trolley");
+            int before = Wallet;
+            int bills = MoneyDropPoint.TrolleyStorageOf(Player.trolleyList[0])!.storedObjects.Count;
+            Assert.True(bills > 0);
+            Walk(EastLaneSouth with { Z = Pickup.Z }, EastLaneNorth, BeforeVault, Vault);
+            Wait(() => Player.trolleyList.Count == 0, 10f, "the vault did not empty the trolley");
+            Run.Host.RunFor(0.3f);
+            Assert.Equal(before + bills, Wallet);
+            Walk(BeforeVault, EastLaneNorth);
+        }
+    }
+
+    [Fact]
+    public void Stage_one_plays_from_an_empty_save_to_the_next_printer_and_a_restart_finds_it_as_it_was()
+    {
+        var store = new MemoryStore();
+        var run = GameRun.Launch(store);
+        var bought = new Dictionary<string, int>();
+        try
+        {
+            foreach (var area in run.World.FindAll<Ownership>(includeInactive: true))
+            {
+                string name = area.Obj.Name;
+                area.OnBoughtOwnership += () => bought[name] = bought.GetValueOrDefault(name) + 1;
+            }
+            run.RunFor(0.5f);
+            var floor = new Floor(run);
+            Assert.Equal(300, floor.Wallet);
+            Assert.Equal(300, MoneyDropPoint.instance!.Money1.Count);
+
+            // The first purchases: tank, rack and printer, from the starting 300.
+            floor.Buy("PaintTank1", Floor.EastLaneSouth, Floor.SouthLane with { X = -14f });
+            floor.Buy("PaperRollRack1", Floor.SouthLane with { X = -14f }, Floor.SouthLane, new Vector3(6f, 0f, -4f));
+            floor.Buy("MoneyPrinter1", new Vector3(6f, 0f, -4f), Floor.SouthLane);
+            Assert.Equal(60, floor.Wallet);
+            Assert.Equal(60, MoneyDropPoint.instance!.Money1.Count);
+
+            // Rolls printed and delivered until the next printer is affordable.
+            var next = floor.Area("MoneyPrinter5");
+            for (int round = 1; floor.Wallet < next.TotalPrice; round++)
+            {
+                Assert.True(round <= 8, "too many rounds for the next printer");
+                floor.PrintAndDeliver(round);
+            }
+            int earned = floor.Wallet;
+            floor.Buy("MoneyPrinter5", Floor.EastLaneNorth, new Vector3(-2f, 0f, 9.5f), new Vector3(-12f, 0f, 9.5f));
+            int wallet = floor.Wallet;
+            Assert.Equal(earned - next.TotalPrice, wallet);
+
+            var boughtNames = new[] { "PaintTank1", "PaperRollRack1", "MoneyPrinter1", "MoneyPrinter5" };
+            Assert.Equal(boughtNames.OrderBy(n => n), bought.Keys.OrderBy(n => n));
+            Assert.All(bought.Values, n => Assert.Equal(1, n));
+            Assert.Equal(2, store.GetInt("MoneyPrinter"));
+            Assert.Equal(1, store.GetInt("PaintTank"));
+            Assert.Equal(1, store.GetInt("PaperRoll"));
+            Assert.Equal(4, run.Publisher.Events("Unlock").Count);
+
+            // Killed right after the purchase: only what was flushed comes back, and it agrees.
+            var killed = store.Restart();
+            run.Dispose();
+            run = GameRun.Launch(killed);
+            run.RunFor(1f);
+            floor = new Floor(run);
+            Assert.Equal(wallet, floor.Wallet);
+            Assert.Equal(wallet, MoneyDropPoint.instance!.BillCount());
+            foreach (var name in boughtNames)
+            {
+                Assert.True(floor.Area(name).Owned, name + " came back unbought");
+                Assert.Equal(1, killed.GetInt("Own" + name));
+            }
+            Assert.False(floor.Area("PaintTank2").Owned);
+            Assert.Empty(run.Publisher.Events("Unlock"));
+            Assert.True(floor.Printer.Obj.ActiveInHierarchy);
+
+            // A part payment of what is left toward the second tank, then a normal quit and start.
+            var tank2 = floor.Area("PaintTank2");
+            floor.Walk(floor.Player.Obj.Position with { X = -2f }, Floor.EastLaneSouth, new Vector3(-8f, 0f, -4f), Floor.Zone(tank2));
+            floor.Wait(() => floor.Wallet == 0, 5f, "the second tank took nothing");
+            floor.Walk(new Vector3(-8f, 0f, -4f));
+            Assert.Equal(wallet, tank2.PayedMoney);
+            run.World.RaiseQuit();
+            run = run.Relaunch();
+            run.RunFor(1f);
+            floor = new Floor(run);
+            tank2 = floor.Area("PaintTank2");
+            Assert.Equal(0, floor.Wallet);
+            Assert.Equal(wallet, tank2.PayedMoney);
+            Assert.Equal(tank2.TotalPrice - wallet, tank2.NeededMoney);
+            Assert.False(tank2.Owned);
+            Assert.Equal(0, MoneyDropPoint.instance!.BillCount());
+            foreach (var name in boughtNames) Assert.True(floor.Area(name).Owned);
+            Assert.Equal(2, run.Store.GetInt("MoneyPrinter"));
+        }
+        finally
+        {
+            run.World.Input.ReleasePointer();
+            run.Dispose();
+        }
+    }
+}
+
+internal static class VaultCounts
+{
+    /// <summary>Bills of every value recorded on the paper pile.</summary>
+    public static int BillCount(this MoneyDropPoint vault) => MoneyDropPoint.BillValues.Sum(v => vault.ListOf(v)!.Count);
+}
