@@ -133,7 +133,7 @@ public static class Stage2Content
             registry.stage3needText = gate.needText;
             registry.stage3coin = gate.shownWhenOpen;
         }
-        StageKit.Vault(world, placed.Spots["CoinDrop"], Values.Goal);
+        StageVaultBuilder.BuildCoinOn(placed.Spots["CoinDrop"], Values.Goal);
         var fuelSpot = placed.Spots["FuelTank"];
         FuelBuilder.Build(world, fuelSpot, fuelSpot.Position + new Vector3(1.5f, 0f, -0.5f), bought: true);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);

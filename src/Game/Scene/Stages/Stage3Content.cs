@@ -136,7 +136,7 @@ public static class Stage3Content
             registry.stage4needText = gate.needText;
             registry.stage4diamond = gate.shownWhenOpen;
         }
-        StageKit.Vault(world, placed.Spots["MineDrop"], Values.Goal);
+        StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter3"], 3, placed.Spots["HelperMarket3"]);
         registry.exchangeTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup3"]);

@@ -127,7 +127,7 @@ public static class Stage4Content
             registry.stage5needText = gate.needText;
             registry.stage5crypto = gate.shownWhenOpen;
         }
-        StageKit.Vault(world, placed.Spots["CryptoDrop"], Values.Goal);
+        StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter4"], 4, placed.Spots["HelperMarket4"]);
         registry.atmTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup4"]);

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
+using Mintage.Game.Core;
+using Mintage.Game.Economy;
+
+namespace Mintage.Game.Scene.Builders;
+
+/// <summary>The shape of a coin, gem or crypto pile: one slot per piece, in columns (x), rows (z) and layers (y).</summary>
+public sealed record GridPileShape(int Columns, int Rows, int Layers, Vector3 Pitch, float PieceHeight)
+{
+    public int Capacity => Columns * Rows * Layers;
+    public float Depth => Rows * Pitch.Z;
+
+    /// <summary>The coin pile: 480 coins, flat stacks.</summary>
+    public static readonly GridPileShape Coins = new(10, 6, 8, new Vector3(0.34f, 0.06f, 0.34f), 0.05f);
+
+    /// <summary>The gem pile: 200 gems.</summary>
+    public static readonly GridPileShape Gems = new(8, 5, 5, new Vector3(0.36f, 0.32f, 0.36f), 0.3f);
+
+    /// <summary>The crypto pile: 320 coins.</summary>
+    public static readonly GridPileShape Cryptos = new(8, 5, 8, new Vector3(0.38f, 0.07f, 0.38f), 0.06f);
+}
+
+/// <summary>
+/// The vaults of stages 2 to 4: a walled room open to the south with a swinging safe door, a grid
+/// pile of the stage's pieces at its back, the walk-in volume, and the goal label with its ring in
+/// front. The room is the stage-1 vault's, in the stage's own colours. Build a vault after
+/// <see cref="Playerstats"/>; in the game each comes with its stage's content.
+/// </summary>
+public static class StageVaultBuilder
+{
+    /// <summary>The room's inner size (X by Z).</summary>
+    public static readonly Vector2 RoomSize = new(6f, 5f);
+
+    private const float WallHeight = 1.4f;
+    private const float WallThickness = 0.25f;
+    private const float DoorWidth = 2.6f;
+
+    private static readonly Material floorMaterial = new("StageVaultFloor", Color.Hex(0x3a4656));
+    private static readonly Material wheelMaterial = new("StageVaultWheel", Color.Hex(0xe0b84a));
+    private static readonly Material ringMaterial = new("StageVaultRing", Color.Hex(0x6cf08a)) { Unlit = true };
+    private static readonly Material ringBackMaterial = new("StageVaultRingBack", new Color(1f, 1f, 1f, 0.18f)) { Unlit = true };
+
+    private static readonly Material coinWall = new("CoinVaultWall", Color.Hex(0x8a6a48));
+    private static readonly Material coinDoor = new("CoinVaultDoor", Color.Hex(0xc9a27a));
+    private static readonly Material mineWall = new("MineVaultWall", Color.Hex(0x4d5f7a));
+    private static readonly Material mineDoor = new("MineVaultDoor", Color.Hex(0x9fb4d0));
+    private static readonly Material cryptoWall = new("CryptoVaultWall", Color.Hex(0x3d4a3f));
+    private static readonly Material cryptoDoor = new("CryptoVaultDoor", Color.Hex(0x8fd0a0));
+
+    /// <summary>The coin looks of 2000, 5000 and 10000: bronze, silver and gold.</summary>
+    public static readonly IReadOnlyList<Material> CoinMaterials = new[]
+    {
+        new Material("BronzeCoin", Color.Hex(0xb0713a)),
+        new Material("SilverCoin", Color.Hex(0xc8ccd2)),
+        new Material("GoldCoin", Color.Hex(0xe8c14a)),
+    };
+
+    /// <summary>The looks of gems laid from the saved counts, in the order 20000, 50000, 100000, 200000.</summary>
+    public static readonly IReadOnlyList<Material> GemMaterials = new[]
+    {
+        new Material("EmeraldCut", Color.Hex(0x2ecc71)),
+        new Material("SapphireCut", Color.Hex(0x2e6fd1)),
+        new Material("RubyCut", Color.Hex(0xd12e4a)),
+        new Material("DiamondCut", Color.Hex(0xd8f3ff)),
+    };
+
+    /// <summary>The parts of a built vault.</summary>
+    public sealed record Room(SceneObject Root, Storage Pile, MoneyDisablerManager Volumes, SceneObject Door, BoxCollider Volume, WorldText Label, Renderer Ring);
+
+    /// <summary>The coin vault centred at <paramref name="position"/> (open side toward −Z) with the goal <paramref name="needProgress"/>.</summary>
+    public static CoinDrop BuildCoin(World world, Vector3 position, int needProgress, SceneObject? parent = null, GridPileShape? shape = null)
+    {
+        using (world.Building())
+        {
+            var room = BuildRoom(world, "CoinDrop", position, parent, shape ?? GridPileShape.Coins, MoneyDisablerManager.Type.Coin, 2, coinWall, coinDoor);
+            return room.Root.Add<CoinDrop>(v =>
+            {
+                Wire(v, room);
+                v.needProgress = needProgress;
+                v.coinMaterials.AddRange(CoinMaterials);
+            });
+        }
+    }
+
+    /// <summary>The gem vault centred at <paramref name="position"/> with the goal <paramref name="needProgress"/>.</summary>
+    public static MineDrop BuildMine(World world, Vector3 position, int needProgress, SceneObject? parent = null, GridPileShape? shape = null)
+    {
+        using (world.Building())
+        {
+            var room = BuildRoom(world, "MineDrop", position, parent, shape ?? GridPileShape.Gems, MoneyDisablerManager.Type.Mine, 3, mineWall, mineDoor);
+            return room.Root.Add<MineDrop>(v =>
+            {
+                Wire(v, room);
+                v.needProgress = needProgress;
+                v.mineMoneyMaterials.AddRange(GemMaterials);
+            });
+        }
+    }
+
+    /// <summary>The crypto vault centred at <paramref name="position"/> with the goal <paramref name="needProgress"/>.</summary>
+    public static CryptoDrop BuildCrypto(World world, Vector3 position, long needProgress, SceneObject? parent = null, GridPileShape? shape = null)
+    {
+        using (world.Building())
+        {
+            var room = BuildRoom(world, "CryptoDrop", position, parent, shape ?? GridPileShape.Cryptos, MoneyDisablerManager.Type.Crypto, 4, cryptoWall, cryptoDoor);
+            return room.Root.Add<CryptoDrop>(v =>
+            {
+                Wire(v, room);
+                v.needProgress = needProgress;
+            });
+        }
+    }
+
+    /// <summary>The coin vault on a marked spot (at its middle, as its child) with the stage's goal.</summary>
+    public static CoinDrop BuildCoinOn(SceneObject spot, long goal) => BuildCoin(spot.World, Vector3.Zero, ClampGoal(goal), spot);
+
+    /// <summary>The gem vault on a marked spot with the stage's goal.</summary>
+    public static MineDrop BuildMineOn(SceneObject spot, long goal) => BuildMine(spot.World, Vector3.Zero, ClampGoal(goal), spot);
+
+    /// <summary>The crypto vault on a marked spot with the stage's goal.</summary>
+    public static CryptoDrop BuildCryptoOn(SceneObject spot, long goal) => BuildCrypto(spot.World, Vector3.Zero, Math.Max(goal, 0), spot);
+
+    private static int ClampGoal(long goal) => (int)Math.Clamp(goal, 0, int.MaxValue);
+
+    private static void Wire<T>(PieceVault<T> vault, Room room) where T : PieceVault<T>
+    {
+        vault.myStorage = room.Pile;
+        vault.safeDoor = room.Door;
+        vault.progressTM = room.Label;
+        vault.fillProgress = room.Ring;
+    }
+
+    private static Room BuildRoom(World world, string name, Vector3 position, SceneObject? parent, GridPileShape shape,
+        MoneyDisablerManager.Type kind, int stage, Material wall, Material door)
+    {
+        var root = world.Create(name, parent);
+        root.LocalPosition = position;
+        float w = RoomSize.X, d = RoomSize.Y;
+
+        Box(world, "VaultFloor", new Vector3(0f, 0.01f, 0f), new Vector3(w, 0.02f, d), floorMaterial, root, solid: false);
+        Box(world, "WallBack", new Vector3(0f, WallHeight * 0.5f, d * 0.5f), new Vector3(w + WallThickness, WallHeight, WallThickness), wall, root);
+        Box(world, "WallLeft", new Vector3(-w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(WallThickness, WallHeight, d), wall, root);
+        Box(world, "WallRight", new Vector3(w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(WallThickness, WallHeight, d), wall, root);
+        float side = (w - DoorWidth) * 0.5f;
+        Box(world, "WallFrontLeft", new Vector3(-(DoorWidth + side) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(side, WallHeight, WallThickness), wall, root);
+        Box(world, "WallFrontRight", new Vector3((DoorWidth + side) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(side, WallHeight, WallThickness), wall, root);
+
+        // The door swings on its left hinge; the leaf itself blocks nothing.
+        var hinge = world.Create("SafeDoor", root);
+        hinge.LocalPosition = new Vector3(-DoorWidth * 0.5f, 0f, -d * 0.5f);
+        Box(world, "Leaf", new Vector3(DoorWidth * 0.5f, WallHeight * 0.5f, 0f), new Vector3(DoorWidth, WallHeight - 0.05f, 0.12f), door, hinge, solid: false);
+        var wheel = Box(world, "Wheel", new Vector3(DoorWidth * 0.5f, WallHeight * 0.55f, -0.1f), new Vector3(0.5f, 0.06f, 0.5f), wheelMaterial, hinge, solid: false);
+        wheel.Get<Renderer>()!.Shape = Shape.Cylinder;
+        wheel.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+
+        var (pile, volumes) = PileBuilder.BuildGridPile(world, shape.Columns, shape.Rows, shape.Layers, shape.Pitch, shape.PieceHeight,
+            new Vector3(0f, 0.02f, d * 0.5f - shape.Depth * 0.5f - 0.4f), root, kind, stage, name + "Pile");
+
+        // The walk-in volume covers the room and the doorway.
+        var volume = root.Add<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(w - 0.2f, 3f, d + 1.2f);
+            c.Center = new Vector3(0f, 1f, -0.6f);
+        });
+
+        var labelObj = world.Create("ProgressTM", root);
+        labelObj.LocalPosition = new Vector3(0f, WallHeight + 1.1f, d * 0.5f);
+        var label = labelObj.Add<WorldText>(t => { t.Text = ""; t.Size = 0.8f; t.Color = Color.Hex(0xffe27a); });
+
+        var ringBack = world.Create("ProgressRingBack", root);
+        ringBack.LocalPosition = new Vector3(0f, 0.02f, -d * 0.5f - 1.6f);
+        ringBack.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.6f, 1f, 1.6f); r.SharedMaterial = ringBackMaterial; })
+            .SharedMaterial.SetFloat(ExtensionMethods.ArcProperty, 0f);
+        var ringObj = world.Create("ProgressRing", root);
+        ringObj.LocalPosition = new Vector3(0f, 0.03f, -d * 0.5f - 1.6f);
+        var ring = ringObj.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.6f, 1f, 1.6f); r.SharedMaterial = ringMaterial; });
+
+        return new Room(root, pile, volumes, hinge, volume, label, ring);
+    }
+
+    private static SceneObject Box(World world, string name, Vector3 at, Vector3 size, Material material, SceneObject parent, bool solid = true)
+    {
+        var obj = world.Create(name, parent);
+        obj.LocalPosition = at;
+        obj.Add<Renderer>(r => { r.Shape = Shape.Box; r.Size = size; r.SharedMaterial = material; });
+        if (solid) obj.Add<BoxCollider>(c => c.Size = size);
+        return obj;
+    }
+}
