@@ -231,6 +231,40 @@ public class StageOneTests
     }
 }
 
+public class StageOneGoalTests
+{
+    [Fact]
+    public void Bills_that_take_the_wallet_to_the_vault_goal_unlock_stage_two_and_open_its_door()
+    {
+        long goal = Mintage.Game.Scene.Stages.Stage1Content.Values.Goal;
+        using var run = GameRun.Launch(GameRun.SavedStore(("Money", (int)goal - 5), ("MoneyFirstTime", 1), ("Money100", 50)));
+        run.RunFor(0.5f);
+        var vault = MoneyDropPoint.instance!;
+        Assert.Equal(goal, vault.StageGoal);
+        Assert.Equal(1, run.Stats.lastOpenedStage);
+        var gate = run.Parts.Stage2Gate!;
+        Assert.False(gate.stageDoor!.Enabled);
+
+        var player = run.Parts.Player!;
+        var trolley = run.Parts.Pool!.Get(MoneyPrintMachine.TrolleyPool);
+        trolley.Tag = "1";
+        var storage = MoneyDropPoint.TrolleyStorageOf(trolley)!;
+        for (int i = 0; i < 10; i++) storage.Take(run.Parts.Pool.Get("Money"));
+        var point = run.World.Create("Point");
+        point.Position = player.Obj.Position;
+        player.GetTrolley(trolley, point);
+        player.Obj.Position = vault.Obj.Position + new Vector3(0f, 0f, -0.5f);
+        Assert.True(run.Host.RunUntil(() => player.trolleyList.Count == 0, 5f));
+        run.RunFor(0.5f);
+
+        Assert.Equal(goal + 5, run.Stats.Money);
+        Assert.Equal(2, run.Stats.lastOpenedStage);
+        Assert.Equal(1, run.Store.GetInt("STAGE2"));
+        Assert.True(gate.stageDoor.Enabled);
+        Assert.Equal("$300.01K/$300K", vault.progressTM!.Text);
+    }
+}
+
 internal static class VaultCounts
 {
     /// <summary>Bills of every value recorded on the paper pile.</summary>
