@@ -2,6 +2,7 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
+using Mintage.Game.Scene.Builders;
 using Mintage.Game.Tests.Core;
 using Mintage.Game.Ui;
 
@@ -9,21 +10,13 @@ namespace Mintage.Game.Tests;
 
 public class HudTests
 {
-    private static readonly Template Circle = new(UIManager.CirclePool, o =>
-    {
-        o.World.Create("Back", o).Add<Renderer>(r => r.Shape = Shape.Quad);
-        o.World.Create("Fill", o).Add<Renderer>(r => r.Shape = Shape.Ring);
-    });
-
-    private static GameRun LaunchWithCircles(int extra = 1) =>
-        GameRun.Launch(extra: p => PoolTestKit.BuildPool(p.World, [(Circle, extra)]));
-
     private static Renderer Ring(SceneObject circle) => circle.GetChild(1).Get<Renderer>()!;
 
     [Fact]
     public void A_progress_circle_fills_over_its_time_and_goes_back_to_its_pool()
     {
-        using var run = LaunchWithCircles();
+        // The scene's own pool carries the circles.
+        using var run = GameRun.Launch();
         run.RunFor(0.2f);
         var hud = run.Parts.Hud!;
         var pool = Pool.Instance()!;
@@ -35,6 +28,8 @@ public class HudTests
         Assert.Equal(stocked - 1, pool.CountIn(UIManager.CirclePool));
         Assert.True(Vector3.Distance(at, circle.Position) < 1e-4f);
         Assert.Equal(0f, Ring(circle).FillAmount(), 3);
+        Assert.Equal(Shape.Ring, Ring(circle).Shape);
+        Assert.True(Ring(circle).SharedMaterial.Unlit);
 
         run.RunFor(0.5f);
         Assert.Equal(0.5f, Ring(circle).FillAmount(), 1);
@@ -46,7 +41,8 @@ public class HudTests
     [Fact]
     public void A_circle_stopped_early_and_taken_again_is_not_sent_back_by_its_old_fill()
     {
-        using var run = LaunchWithCircles(extra: 0);
+        // A pool of one circle, so the second take gets the first one back.
+        using var run = GameRun.Launch(extra: p => PoolTestKit.BuildPool(p.World, [(PoolBuilder.PCircle, 0)]));
         run.RunFor(0.2f);
         var hud = run.Parts.Hud!;
         var pool = Pool.Instance()!;
@@ -71,7 +67,7 @@ public class HudTests
     [Fact]
     public void Without_a_circle_pool_the_circle_calls_do_nothing()
     {
-        using var run = GameRun.Launch();
+        using var run = GameRun.Launch(extra: p => PoolTestKit.BuildPool(p.World, []));
         var hud = run.Parts.Hud!;
 
         hud.CreatePCircle(Vector3.Zero, 1f);

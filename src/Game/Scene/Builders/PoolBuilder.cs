@@ -4,6 +4,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
+using Mintage.Game.Ui;
 
 namespace Mintage.Game.Scene.Builders;
 
@@ -24,7 +25,7 @@ public static class PoolBuilder
     /// <summary>The stage-1 prewarm counts.</summary>
     public static readonly (string name, int count)[] Stage1Counts =
     {
-        ("Money", 400), ("MoneyTrail", 16), ("Confetti", 2), ("SmokeParticle", 4),
+        ("Money", 400), ("MoneyTrail", 16), ("Confetti", 2), ("SmokeParticle", 4), (UIManager.CirclePool, 2),
     };
 
     public static readonly (string name, int count)[] Stage2Counts = { ("Coin", 200) };
@@ -73,6 +74,35 @@ public static class PoolBuilder
             p.Rate = 40f;
         }));
 
+    private static readonly Material circleBackMaterial = new("CircleBack", new Color(0.08f, 0.1f, 0.16f, 0.55f)) { Unlit = true };
+    private static readonly Material circleFillMaterial = new("CircleFill", Color.Hex(0x6cf08a)) { Unlit = true };
+
+    /// <summary>
+    /// The progress circle (the HUD's and the exchange customers'): a dim full ring (child 0) under
+    /// the ring that fills (child 1), lying flat so the camera sees it from above. The filling ring
+    /// starts empty; its material's "_Arc2" is what the fill drives.
+    /// </summary>
+    public static readonly Template PCircle = new(UIManager.CirclePool, circle =>
+    {
+        var world = circle.World;
+        var back = world.Create("Back", circle);
+        back.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Ring;
+            r.Size = new Vector3(1.1f, 1f, 1.1f);
+            r.SharedMaterial = circleBackMaterial;
+        });
+        var fill = world.Create("Fill", circle);
+        fill.LocalPosition = new Vector3(0f, 0.005f, 0f);
+        var ring = fill.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Ring;
+            r.Size = new Vector3(1.1f, 1f, 1.1f);
+            r.SharedMaterial = circleFillMaterial;
+        });
+        ring.SetFillAmount(0f);
+    });
+
     private static readonly Material coinMaterial = new("Coin", Color.Hex(0xd19a4a));
 
     public static readonly Template Coin = new("Coin", piece => Piece(piece, Shape.Cylinder, new Vector3(0.3f, 0.05f, 0.3f), coinMaterial, "2000"));
@@ -101,7 +131,7 @@ public static class PoolBuilder
     });
 
     /// <summary>The stage-1 templates, children of the pool object.</summary>
-    public static IReadOnlyList<Template> Stage1Templates => new[] { Money, MoneyTrail, Confetti, SmokeParticle };
+    public static IReadOnlyList<Template> Stage1Templates => new[] { Money, MoneyTrail, Confetti, SmokeParticle, PCircle };
 
     /// <summary>The stage pool part of <paramref name="stage"/> (2 to 5): the templates of every stage from 2 up to it.</summary>
     public static Template StagePart(int stage) => new("PoolStage" + Text(stage), part =>
