@@ -295,6 +295,7 @@ public partial class Ownership : Component
             World.Tweens.Scale(visual, full, 0.25f);
         }
         foreach (var visual in CloseVisuals) visual?.SetActive(false);
+        HelperSystem.instance?.SetStages();
         GameSettings.instance?.ownershipCheck?.DoCheck();
     }
 
