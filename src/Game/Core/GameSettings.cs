@@ -97,7 +97,8 @@ public sealed partial class GameSettings : Component
     public List<FilterMachine> filterMachines => Stage2.Instance?.filterMachines ?? [];
     public List<MelterMachine> melterMachines => Stage2.Instance?.melterMachines ?? [];
     public List<MelterFuel> fuelLoads => Stage2.Instance?.fuelLoads ?? [];
-    public List<ATM> exchanges => Stage2.Instance?.exchanges ?? [];
+    /// <summary>The exchange machines of the later stages loaded so far (stages 2 to 4), in stage order.</summary>
+    public List<ATM> exchanges => [.. Stage2.Instance?.exchanges ?? [], .. Stage3.Instance?.exchanges ?? [], .. Stage4.Instance?.exchanges ?? []];
     public List<GemMachine> gemMachines => Stage3.Instance?.gemMachines ?? [];
     public List<BatteryMachineLoad> batteryMachineLoads => Stage3.Instance?.batteryMachineLoads ?? [];
     public List<BatteryLoad> batteryLoads => Stage3.Instance?.batteryLoads ?? [];

@@ -27,6 +27,9 @@ public sealed class Stage3 : StageRegistry<Stage3>
     public List<WaterMachineLoad> sprayLoads = new();
     public List<SceneObject> blackOutList = new();
     public List<Ownership> percentageOwnerships = new();
+
+    /// <summary>The stage's exchange machines.</summary>
+    public List<ATM> exchanges = new();
     public List<BatteryHelper> batteryHelpers = new();
     public List<SprayHelper> sprayHelpers = new();
     public List<MinerHelper> minerHelpers = new();

@@ -23,6 +23,9 @@ public sealed class Stage4 : StageRegistry<Stage4>
     public List<DailyMissions.Mission> missionList = new();
     public List<SceneObject> trolleyObjects = new();
     public List<Ownership> percentageOwnerships = new();
+
+    /// <summary>The stage's exchange machines.</summary>
+    public List<ATM> exchanges = new();
     public List<YarnRollLoad> yarnRollLoads = new();
     public List<YarnLoad> yarnLoads = new();
     public List<GeneratorHelper> generatorhelpers = new();

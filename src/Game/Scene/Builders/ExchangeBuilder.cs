@@ -251,6 +251,49 @@ public static class ExchangeBuilder
         }
     }
 
+    /// <summary>
+    /// A later stage's exchange on its floor: the machine stands on its exchange area and faces the
+    /// loading field on the field area, and its pay-out trolley stands on <paramref name="pickupSpot"/>
+    /// (the pickup stays part of the machine, so it shows with it). What stands on an area shows
+    /// once it is bought. The caller lists the machine in its stage's registry.
+    /// </summary>
+    public static Exchange BuildOn(World world, int stage, SceneObject machineArea, SceneObject fieldArea, SceneObject? pickupSpot, SceneObject parent)
+    {
+        using (world.Building())
+        {
+            var at = machineArea.LocalPosition;
+            var facing = fieldArea.LocalPosition - at;
+            float fieldDistance = MathUtil.Flat(facing).Length();
+            var exchange = Build(world, machineArea.Name + "Machine", stage, at, facing, GoodsOf(stage), parent, fieldDistance);
+            exchange.Machine.SetParent(machineArea, keepWorldPose: true);
+            exchange.Field.SetParent(fieldArea, keepWorldPose: true);
+            if (pickupSpot != null)
+            {
+                var spot = exchange.Pickup.Owner;
+                spot.Position = new Vector3(pickupSpot.Position.X, spot.Position.Y, pickupSpot.Position.Z);
+            }
+            return exchange;
+        }
+    }
+
+    /// <summary>
+    /// The goods an exchange board of <paramref name="stage"/> asks for. Each later stage trades its
+    /// cheaper pieces up: bronze coins for silver (a stage-2 board draws only its first good), emeralds
+    /// and sapphires for rubies, the four cheapest crypto coins for ether.
+    /// </summary>
+    public static IReadOnlyList<int> GoodsOf(int stage) => stage switch
+    {
+        1 => Stage1FirstGoods,
+        2 => Stage2Goods,
+        3 => Stage3Goods,
+        4 => Stage4Goods,
+        _ => throw new ArgumentOutOfRangeException(nameof(stage)),
+    };
+
+    public static readonly int[] Stage2Goods = { 2_000, 5_000 };
+    public static readonly int[] Stage3Goods = { 20_000, 50_000 };
+    public static readonly int[] Stage4Goods = { 400_000, 600_000, 800_000, 1_000_000 };
+
     /// <summary>The bills the first stage-1 board asks for: the printers bought before it.</summary>
     public static readonly int[] Stage1FirstGoods = { 1, 5, 10, 20 };
 

@@ -28,17 +28,27 @@ public static class PoolBuilder
         ("Money", 400), ("MoneyTrail", 16), ("Confetti", 2), ("SmokeParticle", 4), (UIManager.CirclePool, 2),
     };
 
-    public static readonly (string name, int count)[] Stage2Counts = { ("Coin", 200) };
+    public static readonly (string name, int count)[] Stage2Counts = { ("Coin", 200), (CoinTrolleyPool, 4) };
 
     public static readonly (string name, int count)[] Stage3Counts =
     {
-        ("Emerald", 40), ("Sapphire", 40), ("Ruby", 40), ("Diamond", 40),
+        ("Emerald", 40), ("Sapphire", 40), ("Ruby", 40), ("Diamond", 40), (GemTrolleyPool, 4),
     };
 
     public static readonly (string name, int count)[] Stage4Counts =
     {
         ("USDC_Coin", 40), ("Shiba_Coin", 30), ("Doge_Coin", 30), ("Bitcoin_Cash_Coin", 30), ("Etherium_Coin", 30), ("Bitcoin_Coin", 30),
+        (CryptoTrolleyPool, 4),
     };
+
+    /// <summary>The trolleys of stages 2 to 4, in the stage pool parts.</summary>
+    public const string CoinTrolleyPool = "CoinTrolley";
+    public const string GemTrolleyPool = "GemTrolley";
+    public const string CryptoTrolleyPool = "CryptoTrolley";
+
+    public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(0xb87a3d)));
+    public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(0x3f9a8a)));
+    public static readonly Template CryptoTrolley = PrintingBuilder.TrolleyOf(CryptoTrolleyPool, new Material("CryptoTrolley", Color.Hex(0x6f5fb0)));
 
     // ----- templates -----
 
@@ -138,8 +148,17 @@ public static class PoolBuilder
     {
         var world = part.World;
         Coin.Instantiate(world, part);
-        if (stage >= 3) foreach (var t in Gems) t.Instantiate(world, part);
-        if (stage >= 4) foreach (var t in Cryptos) t.Instantiate(world, part);
+        CoinTrolley.Instantiate(world, part);
+        if (stage >= 3)
+        {
+            foreach (var t in Gems) t.Instantiate(world, part);
+            GemTrolley.Instantiate(world, part);
+        }
+        if (stage >= 4)
+        {
+            foreach (var t in Cryptos) t.Instantiate(world, part);
+            CryptoTrolley.Instantiate(world, part);
+        }
     });
 
     // ----- building -----

@@ -82,6 +82,9 @@ public static class PrintingBuilder
     /// fire (4, 5) and hoverboard (6, 7) trails.</summary>
     public static readonly Template Trolley = new(MoneyPrintMachine.TrolleyPool, BuildTrolley);
 
+    /// <summary>A trolley of another pool (the later stages' trolleys), made like <see cref="Trolley"/> in a colour of its own.</summary>
+    public static Template TrolleyOf(string poolName, Material body) => new(poolName, t => BuildTrolley(t, body));
+
     /// <summary>A blank sheet on its way to the paint.</summary>
     public static readonly Template Paper = new(MoneyPrintMachine.PaperPool, sheet =>
     {
@@ -137,15 +140,17 @@ public static class PrintingBuilder
         foreach (int v in Printing.MoneyCargo.Denominations) Printing.MoneyCargo.billLooks.Add(PoolBuilder.BanknoteMaterial(v));
     }
 
-    private static void BuildTrolley(SceneObject trolley)
+    private static void BuildTrolley(SceneObject trolley) => BuildTrolley(trolley, trolleyMaterial);
+
+    private static void BuildTrolley(SceneObject trolley, Material bodyMaterial)
     {
         var w = trolley.World;
         var body = w.Create("Body", trolley);
-        Shape(body, "Bed", Engine.Rendering.Shape.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.3f, 0.1f, 2.3f), trolleyMaterial);
-        Shape(body, "SideL", Engine.Rendering.Shape.Box, new Vector3(-0.62f, 0.62f, 0f), new Vector3(0.06f, 0.3f, 2.3f), trolleyMaterial);
-        Shape(body, "SideR", Engine.Rendering.Shape.Box, new Vector3(0.62f, 0.62f, 0f), new Vector3(0.06f, 0.3f, 2.3f), trolleyMaterial);
-        Shape(body, "Front", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, 1.12f), new Vector3(1.3f, 0.3f, 0.06f), trolleyMaterial);
-        Shape(body, "Back", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, -1.12f), new Vector3(1.3f, 0.3f, 0.06f), trolleyMaterial);
+        Shape(body, "Bed", Engine.Rendering.Shape.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.3f, 0.1f, 2.3f), bodyMaterial);
+        Shape(body, "SideL", Engine.Rendering.Shape.Box, new Vector3(-0.62f, 0.62f, 0f), new Vector3(0.06f, 0.3f, 2.3f), bodyMaterial);
+        Shape(body, "SideR", Engine.Rendering.Shape.Box, new Vector3(0.62f, 0.62f, 0f), new Vector3(0.06f, 0.3f, 2.3f), bodyMaterial);
+        Shape(body, "Front", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, 1.12f), new Vector3(1.3f, 0.3f, 0.06f), bodyMaterial);
+        Shape(body, "Back", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, -1.12f), new Vector3(1.3f, 0.3f, 0.06f), bodyMaterial);
         Shape(body, "Handle", Engine.Rendering.Shape.Box, new Vector3(0f, 0.85f, -1.25f), new Vector3(1.0f, 0.06f, 0.06f), darkSteel);
         for (int i = 0; i < 4; i++)
         {

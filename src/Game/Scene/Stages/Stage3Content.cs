@@ -139,7 +139,9 @@ public static class Stage3Content
         StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter3"], 3, placed.Spots["HelperMarket3"]);
-        registry.exchangeTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup3"]);
+        var exchange = ExchangeBuilder.BuildOn(world, 3, placed.Areas["Exchange3"], placed.Areas["ExchangeField3"], placed.Spots["ExchangePickup3"], root);
+        registry.exchanges.Add(exchange.Atm);
+        registry.exchangeTrolleyPickup = exchange.Pickup;
         registry.helperMarketUIParent = StageKit.MarketPanel(world, 3, root);
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];
         foreach (var row in Values.Market)

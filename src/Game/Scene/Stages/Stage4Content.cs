@@ -87,7 +87,7 @@ public static class Stage4Content
             new("GeneratorRack1",       new(34f, -5f, 4f, 3f)),
             new("GeneratorRack2",       new(39f, -5f, 4f, 3f)),
             new("GeneratorWire",        new(36f, 1f, 2f, 2f)),     // the cable the player carries to a machine
-            new("ExchangePickup4",      new(58f, 4f, 2.5f, 2.5f)),
+            new("ExchangePickup4",      new(57f, 8.5f, 2.5f, 2.5f)),  // north of the exchange, clear of its queue
             new("UpgradeCenter4",       new(45f, 16f, 3f, 3f)),
             new("HelperMarket4",        new(57f, 16f, 3f, 3f)),
             new("Stage4Entrance",       new(40f, 27f, 5f, 2f)),
@@ -130,7 +130,9 @@ public static class Stage4Content
         StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter4"], 4, placed.Spots["HelperMarket4"]);
-        registry.atmTrolleyPickup = StageKit.Pickup(placed.Spots["ExchangePickup4"]);
+        var exchange = ExchangeBuilder.BuildOn(world, 4, placed.Areas["Exchange4"], placed.Areas["ExchangeField4"], placed.Spots["ExchangePickup4"], root);
+        registry.exchanges.Add(exchange.Atm);
+        registry.atmTrolleyPickup = exchange.Pickup;
         registry.helperMarketUIParent = StageKit.MarketPanel(world, 4, root);
         var wireEnd = world.Create("WireEnd", placed.Spots["GeneratorWire"]);
         registry.wireJoints.Add(wireEnd.Add<PositionFollow>());
