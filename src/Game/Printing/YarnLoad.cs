@@ -1,8 +1,5 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
-using Mintage.Engine.Physics;
-using Mintage.Engine.Rendering;
 using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
@@ -16,24 +13,12 @@ namespace Mintage.Game.Printing;
 /// pushes a yarn roll into its ring, pulls the crane rope back to the crane drop, and the machine
 /// gets a whole roll of yarn pieces. With the yarn upgrade a roll holds 1.5 times as much.
 /// </summary>
-public class YarnLoad : Component
+public class YarnLoad : CraneLoader
 {
     public const string CapacityKey = "yarnCapacity";
-    public const string HelperTag = "Helper";
 
     /// <summary>The machine this loader feeds.</summary>
     public GPUPrintMachine? gpuPrintMachine;
-
-    public SceneObject? visual;
-    public Renderer? fillSprite;
-    public bool dropEnable;
-    public SceneObject? paper;
-    public SceneObject? ropeConnect;
-    public CraneController? crane;
-    public SceneObject? ropeHolder;
-    public SceneObject? ropeHolderTransform;
-    public SceneObject? paperRoll;
-    public SceneObject? arrow;
 
     /// <summary>Yarn pieces per roll: the stored base, or 1.5 times it with the yarn upgrade.</summary>
     public int yarnCapacity = 16;
@@ -43,17 +28,14 @@ public class YarnLoad : Component
     /// <summary>Yarn pieces per roll without the upgrade; read from "yarnCapacity" at creation.</summary>
     public int yarnCapacityBase = 16;
 
-    public List<Action> OnRollPut = new();
+    protected override Component? FedMachine => gpuPrintMachine;
+    protected override SceneObject? MachinePaperRoll => gpuPrintMachine?.paperRoll;
+    protected override SceneObject? RollTarget => gpuPrintMachine?.yarnParent;
 
-    /// <summary>This loader's rope is out on the player's hand.</summary>
-    public bool ropePulled;
-
-    protected override void OnCreate()
+    protected override void ReadCapacity()
     {
-        crane ??= FindInChildren<CraneController>(includeInactive: true);
         yarnCapacityBase = World.Store.GetInt(CapacityKey, yarnCapacityDefault);
         yarnCapacity = yarnCapacityBase;
-        fillSprite?.InitializeForFill();
     }
 
     protected override void OnEnabled()
@@ -62,84 +44,18 @@ public class YarnLoad : Component
         if (YarnRollLoad.YarnUpgraded) UpdateYarnCapacity(yarnCapacityBase, true);
     }
 
-    // ----- deliveries -----
+    protected override bool HelperBringsRoll(SceneObject obj) => obj.Get<YarnHelper>()?.is_rolling_paper == true;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!dropEnable) return;
-        if (other.Tag == PlayerController.PlayerTag)
-        {
-            if (PlayerController.instance?.is_rolling_paper == true) StartDrop();
-            return;
-        }
-        if (other.Tag != HelperTag) return;
-        var helper = other.Obj.Get<YarnHelper>();
-        if (helper == null || !helper.is_rolling_paper || (crane != null && crane.IsRopeOut)) return;
-        AILoad();
-        helper.RemoveRoll();
-    }
+    protected override void TakeHelperRoll(SceneObject obj) => obj.Get<YarnHelper>()?.RemoveRoll();
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.Tag == PlayerController.PlayerTag && dropEnable) StopDrop();
-    }
+    protected override void FillMachine() => gpuPrintMachine!.ropePieceCount = yarnCapacity;
 
-    public void StartDrop()
-    {
-        if (fillSprite == null) { FillCompleted(); return; }
-        fillSprite.DOKillFillAmount();
-        fillSprite.DOFillAmount(1f, 0.5f).SetEase(Ease.Linear).OnComplete(FillCompleted);
-    }
-
-    public void StopDrop()
-    {
-        if (fillSprite == null) return;
-        fillSprite.DOKillFillAmount();
-        fillSprite.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
-    }
-
-    private void FillCompleted()
-    {
-        dropEnable = false;
-        RemoveRoll();
-        CallLater(nameof(OnFillCompleted), 0.2f);
-        PlayerController.instance?.SetBool(PlayerController.IsPush, false);
-    }
-
-    /// <summary>The player's newest roll jumps into the machine's yarn holder, then goes back to its pool.</summary>
-    public void RemoveRoll()
-    {
-        var player = PlayerController.instance;
-        if (player == null || player.rollList.Count == 0) return;
-        var roll = player.rollList[^1];
-        player.rollList.RemoveAt(player.rollList.Count - 1);
-        if (player.rollList.Count == 0) player.is_rolling_paper = false;
-        World.Tweens.Kill(roll);
-        roll.SetParent(null, keepWorldPose: true);
-        var target = gpuPrintMachine?.yarnParent;
-        if (target == null)
-        {
-            Pool.Instance()?.SendBack(roll);
-            return;
-        }
-        World.Tweens.Jump(roll, target.Position, 1f, 1, 0.2f);
-        World.Tweens.Rotate(roll, target.Rotation, 0.2f).OnComplete(() => Pool.Instance()?.SendBack(roll));
-    }
+    protected override void CheckMachine() => gpuPrintMachine!.CheckCanWork("yarn");
 
     /// <summary>The rope goes onto the player's hand (called by name 0.2 s after the ring is full).</summary>
-    public void OnFillCompleted()
+    public override void OnFillCompleted()
     {
-        var player = PlayerController.instance;
-        player?.SetBool(PlayerController.IsPush, true);
-        crane?.ropeMesh?.SetActive(true);
-        crane?.OnPaperEnabled();
-        if (player != null) player.is_holding_paper = true;
-        ropePulled = true;
-        gpuPrintMachine?.paperRoll?.SetActive(true);
-        if (GameSettings.instance?.vibration == true) Haptics.Soft();
-        dropEnable = false;
-        visual?.SetActive(false);
-        ropeConnect?.SetActive(true);
+        HandRopeToPlayer();
         StopYarnLooks();
         if (gpuPrintMachine?.decreasingYarn != null) gpuPrintMachine.decreasingYarn.LocalPosition = new Vector3(0f, -0.004f, 0f);
         crane?.GetRope();
@@ -151,73 +67,28 @@ public class YarnLoad : Component
     /// <summary>The player walked backward into the crane drop holding this loader's rope: the machine is loaded.</summary>
     public void OnCraneDrop(PlayerController player)
     {
-        if (!ropePulled || !player.is_holding_paper) return;
-        player.BackToNormal();
-        if (GameSettings.instance?.vibration == true) Haptics.Soft();
-        crane?.ropeMesh?.SetActive(false);
-        crane?.OnPaperDisabled();
+        if (!LetGoOfRope(player)) return;
         MachineUp();
         var tutorial = TutorialSystem.instance;
         if (tutorial != null && tutorial.tutorialActive && tutorial.currentTutorialID == 35) tutorial.EndTutorial(true);
     }
 
-    /// <summary>Loads the machine with a whole roll of yarn; nothing while the machine is switched off.</summary>
-    public void MachineUp()
+    /// <summary>A helper's roll: the loader's roll stops and the machine's yarn takes its loaded size.</summary>
+    protected override void ShowDeliveredLooks()
     {
-        var machine = gpuPrintMachine;
-        if (machine == null || !machine.Enabled) return;
-        Log.Info("MachineUp");
-        ropePulled = false;
-        machine.ropePieceCount = yarnCapacity;
-        arrow?.SetActive(false);
-        ropeConnect?.SetActive(false);
-        if (ropeHolder != null && ropeHolderTransform != null)
-        {
-            ropeHolder.SetParent(ropeHolderTransform, keepWorldPose: true);
-            ropeHolder.Rotation = Quaternion.Identity;
-            ropeHolder.LocalPosition = Vector3.Zero;
-        }
-        paper?.SetActive(true);
-        machine.CheckCanWork("yarn");
-        crane?.OnPaperDisabled();
-        PaperLoad.OnRollLoadStatic();
-    }
-
-    /// <summary>Re-opens the loader; the machine calls it when it runs out of yarn.</summary>
-    public void MachineDown()
-    {
-        visual?.SetActive(true);
-        dropEnable = true;
-        paper?.SetActive(false);
-        fillSprite?.SetFillAmount(0f);
-    }
-
-    /// <summary>A helper's roll: the machine is loaded 0.5 s later.</summary>
-    public void AILoad()
-    {
-        var machine = gpuPrintMachine;
-        if (machine == null || !machine.Enabled) return;
-        fillSprite?.DOKillFillAmount();
-        machine.paperRoll?.SetActive(true);
-        dropEnable = false;
-        visual?.SetActive(false);
         if (paperRoll != null) World.Tweens.Kill(paperRoll);
-        var yarn = machine.yarnParent;
+        var yarn = gpuPrintMachine?.yarnParent;
         if (yarn != null)
         {
             World.Tweens.Kill(yarn);
             yarn.LocalScale = YarnRollLoad.YarnUpgraded ? new Vector3(1.5f) : new Vector3(yarn.LocalScale.X, 1f, 1f);
         }
-        CallLater(nameof(MachineUp), 0.5f);
     }
 
     /// <summary>Loads the machine without a carried roll (the yarn upgrade).</summary>
     public void FakePaperLoad(bool Upgrade, bool scaleToZero, float machineUpDelay)
     {
-        fillSprite?.DOKillFillAmount();
-        gpuPrintMachine?.paperRoll?.SetActive(true);
-        dropEnable = false;
-        visual?.SetActive(false);
+        ShowRollArrived();
         StopYarnLooks();
         var yarn = gpuPrintMachine?.yarnParent;
         if (yarn != null)
