@@ -36,6 +36,7 @@ public sealed class RewardedTicketManager : SceneDependentSingleton<RewardedTick
         rewardedTicketCount -= 1;
         World.Store.SetInt(CountKey, rewardedTicketCount);
         ShowCount();
+        Economy.OwnershipRewardedCompanion.OnTicketChange();
     }
 
     private void ShowCount()
