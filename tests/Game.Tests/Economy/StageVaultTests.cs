@@ -361,6 +361,22 @@ public class StageVaultTests
         Assert.True(vault.IsAllMineExhausted());
     }
 
+    [Fact]
+    public void Every_gem_and_crypto_value_names_the_pool_of_its_pieces_which_carry_their_value_as_tag()
+    {
+        using var s = Launch(VaultKind.Crypto, 1000);
+        var members = Enum.GetValues<MineValue>().Select(m => (m.ToString(), (int)m))
+            .Concat(Enum.GetValues<CryptoValue>().Select(c => (c.ToString(), (int)c)));
+
+        foreach (var (name, value) in members)
+        {
+            Assert.True(s.Pool.itExists(name), name);
+            var piece = s.Pool.Get(name);
+            Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), piece.Tag);
+            s.Pool.SendBack(piece);
+        }
+    }
+
     [Theory]
     [InlineData(VaultKind.Mine, 20000)]
     [InlineData(VaultKind.Crypto, 400000)]
