@@ -13,8 +13,8 @@ namespace Mintage.Game.Economy;
 /// stage-1 vault's overflow 0.1 s after it overflowed, adds reward pieces and takes back pieces
 /// the thief returns.
 ///
-/// <para>Its counts are written only once this session's laying has read them (the same
-/// <see cref="PileSaveGuard"/> the stage-1 vault keeps): until then the lists are empty, and a
+/// <para>Its counts are written only once this session's laying has read them (through a
+/// <see cref="PileSaveGuard"/> of its own, as the stage-1 vault has): until then the lists are empty, and a
 /// pause in the first moments would write zeros over the pile of the last game. The stage-1
 /// vault's rebuild at start lays this pile; a vault that arrives after that rebuild (its stage was
 /// opened during the game) lays its own as soon as it sees the rebuild done.</para>
