@@ -161,6 +161,7 @@ public static class ExchangeBuilder
                 l.atmOrder = order;
             });
             field.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(FieldSize.X, 3f, FieldSize.Y); c.Center = new Vector3(0, 1.5f, 0); });
+            DoorBuilder.ScaleOnStep(field, pad);
             order.atm = atm;
             order.atmLoading = loading;
             order.orderGameObject = orderObject;

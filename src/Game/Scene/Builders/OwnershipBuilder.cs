@@ -128,6 +128,7 @@ public static class OwnershipBuilder
                 o.CloseVisuals.AddRange(spec.CloseVisuals);
             });
             check?.ownershipList.Add(ownership);
+            DoorBuilder.ScaleOnStep(root, zone);
             return new Purchase(ownership, root, area, volume);
         }
     }

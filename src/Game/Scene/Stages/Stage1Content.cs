@@ -156,6 +156,7 @@ public static class Stage1Content
         PrintingBuilder.BuildStage1Line(world, Values, placed, root);
         // Last: every area becomes purchasable with what stands on it.
         OwnershipBuilder.BuildAreas(world, Values, placed, root);
+        DoorBuilder.RestRoom(world, placed.Spots["HelperRest1"], Values.Spot("HelperRest1").At, placed.Areas[Values.Market[0].AreaName].Get<Economy.Ownership>());
         return registry;
     }
 }

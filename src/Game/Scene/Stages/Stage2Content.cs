@@ -137,6 +137,7 @@ public static class Stage2Content
         var fuelSpot = placed.Spots["FuelTank"];
         FuelBuilder.Build(world, fuelSpot, fuelSpot.Position + new Vector3(1.5f, 0f, -0.5f), bought: true);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);
+        DoorBuilder.StageDoor(world, 2, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter2"], 2, placed.Spots["HelperMarket2"]);
         var exchange = ExchangeBuilder.BuildOn(world, 2, placed.Areas["Exchange2"], placed.Areas["ExchangeField2"], placed.Spots["ExchangePickup2"], root);
         registry.exchanges.Add(exchange.Atm);

@@ -138,6 +138,7 @@ public static class Stage3Content
         }
         StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
+        DoorBuilder.StageDoor(world, 3, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter3"], 3, placed.Spots["HelperMarket3"]);
         var exchange = ExchangeBuilder.BuildOn(world, 3, placed.Areas["Exchange3"], placed.Areas["ExchangeField3"], placed.Spots["ExchangePickup3"], root);
         registry.exchanges.Add(exchange.Atm);

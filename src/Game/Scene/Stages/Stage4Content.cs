@@ -129,6 +129,7 @@ public static class Stage4Content
         }
         StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
+        DoorBuilder.StageDoor(world, 4, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter4"], 4, placed.Spots["HelperMarket4"]);
         var exchange = ExchangeBuilder.BuildOn(world, 4, placed.Areas["Exchange4"], placed.Areas["ExchangeField4"], placed.Spots["ExchangePickup4"], root);
         registry.exchanges.Add(exchange.Atm);

@@ -34,6 +34,7 @@ public static class Stage5Content
     {
         var world = root.World;
         StageKit.Place(world, Values, root);
+        DoorBuilder.StageDoor(world, 5, root);
         root.Add<Stage5>(r => r.blackOutObj = world.FindObject(FloorBuilder.Stage5CoverName));
     }
 }
