@@ -352,3 +352,42 @@ public static class Easing
         t -= 2.625f / d1; return n1 * t * t + 0.984375f;
     }
 }
+
+/// <summary>
+/// A move or a turn that nobody holds a handle to (see <see cref="TweenRunner.MoveDetached"/>):
+/// once it ends the runner takes it back and hands it out again, so a follow that starts one
+/// every frame makes no garbage.
+/// </summary>
+internal sealed class DetachedTween : Tween
+{
+    private SceneObject obj = null!;
+    private Vector3 point, from;
+    private Quaternion fromRotation, toRotation;
+    private bool look;
+
+    public DetachedTween(TweenRunner r) : base(r, null, 0f) { }
+
+    internal DetachedTween Reset(SceneObject target, Vector3 to, float duration, bool lookAt, Ease ease, long frame)
+    {
+        obj = target; point = to; look = lookAt;
+        Target = target; Duration = Math.Max(0f, duration); Delay = 0f; EaseKind = ease;
+        Loops = 1; LoopType = LoopKind.Restart; Unscaled = false; Relative = false; Id = null;
+        IsComplete = false; IsPaused = false; updateCallbacks = null; completeCallbacks = null;
+        position = 0; begun = false; killed = false; inSequence = false; quietPass = false; bornFrame = frame;
+        return this;
+    }
+
+    internal override void Begin()
+    {
+        if (!look) { from = obj.Position; return; }
+        fromRotation = obj.Rotation;
+        var dir = point - obj.Position;
+        toRotation = dir.LengthSquared() < 1e-10f ? fromRotation : MathUtil.LookRotation(dir, Vector3.UnitY);
+    }
+
+    internal override void Apply(float eased, float linear, int cycle)
+    {
+        if (look) obj.Rotation = Quaternion.Slerp(fromRotation, toRotation, eased);
+        else obj.Position = from + (point - from) * eased;
+    }
+}

@@ -28,6 +28,7 @@ public sealed class TweenRunner
 {
     private readonly World world;
     private readonly List<Tween?> tweens = new();
+    private readonly Stack<DetachedTween> detachedFree = new();
     private int holes;
 
     internal TweenRunner(World world) => this.world = world;
@@ -97,6 +98,18 @@ public sealed class TweenRunner
     /// shortest way; the end rotation is worked out when the tween begins.</summary>
     public Tween LookAt(SceneObject obj, Vector3 point, float duration) =>
         Add(new LookAtTween(this, obj, duration, point));
+
+    /// <summary>A move with the default ease that returns no handle: for follows that start a new
+    /// one every frame. It dies with its object and is killed by target like any other; the runner
+    /// reuses it once it ends, so it makes no garbage.</summary>
+    public void MoveDetached(SceneObject obj, Vector3 to, float duration) =>
+        Add(TakeDetached().Reset(obj, to, duration, lookAt: false, DefaultEase, CurrentFrame));
+
+    /// <summary>A turn of the forward axis towards a point, like <see cref="MoveDetached"/>.</summary>
+    public void LookAtDetached(SceneObject obj, Vector3 point, float duration) =>
+        Add(TakeDetached().Reset(obj, point, duration, lookAt: true, DefaultEase, CurrentFrame));
+
+    private DetachedTween TakeDetached() => detachedFree.Count > 0 ? detachedFree.Pop() : new DetachedTween(this);
 
     /// <summary>A named float of a material (such as "_Arc2" or "_Fill"). The target is the material unless given.</summary>
     public Tween MaterialFloat(Material material, string property, float to, float duration, object? target = null) =>
@@ -260,18 +273,25 @@ public sealed class TweenRunner
             var t = tweens[i];
             if (t == null) continue;
             if (!t.IsDone && TargetGone(t.Target)) t.killed = true;
-            if (t.IsDone) { tweens[i] = null; holes++; continue; }
+            if (t.IsDone) { Retire(i, t); continue; }
             if (t.IsPaused) continue;
             float dt = t.bornFrame == frame ? 0f : t.Unscaled ? real : scaled;
             try { t.Step(dt); }
             catch (Exception e) { Fault(t, e); }
-            if (t.IsDone) { tweens[i] = null; holes++; }
+            if (t.IsDone) Retire(i, t);
         }
         if (holes > 32 && holes * 2 > tweens.Count)
         {
             tweens.RemoveAll(static x => x == null);
             holes = 0;
         }
+    }
+
+    private void Retire(int slot, Tween t)
+    {
+        tweens[slot] = null;
+        holes++;
+        if (t is DetachedTween d) detachedFree.Push(d);
     }
 
     private static void Fault(Tween t, Exception e)

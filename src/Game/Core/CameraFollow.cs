@@ -72,11 +72,11 @@ public sealed class CameraFollow : Component
     {
         if (isActiveFollow)
         {
-            if (PlayerTransform != null) World.Tweens.Move(Owner, PlayerTransform.Position + FollowGap, followSpeed);
+            if (PlayerTransform != null) World.Tweens.MoveDetached(Owner, PlayerTransform.Position + FollowGap, followSpeed);
         }
         else if (camTarget != null)
         {
-            World.Tweens.Move(Owner, camTarget.Position + camTargetGap, followSpeed);
+            World.Tweens.MoveDetached(Owner, camTarget.Position + camTargetGap, followSpeed);
         }
     }
 

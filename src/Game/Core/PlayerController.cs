@@ -288,9 +288,9 @@ public sealed class PlayerController : Component
             var b = trolleyList[i + 1];
             var ahead = a.Position;
             var forward = a.Forward;
-            World.Tweens.Move(b, ahead + forward * TrolleySpacing, 0.1f);
+            World.Tweens.MoveDetached(b, ahead + forward * TrolleySpacing, 0.1f);
             var q = ahead + forward * TrolleyLookAhead;
-            World.Tweens.LookAt(b, new Vector3(q.X, b.Position.Y, q.Z), 0.5f);
+            World.Tweens.LookAtDetached(b, new Vector3(q.X, b.Position.Y, q.Z), 0.5f);
         }
     }
 

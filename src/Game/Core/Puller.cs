@@ -65,9 +65,9 @@ public sealed class Puller : Component
             var b = rawBigGemList[i + 1];
             var ahead = a.Position;
             var forward = a.Forward;
-            World.Tweens.Move(b, ahead + forward * (distanceBetweenRawBigGems - 1f), 0.1f);
+            World.Tweens.MoveDetached(b, ahead + forward * (distanceBetweenRawBigGems - 1f), 0.1f);
             var q = ahead + forward * distanceBetweenRawBigGems;
-            World.Tweens.LookAt(b, new Vector3(q.X, b.Position.Y, q.Z), 0.5f);
+            World.Tweens.LookAtDetached(b, new Vector3(q.X, b.Position.Y, q.Z), 0.5f);
         }
     }
 
