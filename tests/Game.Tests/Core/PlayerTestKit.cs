@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
@@ -15,7 +14,7 @@ namespace Mintage.Game.Tests.Core;
 /// player, the application events, the settings, a trolley limit and pools of the goods the
 /// player carries. Disposing clears the world, so no manager outlives its test.
 /// </summary>
-internal sealed class PlayerScene : IDisposable
+internal sealed class PlayerScene : TestScene<IKeyValueStore>
 {
     public const float Tolerance = 1e-3f;
 
@@ -23,20 +22,7 @@ internal sealed class PlayerScene : IDisposable
     public static readonly Vector2 DragStart = new(640f, 360f);
 
     /// <summary>A trolley: a load container as its first child, then the trail looks as children 1 to 7.</summary>
-    public static readonly Template Trolley = new("Trolley", o =>
-    {
-        var load = o.World.Create("Load", o);
-        var pile = o.World.Create("Pile", load);
-        load.Add<Storage>(s =>
-        {
-            s.inputType = Storage.InputType.Any;
-            s.is_vertical = true;
-            s.holder = pile;
-            s.pileSize = 10;
-            s.maxCapacity = 40;
-        });
-        for (int i = 1; i < 8; i++) o.World.Create("Look" + i, o).SetActive(i is 2 or 3);
-    });
+    public static readonly Template Trolley = TrolleyTemplate("Trolley", pileSize: 10, maxCapacity: 40);
 
     public static readonly Template Battery = new("Battery", o =>
     {
@@ -57,9 +43,8 @@ internal sealed class PlayerScene : IDisposable
     });
 
     public PlayerScene(IKeyValueStore? store = null, int trolleyLimit = 3, Action<World>? extra = null)
+        : base(store ?? new MemoryStore())
     {
-        Store = store ?? new MemoryStore();
-        Host = PoolTestKit.Host(Store);
         Host.Build(w =>
         {
             AppEvents = w.Create("OnApplicationHandler").Add<OnApplicationHandler>();
@@ -77,16 +62,9 @@ internal sealed class PlayerScene : IDisposable
         Host.Step();
     }
 
-    public IKeyValueStore Store { get; }
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
     public OnApplicationHandler AppEvents { get; private set; } = null!;
-    public GameSettings Settings { get; private set; } = null!;
-    public UpgradeManager Upgrades { get; private set; } = null!;
-    public Pool Pool { get; private set; } = null!;
     public Joystick Stick { get; private set; } = null!;
     public CameraFollow Camera { get; private set; } = null!;
-    public PlayerController Player { get; private set; } = null!;
     public List<SceneObject> Markers { get; } = new();
     public SceneObject Obj => Player.Obj;
 
@@ -132,8 +110,6 @@ internal sealed class PlayerScene : IDisposable
         wall.Add<BoxCollider>(c => c.Size = size);
         return wall;
     }
-
-    public void Dispose() => World.Clear();
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

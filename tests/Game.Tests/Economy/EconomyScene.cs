@@ -1,13 +1,9 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
-using Mintage.Engine.Hosting;
 using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
-using Mintage.Game.Printing;
-using Mintage.Game.Progression;
 using Mintage.Game.Scene.Builders;
 
 namespace Mintage.Game.Tests.Economy;
@@ -18,7 +14,7 @@ namespace Mintage.Game.Tests.Economy;
 /// purchasable areas. A launch on a <see cref="MemoryStore"/> that is restarted plays the next
 /// start of the game; disposing clears the world.
 /// </summary>
-internal sealed class EconomyScene : IDisposable
+internal sealed class EconomyScene : TestScene<MemoryStore>
 {
     /// <summary>A small pile: 4 × 5 groups on 2 layers of 10 bills, 400 bills in all.</summary>
     public static readonly PileLayout SmallPile = new(Columns: 4, Rows: 5, Layers: 2, BillsPerGroup: 10);
@@ -30,34 +26,15 @@ internal sealed class EconomyScene : IDisposable
     public static readonly Vector3 Away = new(-10f, 0f, 0f);
 
     /// <summary>A trolley: its load container first, then the look children 1 to 7 (2 and 3 the plain look).</summary>
-    public static readonly Template Trolley = new("Trolley", o =>
-    {
-        var load = o.World.Create("Load", o);
-        var pile = o.World.Create("Pile", load);
-        load.Add<Storage>(s =>
-        {
-            s.inputType = Storage.InputType.Any;
-            s.is_vertical = true;
-            s.holder = pile;
-            s.pileSize = 10;
-            s.maxCapacity = 200;
-        });
-        for (int i = 1; i < 8; i++) o.World.Create("Look" + i, o).SetActive(i is 2 or 3);
-    });
+    public static readonly Template Trolley = TrolleyTemplate("Trolley", pileSize: 10, maxCapacity: 200);
 
     /// <summary>One area to build into the scene.</summary>
     public sealed record AreaSpec(string Name, int Price, Vector3 At, Ownership.Type Type = Ownership.Type.MoneyPrinter);
 
     public EconomyScene(MemoryStore? store = null, IEnumerable<AreaSpec>? areas = null, Action<GameSettings>? tuning = null, int trolleyLimit = 3)
+        : base(store ?? new MemoryStore())
     {
-        Log.Enabled = true;
-        Log.Clear();
-        MoneyPrintMachine.unlimitedMode = false;
-        Storage.sparklingTrolleys.Clear();
-        Store = store ?? new MemoryStore();
-        Publisher = new RecordingPublisher();
-        Sdk.Current = Publisher;
-        Host = new HeadlessHost(Store);
+        Publisher = RecordPublisher();
         var specs = areas?.ToList() ?? new List<AreaSpec>();
         Host.Build(w =>
         {
@@ -76,7 +53,7 @@ internal sealed class EconomyScene : IDisposable
             Progress = w.Create("ProgressManager").Add<ProgressManager>();
             Pool = PoolBuilder.Build(w, null, new[] { (Trolley, 4) });
             w.Create("OnApplicationHandler").Add<OnApplicationHandler>();
-            w.Create("UpgradeManager").Add<UpgradeManager>(u => u.trolleyLimit = trolleyLimit);
+            Upgrades = w.Create("UpgradeManager").Add<UpgradeManager>(u => u.trolleyLimit = trolleyLimit);
             var stick = JoystickBuilder.Build(w);
             Player = PlayerBuilder.Build(w, stick, null, Away);
             Vault = VaultBuilder.Build(w, VaultAt, 1_000_000, null, SmallPile).Drop;
@@ -92,15 +69,9 @@ internal sealed class EconomyScene : IDisposable
         Host.Step();
     }
 
-    public MemoryStore Store { get; }
     public RecordingPublisher Publisher { get; }
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
     public Playerstats Stats { get; private set; } = null!;
-    public GameSettings Settings { get; private set; } = null!;
     public ProgressManager Progress { get; private set; } = null!;
-    public Pool Pool { get; private set; } = null!;
-    public PlayerController Player { get; private set; } = null!;
     public MoneyDropPoint Vault { get; private set; } = null!;
     public List<Ownership> Areas { get; } = new();
 
@@ -109,20 +80,8 @@ internal sealed class EconomyScene : IDisposable
     /// <summary>Runs until the pools are ready and the vault has laid its pile.</summary>
     public EconomyScene Ready()
     {
-        Assert.True(Host.RunUntil(() => Vault.pileSaves.Rebuilt, 5f), "the vault never rebuilt its pile");
-        Host.RunFor(0.1f);
+        WaitForPile(Vault);
         return this;
-    }
-
-    /// <summary>A store as a later start finds it: these integers saved, the first run and the first pile over.</summary>
-    public static MemoryStore Saved(params (string key, int value)[] ints)
-    {
-        var store = new MemoryStore();
-        store.SetInt("FirstTime", 1);
-        store.SetInt(MoneyDropPoint.MoneyFirstTimeKey, 1);
-        foreach (var (k, v) in ints) store.SetInt(k, v);
-        store.Save();
-        return store.Restart();
     }
 
     /// <summary>The next start of the game on what was saved (unsaved writes are lost, as after a kill).</summary>
@@ -138,13 +97,6 @@ internal sealed class EconomyScene : IDisposable
     {
         World.RaiseQuit();
         return Restart(areas, tuning);
-    }
-
-    /// <summary>Puts the player at <paramref name="at"/> and lets the physics notice.</summary>
-    public void Teleport(Vector3 at)
-    {
-        Player.Obj.Position = at;
-        Host.RunFor(0.05f);
     }
 
     /// <summary>Where a built area's pay zone is.</summary>
@@ -166,9 +118,7 @@ internal sealed class EconomyScene : IDisposable
             PoolBuilder.DressBanknote(bill, value);
             storage.Take(bill);
         }
-        var point = World.Create("PickupPoint");
-        point.Position = Player.Obj.Position;
-        Player.GetTrolley(trolley, point);
+        HookOnPlayer(trolley);
         return trolley;
     }
 
@@ -185,10 +135,4 @@ internal sealed class EconomyScene : IDisposable
     /// <summary>How many pieces each bill value has in the vault's lists.</summary>
     public Dictionary<int, int> BillCounts() =>
         MoneyDropPoint.BillValues.ToDictionary(v => v, v => Vault.ListOf(v)!.Count);
-
-    public void Dispose()
-    {
-        World.Clear();
-        Sdk.Current = SilentPublisher.Instance;
-    }
 }

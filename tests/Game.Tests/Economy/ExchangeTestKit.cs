@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
@@ -16,23 +15,10 @@ namespace Mintage.Game.Tests.Economy;
 /// from (customers, trolleys of every stage, money pieces, coins, gems and crypto coins, smoke)
 /// and the settings and upgrade table the player reads. Disposing clears the world.
 /// </summary>
-internal sealed class ExchangeScene : IDisposable
+internal sealed class ExchangeScene : TestScene<IKeyValueStore>
 {
     /// <summary>A trolley: a load container as its first child, then the looks as children 1 to 7.</summary>
-    public static Template TrolleyOf(string name) => new(name, o =>
-    {
-        var load = o.World.Create("Load", o);
-        var pile = o.World.Create("Pile", load);
-        load.Add<Storage>(s =>
-        {
-            s.inputType = Storage.InputType.Any;
-            s.is_vertical = true;
-            s.holder = pile;
-            s.pileSize = 20;
-            s.maxCapacity = 800;
-        });
-        for (int i = 1; i < 8; i++) o.World.Create("Look" + i.ToString(CultureInfo.InvariantCulture), o).SetActive(i is 2 or 3);
-    });
+    public static Template TrolleyOf(string name) => TrolleyTemplate(name, pileSize: 20, maxCapacity: 800);
 
     public static readonly Template Trolley = TrolleyOf("Trolley");
     public static readonly Template CoinTrolley = TrolleyOf("CoinTrolley");
@@ -47,9 +33,8 @@ internal sealed class ExchangeScene : IDisposable
 
     /// <summary>The scene, with one machine per spec (facing −z, its field in front of it).</summary>
     public ExchangeScene(IKeyValueStore? store = null, int trolleyLimit = 3, bool pair = false, bool secondActive = true, params MachineSpec[] machines)
+        : base(store ?? new MemoryStore())
     {
-        Store = store ?? new MemoryStore();
-        Host = PoolTestKit.Host(Store);
         ATM.UpgradedATM = false;
         Host.Build(w =>
         {
@@ -79,13 +64,6 @@ internal sealed class ExchangeScene : IDisposable
         Host.Step();
     }
 
-    public IKeyValueStore Store { get; }
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public GameSettings Settings { get; private set; } = null!;
-    public UpgradeManager Upgrades { get; private set; } = null!;
-    public Pool Pool { get; private set; } = null!;
-    public PlayerController Player { get; private set; } = null!;
     public List<ExchangeBuilder.Exchange> Machines { get; } = new();
 
     public ExchangeBuilder.Exchange First => Machines[0];
@@ -113,16 +91,7 @@ internal sealed class ExchangeScene : IDisposable
     public static Storage StorageOf(SceneObject trolley) => trolley.FindInChildren<Storage>(includeInactive: true)!;
 
     /// <summary>The player takes the trolleys, standing where it is.</summary>
-    public void GiveTrolleys(params SceneObject[] trolleys)
-    {
-        var point = World.Create("Point");
-        point.Position = Player.Obj.Position;
-        foreach (var t in trolleys)
-        {
-            t.Position = Player.Obj.Position + new Vector3(0f, 0f, 1.5f);
-            Player.GetTrolley(t, point);
-        }
-    }
+    public void GiveTrolleys(params SceneObject[] trolleys) => HookOnPlayer(trolleys);
 
     /// <summary>Walks the player into (or out of) the field of <paramref name="m"/>: it is set there and the physics step sees the move.</summary>
     public void PlayerInto(ExchangeBuilder.Exchange m) => Player.Obj.Position = m.Field.Position;
@@ -160,10 +129,10 @@ internal sealed class ExchangeScene : IDisposable
 
     public int PeopleInPool => Pool.CountIn(ATM.PeoplePool);
 
-    public void Dispose()
+    public override void Dispose()
     {
         ATM.UpgradedATM = false;
-        World.Clear();
+        base.Dispose();
     }
 
     public static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -1,14 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
-using Mintage.Engine.Hosting;
 using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
-using Mintage.Game.Printing;
 using Mintage.Game.Progression;
 using Mintage.Game.Scene;
 using Mintage.Game.Scene.Builders;
@@ -23,7 +20,7 @@ namespace Mintage.Game.Tests.Economy;
 /// with a table, the four upgrade panels on the HUD and the stage-1 upgrade centre. A launch on a
 /// restarted <see cref="MemoryStore"/> plays the next start of the game.
 /// </summary>
-internal sealed class UpgradeScene : IDisposable
+internal sealed class UpgradeScene : TestScene<MemoryStore>
 {
     public static readonly PileLayout SmallPile = new(Columns: 4, Rows: 5, Layers: 2, BillsPerGroup: 10);
     public static readonly Vector3 VaultAt = new(0f, 0f, 20f);
@@ -35,18 +32,12 @@ internal sealed class UpgradeScene : IDisposable
 
     /// <summary>Builds the scene; <paramref name="extra"/> adds objects inside the same build (such as stage registries).</summary>
     public UpgradeScene(MemoryStore? store = null, Func<List<Upgrade>>? table = null, bool missionsOn = true, Action<World>? extra = null)
+        : base(store ?? new MemoryStore())
     {
         this.table = table;
         this.extra = extra;
         MissionsOn = missionsOn;
-        Log.Enabled = true;
-        Log.Clear();
-        MoneyPrintMachine.unlimitedMode = false;
-        Storage.sparklingTrolleys.Clear();
-        Store = store ?? new MemoryStore();
-        Publisher = new RecordingPublisher();
-        Sdk.Current = Publisher;
-        Host = new HeadlessHost(Store);
+        Publisher = RecordPublisher();
         Host.Build(w =>
         {
             var p = new GameSceneParts(w);
@@ -57,16 +48,16 @@ internal sealed class UpgradeScene : IDisposable
             p.HudCanvas = canvas;
             p.Hud = p.AddManager<UIManager>("UIManager");
             p.Playerstats = p.AddManager<Playerstats>("Playerstats");
-            p.Settings = p.AddManager<GameSettings>("GameSettings");
+            Settings = p.Settings = p.AddManager<GameSettings>("GameSettings");
             p.Progress = p.AddManager<ProgressManager>("ProgressManager");
-            p.Pool = PoolBuilder.Build(w);
+            Pool = p.Pool = PoolBuilder.Build(w);
             p.AppEvents = p.AddManager<OnApplicationHandler>("OnApplicationHandler");
             p.Experience = p.AddManager<ExpManager>("ExpManager");
             p.Missions = p.AddManager<DailyMissions>("DailyMissions", active: missionsOn);
             p.Ads = p.AddManager<AdManager>("AdManager");
             p.Tickets = p.AddManager<RewardedTicketManager>("RewardedTicketManager");
             Upgrades = p.AddManager<UpgradeManager>("UpgradeManager", u => u.upgrades = table?.Invoke() ?? UpgradeBuilder.Table());
-            p.Player = PlayerBuilder.Build(w, JoystickBuilder.Build(w), null, Away);
+            Player = p.Player = PlayerBuilder.Build(w, JoystickBuilder.Build(w), null, Away);
             Upgrades.playerStorage = p.Player.playerStorage;
             Vault = VaultBuilder.Build(w, VaultAt, 1_000_000, null, SmallPile).Drop;
             Panels = UpgradeBuilder.BuildPanels(p);
@@ -76,36 +67,19 @@ internal sealed class UpgradeScene : IDisposable
         Host.Step();
     }
 
-    public MemoryStore Store { get; }
     public RecordingPublisher Publisher { get; }
-    public HeadlessHost Host { get; }
     public bool MissionsOn { get; }
-    public World World => Host.World;
     public GameSceneParts Parts { get; private set; } = null!;
-    public UpgradeManager Upgrades { get; private set; } = null!;
     public MoneyDropPoint Vault { get; private set; } = null!;
     public List<SceneObject> Panels { get; private set; } = null!;
     public UpgradeCentre Centre { get; private set; } = null!;
     public Playerstats Stats => Parts.Playerstats!;
-    public PlayerController Player => Parts.Player!;
 
     /// <summary>Runs until the vault has laid its pile from the saved counts.</summary>
     public UpgradeScene Ready()
     {
-        Assert.True(Host.RunUntil(() => Vault.pileSaves.Rebuilt, 5f), "the vault never rebuilt its pile");
-        Host.RunFor(0.1f);
+        WaitForPile(Vault);
         return this;
-    }
-
-    /// <summary>A store as a later start finds it: these integers saved, the first run and the first pile over.</summary>
-    public static MemoryStore Saved(params (string key, int value)[] ints)
-    {
-        var store = new MemoryStore();
-        store.SetInt("FirstTime", 1);
-        store.SetInt(MoneyDropPoint.MoneyFirstTimeKey, 1);
-        foreach (var (k, v) in ints) store.SetInt(k, v);
-        store.Save();
-        return store.Restart();
     }
 
     /// <summary>The next start of the game on what was saved.</summary>
@@ -143,12 +117,6 @@ internal sealed class UpgradeScene : IDisposable
         Host.Step();
     }
 
-    public void Teleport(Vector3 at)
-    {
-        Player.Obj.Position = at;
-        Host.RunFor(0.05f);
-    }
-
     /// <summary>Empty registries of stages 2 to <paramref name="upTo"/>, as their content brings them (without their vaults).</summary>
     public static Action<World> Registries(int upTo) => w =>
     {
@@ -156,10 +124,4 @@ internal sealed class UpgradeScene : IDisposable
         if (upTo >= 3) w.Create("Stage3Content").Add<Stage3>();
         if (upTo >= 4) w.Create("Stage4Content").Add<Stage4>();
     };
-
-    public void Dispose()
-    {
-        World.Clear();
-        Sdk.Current = SilentPublisher.Instance;
-    }
 }

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Printing;
 using Mintage.Game.Scene.Builders;
-using Mintage.Game.Tests.Core;
 
 namespace Mintage.Game.Tests.Printing;
 
@@ -16,7 +14,7 @@ namespace Mintage.Game.Tests.Printing;
 /// print machine at the origin (and a second one further north when asked), a paper rack and a
 /// paint tank south of it. Disposing clears the world.
 /// </summary>
-internal sealed class PrintingScene : IDisposable
+internal sealed class PrintingScene : TestScene<IKeyValueStore>
 {
     public const int BillsPerSheet = 6;
 
@@ -36,9 +34,8 @@ internal sealed class PrintingScene : IDisposable
 
     public PrintingScene(int value = 1, int trolleyCapacity = 200, int paperCapacity = 16, int paintCapacity = 12,
         int trolleyLimit = 1, bool secondMachine = false, int rackCapacity = 4, IKeyValueStore? store = null)
+        : base(store ?? new MemoryStore())
     {
-        Store = store ?? new MemoryStore();
-        Host = PoolTestKit.Host(Store);
         PaintLoad.DoublePaintCapacity = false;
         Host.Build(w =>
         {
@@ -82,14 +79,7 @@ internal sealed class PrintingScene : IDisposable
         PaintCapacity = paint,
     };
 
-    public IKeyValueStore Store { get; }
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public GameSettings Settings { get; private set; } = null!;
-    public UpgradeManager Upgrades { get; private set; } = null!;
-    public Pool Pool { get; private set; } = null!;
     public Joystick Stick { get; private set; } = null!;
-    public PlayerController Player { get; private set; } = null!;
     public MoneyPrintMachine Machine { get; private set; } = null!;
     public MoneyPrintMachine? Second { get; private set; }
     public RollLoad Rack { get; private set; } = null!;
@@ -129,7 +119,7 @@ internal sealed class PrintingScene : IDisposable
     }
 
     /// <summary>Puts the player at <paramref name="at"/> at once and runs one frame so the volumes see it.</summary>
-    public void Teleport(Vector3 at)
+    public override void Teleport(Vector3 at)
     {
         Player.Obj.Position = at;
         Host.Step();
@@ -196,10 +186,10 @@ internal sealed class PrintingScene : IDisposable
 
     private int CountTaken<T>() where T : Component => Pool.Taken!.FindAllInChildren<T>().Count;
 
-    public void Dispose()
+    public override void Dispose()
     {
         World.Input.KeyAxes = Vector2.Zero;
-        World.Clear();
+        base.Dispose();
         PaintLoad.DoublePaintCapacity = false;
         MoneyPrintMachine.unlimitedMode = false;
     }
