@@ -323,16 +323,16 @@ public static class ExchangeBuilder
         animator.MapTrigger(ATM.WalkOnceTrigger, "WalkOnce", 0.1f);
 
         var model = world.Create("Model", person);
-        var leftLeg = Limb(world, "LeftLeg", model, new Vector3(-0.12f, 0.7f, 0f), new Vector3(0.17f, 0.7f, 0.19f), trousers);
-        var rightLeg = Limb(world, "RightLeg", model, new Vector3(0.12f, 0.7f, 0f), new Vector3(0.17f, 0.7f, 0.19f), trousers);
+        var leftLeg = Primitives.Limb(world, "LeftLeg", model, new Vector3(-0.12f, 0.7f, 0f), new Vector3(0.17f, 0.7f, 0.19f), trousers);
+        var rightLeg = Primitives.Limb(world, "RightLeg", model, new Vector3(0.12f, 0.7f, 0f), new Vector3(0.17f, 0.7f, 0.19f), trousers);
         var body = world.Create("Body", model);
         body.LocalPosition = new Vector3(0f, 1.05f, 0f);
         body.Add<Renderer>(r => { r.Shape = Shape.Capsule; r.Size = new Vector3(0.48f, 0.75f, 0.3f); r.SharedMaterial = shirt; });
         var head = world.Create("Head", body);
         head.LocalPosition = new Vector3(0f, 0.55f, 0f);
         head.Add<Renderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.36f); r.SharedMaterial = skin; });
-        var leftArm = Limb(world, "LeftArm", body, new Vector3(-0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
-        var rightArm = Limb(world, "RightArm", body, new Vector3(0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
+        var leftArm = Primitives.Limb(world, "LeftArm", body, new Vector3(-0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
+        var rightArm = Primitives.Limb(world, "RightArm", body, new Vector3(0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
         model.Add<CharacterPose>(p =>
         {
             p.animator = animator;
@@ -435,31 +435,8 @@ public static class ExchangeBuilder
         leaves.Shape = Shape.Sphere;
     }
 
-    private static Renderer Part(World world, string name, SceneObject parent, Vector3 at, Vector3 size, Material material)
-    {
-        var obj = world.Create(name, parent);
-        obj.LocalPosition = at;
-        return obj.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Box;
-            r.Size = size;
-            r.SharedMaterial = material;
-        });
-    }
-
-    private static SceneObject Limb(World world, string name, SceneObject parent, Vector3 pivot, Vector3 size, Material material)
-    {
-        var limb = world.Create(name, parent);
-        limb.LocalPosition = pivot;
-        limb.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Box;
-            r.Size = size;
-            r.Offset = new Vector3(0f, -size.Y * 0.5f, 0f);
-            r.SharedMaterial = material;
-        });
-        return limb;
-    }
+    private static Renderer Part(World world, string name, SceneObject parent, Vector3 at, Vector3 size, Material material) =>
+        Primitives.Shape(world, name, parent, Shape.Box, at, size, material);
 
     private static void DefineLayers()
     {

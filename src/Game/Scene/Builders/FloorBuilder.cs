@@ -291,17 +291,8 @@ public static class FloorBuilder
         return obj.Add<WorldText>(t => { t.Text = text; t.Size = size; t.Color = colour; });
     }
 
-    private static Renderer Draw(World world, string name, Shape shape, Vector3 at, Vector3 size, Color colour, SceneObject? parent)
-    {
-        var obj = world.Create(name, parent);
-        obj.LocalPosition = at;
-        return obj.Add<Renderer>(r =>
-        {
-            r.Shape = shape;
-            r.Size = size;
-            r.SharedMaterial = new Material(name, colour);
-        });
-    }
+    private static Renderer Draw(World world, string name, Shape shape, Vector3 at, Vector3 size, Color colour, SceneObject? parent) =>
+        Primitives.Shape(world, name, parent, shape, at, size, new Material(name, colour));
 
     private static void Decal(World world, SceneObject obj, Place at, uint rgb, float alpha)
     {

@@ -57,14 +57,8 @@ public static class FuelBuilder
             r.Offset = new Vector3(0f, 2.01f, 0f);
             r.SharedMaterial = new Material("FuelLiquid", Color.Hex(LiquidColour));
         });
-        var gauge = world.Create("Gauge", model);
-        gauge.LocalPosition = new Vector3(0f, 1.2f, 0.81f);
-        var gaugeRenderer = gauge.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Box;
-            r.Size = new Vector3(0.3f, 0.9f, 0.05f);
-            r.SharedMaterial = new Material("FuelGauge", Color.Hex(LiquidColour));
-        });
+        var gaugeRenderer = Primitives.Shape(world, "Gauge", model, Shape.Box, new Vector3(0f, 1.2f, 0.81f), new Vector3(0.3f, 0.9f, 0.05f),
+            new Material("FuelGauge", Color.Hex(LiquidColour)));
 
         var outputs = new List<SceneObject>();
         var lines = new List<LineRenderer>();
@@ -74,14 +68,8 @@ public static class FuelBuilder
         for (int i = 0; i < hoseCount; i++)
         {
             float x = (i - (hoseCount - 1) * 0.5f) * OutletSpacing;
-            var outlet = world.Create("FuelOutput" + (i + 1), model);
-            outlet.LocalPosition = new Vector3(x, 0.6f, 0.85f);
-            outlet.Add<Renderer>(r =>
-            {
-                r.Shape = Shape.Cylinder;
-                r.Size = new Vector3(0.22f, 0.2f, 0.22f);
-                r.SharedMaterial = new Material("FuelOutlet", Color.Hex(MetalColour));
-            });
+            var outlet = Primitives.Shape(world, "FuelOutput" + (i + 1), model, Shape.Cylinder, new Vector3(x, 0.6f, 0.85f), new Vector3(0.22f, 0.2f, 0.22f),
+                new Material("FuelOutlet", Color.Hex(MetalColour))).Owner;
             outputs.Add(outlet);
 
             var hose = world.Create("Hose" + (i + 1), model);

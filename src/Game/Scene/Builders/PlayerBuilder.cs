@@ -60,8 +60,8 @@ public static class PlayerBuilder
         var model = world.Create("Model", player);
         var pose = BuildModel(world, model, animator);
 
-        var back = Holder(world, "BackStorage", player, new Vector3(0f, 0.75f, -0.42f));
-        var backPile = Holder(world, "BackPile", back, Vector3.Zero);
+        var back = Primitives.Holder(world, "BackStorage", player, new Vector3(0f, 0.75f, -0.42f));
+        var backPile = Primitives.Holder(world, "BackPile", back, Vector3.Zero);
         var backStorage = back.Add<Storage>(s =>
         {
             s.inputType = Storage.InputType.Any;
@@ -72,8 +72,8 @@ public static class PlayerBuilder
             s.is_Player = true;
         });
 
-        var hand = Holder(world, "HandStorage", player, new Vector3(0f, 0.95f, 0.55f));
-        var handPile = Holder(world, "HandPile", hand, Vector3.Zero);
+        var hand = Primitives.Holder(world, "HandStorage", player, new Vector3(0f, 0.95f, 0.55f));
+        var handPile = Primitives.Holder(world, "HandPile", hand, Vector3.Zero);
         var handStorage = hand.Add<Storage>(s =>
         {
             s.inputType = Storage.InputType.Any;
@@ -84,18 +84,18 @@ public static class PlayerBuilder
             s.is_Player = true;
         });
 
-        var trolleyPose = Holder(world, "TrolleyTransform", player, new Vector3(0f, 0f, 1.4f));
-        var paperRoll = Holder(world, "PaperRollTransform", player, new Vector3(0f, 0.4f, 1f));
-        var head = Holder(world, "HeadTransform", player, new Vector3(0f, 2.05f, 0f));
-        var playerHand = Holder(world, "PlayerHand", player, new Vector3(0.36f, 0.95f, 0.45f));
-        var ropePos = Holder(world, "PlayerRopePos", player, new Vector3(0f, 1f, 0.45f));
-        var collector = Holder(world, "MoneyCollectorSphere", player, new Vector3(0f, 1.2f, 0f));
-        var batteryRoll = Holder(world, "BatteryRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
-        var yarnRoll = Holder(world, "YarnRollTransform", player, new Vector3(0f, 0.45f, 1.1f));
-        var sprayRoll = Holder(world, "SprayRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
-        var pipePoint = Holder(world, "PipePoint", player, new Vector3(0.3f, 0.9f, 0.45f));
+        var trolleyPose = Primitives.Holder(world, "TrolleyTransform", player, new Vector3(0f, 0f, 1.4f));
+        var paperRoll = Primitives.Holder(world, "PaperRollTransform", player, new Vector3(0f, 0.4f, 1f));
+        var head = Primitives.Holder(world, "HeadTransform", player, new Vector3(0f, 2.05f, 0f));
+        var playerHand = Primitives.Holder(world, "PlayerHand", player, new Vector3(0.36f, 0.95f, 0.45f));
+        var ropePos = Primitives.Holder(world, "PlayerRopePos", player, new Vector3(0f, 1f, 0.45f));
+        var collector = Primitives.Holder(world, "MoneyCollectorSphere", player, new Vector3(0f, 1.2f, 0f));
+        var batteryRoll = Primitives.Holder(world, "BatteryRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
+        var yarnRoll = Primitives.Holder(world, "YarnRollTransform", player, new Vector3(0f, 0.45f, 1.1f));
+        var sprayRoll = Primitives.Holder(world, "SprayRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
+        var pipePoint = Primitives.Holder(world, "PipePoint", player, new Vector3(0.3f, 0.9f, 0.45f));
 
-        var smoke = Holder(world, "SmokeParticle", player, new Vector3(0f, 0.1f, -0.3f));
+        var smoke = Primitives.Holder(world, "SmokeParticle", player, new Vector3(0f, 0.1f, -0.3f));
         smoke.Add<ParticleEmitter>(e =>
         {
             e.Color = new Color(0.85f, 0.85f, 0.85f, 0.8f);
@@ -109,7 +109,7 @@ public static class PlayerBuilder
         var fireTrail = TrailObject(world, "FireTrail", player, Color.Hex(0xff7a1a), active: false);
         var hoverTrail = TrailObject(world, "HoverboardTrail", player, Color.Hex(0x49d6ff), active: false);
 
-        var full = Holder(world, "FullTM", player, new Vector3(0f, 2.6f, 0f));
+        var full = Primitives.Holder(world, "FullTM", player, new Vector3(0f, 2.6f, 0f));
         full.Add<WorldText>(t =>
         {
             t.Text = "MAX";
@@ -118,7 +118,7 @@ public static class PlayerBuilder
         });
         full.SetActive(false);
 
-        var fill = Holder(world, "Fill", player, new Vector3(0f, 2.3f, 0f));
+        var fill = Primitives.Holder(world, "Fill", player, new Vector3(0f, 2.3f, 0f));
         var fillImage = fill.Add<UiImage>(i =>
         {
             i.Fill = FillKind.Radial;
@@ -126,14 +126,8 @@ public static class PlayerBuilder
         });
         fill.SetActive(false);
 
-        var board = world.Create("Hoverboard", player);
-        board.LocalPosition = new Vector3(0f, 0.08f, 0f);
-        board.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Box;
-            r.Size = new Vector3(0.8f, 0.1f, 1.6f);
-            r.SharedMaterial = new Material("Hoverboard", Color.Hex(0x49d6ff));
-        });
+        var board = Primitives.Shape(world, "Hoverboard", player, Shape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.8f, 0.1f, 1.6f),
+            new Material("Hoverboard", Color.Hex(0x49d6ff))).Owner;
         board.SetActive(false);
 
         // The rig starts over the player; a saved position moves both when the controller is created.
@@ -231,27 +225,9 @@ public static class PlayerBuilder
         });
     }
 
-    /// <summary>A limb turning about <paramref name="pivot"/>, its shape hanging below it.</summary>
-    private static SceneObject Limb(World world, string name, SceneObject parent, Vector3 pivot, Vector3 size, uint colour)
-    {
-        var limb = world.Create(name, parent);
-        limb.LocalPosition = pivot;
-        limb.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Box;
-            r.Size = size;
-            r.Offset = new Vector3(0f, -size.Y * 0.5f, 0f);
-            r.SharedMaterial = new Material(name, Color.Hex(colour));
-        });
-        return limb;
-    }
-
-    private static SceneObject Holder(World world, string name, SceneObject parent, Vector3 at)
-    {
-        var obj = world.Create(name, parent);
-        obj.LocalPosition = at;
-        return obj;
-    }
+    /// <summary>A limb turning about <paramref name="pivot"/>, its material named after it.</summary>
+    private static SceneObject Limb(World world, string name, SceneObject parent, Vector3 pivot, Vector3 size, uint colour) =>
+        Primitives.Limb(world, name, parent, pivot, size, new Material(name, Color.Hex(colour)));
 
     private static SceneObject TrailObject(World world, string name, SceneObject parent, Color colour, bool active)
     {

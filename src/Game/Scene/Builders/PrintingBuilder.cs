@@ -282,7 +282,7 @@ public static class PrintingBuilder
             sign.Add<WorldText>(t => { t.Text = "$" + value; t.Size = 0.8f; t.Color = Color.Hex(0xffe27a); });
 
             // The seven points of the road.
-            SceneObject Point(string name, float x, float y = BeltTop + 0.03f) => Holder(w, name, root, new Vector3(x, y, 0f));
+            SceneObject Point(string name, float x, float y = BeltTop + 0.03f) => Primitives.Holder(w, name, root, new Vector3(x, y, 0f));
             var spawn = Point("PaperSpawnPoint", -3.8f);
             var cut = Point("PaperCutPoint", -2.7f);
             var paint = Point("PaintPoint", -1.4f);
@@ -296,7 +296,7 @@ public static class PrintingBuilder
             Shape(root, "RollStandR", Engine.Rendering.Shape.Box, new Vector3(-4.45f, 0.75f, 0.75f), new Vector3(0.12f, 1.5f, 0.12f), darkSteel);
             // The sheets left in the roll, as a bar on the front stand.
             Shape(root, "PaperGaugeBack", Engine.Rendering.Shape.Box, new Vector3(-4.62f, 0.8f, -0.9f), new Vector3(0.18f, 1.28f, 0.04f), darkSteel);
-            var paperLevel = Holder(w, "PaperGauge", root, new Vector3(-4.62f, 0.17f, -0.93f));
+            var paperLevel = Primitives.Holder(w, "PaperGauge", root, new Vector3(-4.62f, 0.17f, -0.93f));
             var paperBar = Shape(paperLevel, "Bar", Engine.Rendering.Shape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(0.12f, 1.2f, 0.03f), Unlit("PaperBar", 0xf4f1e6));
             var paperGauge = paperLevel.Add<LevelGauge>(g => g.shape = paperBar);
             paperGauge.Level = 0f;
@@ -432,9 +432,9 @@ public static class PrintingBuilder
             rope2.LocalPosition = new Vector3(0f, 2.0f, -0.25f);
             rope2.LocalEulerAngles = new Vector3(0f, 90f, 0f);
             Shape(rope2, "Cable", Engine.Rendering.Shape.Box, Vector3.Zero, new Vector3(1f, 0.03f, 0.03f), darkSteel);
-            var ropeholder = Holder(w, "RopeHolderPoint", craneObj, new Vector3(0f, 2.62f, -1.1f));
-            var ropeRest = Holder(w, "RopeHolderTransform", ropeholder, Vector3.Zero);
-            var ropeEnd = Holder(w, "RopeHolder", ropeRest, Vector3.Zero);
+            var ropeholder = Primitives.Holder(w, "RopeHolderPoint", craneObj, new Vector3(0f, 2.62f, -1.1f));
+            var ropeRest = Primitives.Holder(w, "RopeHolderTransform", ropeholder, Vector3.Zero);
+            var ropeEnd = Primitives.Holder(w, "RopeHolder", ropeRest, Vector3.Zero);
             Shape(ropeEnd, "Hook", Engine.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(0.14f), Unlit("Hook", 0xffd84a));
             var follow = ropeEnd.Add<PositionFollow>();
             var ropeObj = w.Create("RopeMesh", craneObj);
@@ -492,8 +492,8 @@ public static class PrintingBuilder
             infinity.LocalPosition = new Vector3(0.6f, 3.3f, 0.9f);
             infinity.Add<WorldText>(t => { t.Text = "x1.5  NO LIMIT"; t.Size = 0.55f; t.Color = Color.Hex(0xff9a3a); });
             infinity.SetActive(false);
-            var aiPaint = Holder(w, "AiPaintDropPoint", root, new Vector3(-1.6f, 0f, -2.2f));
-            var aiRoll = Holder(w, "AiRollDropPoint", root, new Vector3(-3.9f, 0f, -2.2f));
+            var aiPaint = Primitives.Holder(w, "AiPaintDropPoint", root, new Vector3(-1.6f, 0f, -2.2f));
+            var aiRoll = Primitives.Holder(w, "AiRollDropPoint", root, new Vector3(-3.9f, 0f, -2.2f));
 
             var machine = root.Add<MoneyPrintMachine>(m =>
             {
@@ -567,15 +567,15 @@ public static class PrintingBuilder
         var marker = w.Create("TrolleyMarker", spot);
         marker.LocalPosition = new Vector3(0f, 2.3f, 0f);
         Shape(marker, "Arrow", Engine.Rendering.Shape.Cone, Vector3.Zero, new Vector3(0.4f, 0.5f, 0.4f), Unlit("TrolleyArrow", 0x8ef0a8)).Obj.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        var point = Holder(w, "TrolleyPickupPoint", spot, Vector3.Zero);
+        var point = Primitives.Holder(w, "TrolleyPickupPoint", spot, Vector3.Zero);
         point.LocalEulerAngles = new Vector3(0f, -90f, 0f);
-        spawnPoint = Holder(w, "TrolleySpawnPoint", root, local + new Vector3(-1.4f, 0f, 0f));
+        spawnPoint = Primitives.Holder(w, "TrolleySpawnPoint", root, local + new Vector3(-1.4f, 0f, 0f));
         spawnPoint.LocalEulerAngles = new Vector3(0f, -90f, 0f);
         var label = w.Create("TrolleyMoney", spot);
         label.LocalPosition = new Vector3(-1.4f, 2.0f, 0f);
         var text = label.Add<WorldText>(t => { t.Text = "$0"; t.Size = 0.55f; t.Color = Color.Hex(0x8ef0a8); });
         // The full sign sits at (x, -5.25, 7.45) in its anchor and rises and nears as the trolley fills.
-        var anchor = Holder(w, "MaxAnchor", spot, new Vector3(-1.4f, 2.7f + 5.25f, -7.45f));
+        var anchor = Primitives.Holder(w, "MaxAnchor", spot, new Vector3(-1.4f, 2.7f + 5.25f, -7.45f));
         var max = w.Create("MaxVisual", anchor);
         max.LocalPosition = new Vector3(0f, -5.25f, 7.45f);
         max.Add<WorldText>(t => { t.Text = "FULL"; t.Size = 0.6f; t.Color = Color.Hex(0xff5a4a); });
@@ -607,7 +607,7 @@ public static class PrintingBuilder
         var tank = w.Create(name, root);
         tank.LocalPosition = at;
         Shape(tank, "Base", Engine.Rendering.Shape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.8f, 0.16f, 0.8f), darkSteel);
-        tubeHolder = Holder(w, "Tube", tank, new Vector3(0f, 0.16f, 0f));
+        tubeHolder = Primitives.Holder(w, "Tube", tank, new Vector3(0f, 0.16f, 0f));
         var fill = w.Create("Fill", tubeHolder);
         var fillShape = Shape(fill, "Paint", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 0.7f, 0f), new Vector3(0.56f, 1.4f, 0.56f), paintColour);
         fillShape.Obj.Name = "PaintShape";
@@ -615,14 +615,14 @@ public static class PrintingBuilder
         tube.Level = 0f;
         Shape(tubeHolder, "Glass", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 0.72f, 0f), new Vector3(0.64f, 1.44f, 0.64f), glass);
         Shape(tank, "Cap", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 1.66f, 0f), new Vector3(0.7f, 0.08f, 0.7f), steel);
-        landing = Holder(w, "Landing", tank, new Vector3(0f, 1.75f, 0f));
+        landing = Primitives.Holder(w, "Landing", tank, new Vector3(0f, 1.75f, 0f));
         return tank;
     }
 
     // An absorbing container: a bucket flies to the tank's top and goes back to its pool.
     private static Storage TankStorage(World w, SceneObject tank, SceneObject landing)
     {
-        var spawnPoints = Holder(w, "SpawnPoints", tank, Vector3.Zero);
+        var spawnPoints = Primitives.Holder(w, "SpawnPoints", tank, Vector3.Zero);
         landing.SetParent(spawnPoints, keepWorldPose: true);
         return tank.Add<Storage>(s =>
         {
@@ -649,8 +649,8 @@ public static class PrintingBuilder
             body.Add<BoxCollider>(c => { c.Size = new Vector3(2.6f, 1.0f, 2.0f); c.Center = new Vector3(0f, 0.5f, -0.55f); });
             Shape(body, "Deck", Engine.Rendering.Shape.Box, new Vector3(0f, 0.1f, -0.55f), new Vector3(2.6f, 0.2f, 2.0f), new Material("Pallet", Color.Hex(0xb88a55)));
             Shape(body, "Chute", Engine.Rendering.Shape.Box, new Vector3(0f, 1.2f, -1.7f), new Vector3(1.4f, 0.1f, 0.8f), steel).Obj.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
-            var source = Holder(world, "StackSource", root, new Vector3(0f, 1.6f, -1.8f));
-            var holder = Holder(world, "StackHolder", root, new Vector3(0.6f, 0.16f, -1.2f));
+            var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 1.6f, -1.8f));
+            var holder = Primitives.Holder(world, "StackHolder", root, new Vector3(0.6f, 0.16f, -1.2f));
             holder.LocalScale = new Vector3(1.8f);
             var stackObj = world.Create("RollStack", holder);
             var stack = stackObj.Add<StackManager>(s =>
@@ -669,7 +669,7 @@ public static class PrintingBuilder
             var sign = world.Create("Sign", root);
             sign.LocalPosition = new Vector3(0f, 2.8f, -0.6f);
             sign.Add<WorldText>(t => { t.Text = "PAPER"; t.Size = 0.5f; t.Color = Color.Hex(0xf4f1e6); });
-            var ai = Holder(world, "AiPoint", root, new Vector3(0f, 0f, 1.6f));
+            var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, 1.6f));
             return root.Add<RollLoad>(r =>
             {
                 r.fillImage = ring;
@@ -706,7 +706,7 @@ public static class PrintingBuilder
             Shape(body, "Glass", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 1.32f, -0.6f), new Vector3(1.62f, 2.05f, 1.62f), glass);
             Shape(body, "Top", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 2.4f, -0.6f), new Vector3(1.7f, 0.1f, 1.7f), steel);
             Shape(body, "Spout", Engine.Rendering.Shape.Box, new Vector3(0f, 1.4f, 0.35f), new Vector3(0.2f, 0.2f, 0.5f), steel);
-            var spawn = Holder(world, "SpawnPoint", root, new Vector3(0f, 1.2f, 0.7f));
+            var spawn = Primitives.Holder(world, "SpawnPoint", root, new Vector3(0f, 1.2f, 0.7f));
             FloorPad(world, root, "Pad", new Vector2(1.8f, 1.3f), 0x2fa3e6, 0.45f).Obj.LocalPosition = new Vector3(0f, 0.01f, 1.1f);
             var sign = world.Create("Sign", root);
             sign.LocalPosition = new Vector3(0f, 3.0f, -0.6f);
@@ -787,28 +787,12 @@ public static class PrintingBuilder
 
     // ----- small building helpers -----
 
-    private static Renderer Shape(SceneObject parent, string name, Shape shape, Vector3 at, Vector3 size, Material material)
-    {
-        var obj = parent.World.Create(name, parent);
-        obj.LocalPosition = at;
-        return obj.Add<Renderer>(r =>
-        {
-            r.Shape = shape;
-            r.Size = size;
-            r.SharedMaterial = material;
-        });
-    }
-
-    private static SceneObject Holder(World w, string name, SceneObject parent, Vector3 at)
-    {
-        var obj = w.Create(name, parent);
-        obj.LocalPosition = at;
-        return obj;
-    }
+    private static Renderer Shape(SceneObject parent, string name, Shape shape, Vector3 at, Vector3 size, Material material) =>
+        Primitives.Shape(parent.World, name, parent, shape, at, size, material);
 
     private static SceneObject Mount(World w, SceneObject root, string name, Vector3 at, float scale)
     {
-        var mount = Holder(w, name, root, at);
+        var mount = Primitives.Holder(w, name, root, at);
         mount.LocalScale = new Vector3(scale);
         return mount;
     }
@@ -816,7 +800,7 @@ public static class PrintingBuilder
     // Two posts and a beam across the belt.
     private static void Gantry(World w, SceneObject root, string name, float x, float height)
     {
-        var g = Holder(w, name, root, new Vector3(x, 0f, 0f));
+        var g = Primitives.Holder(w, name, root, new Vector3(x, 0f, 0f));
         Shape(g, "PostL", Engine.Rendering.Shape.Box, new Vector3(0f, height * 0.5f, -0.92f), new Vector3(0.12f, height, 0.12f), darkSteel);
         Shape(g, "PostR", Engine.Rendering.Shape.Box, new Vector3(0f, height * 0.5f, 0.92f), new Vector3(0.12f, height, 0.12f), darkSteel);
         Shape(g, "Beam", Engine.Rendering.Shape.Box, new Vector3(0f, height, 0f), new Vector3(0.16f, 0.14f, 1.96f), frame);
@@ -834,7 +818,7 @@ public static class PrintingBuilder
 
     private static ParticleEmitter Effect(World w, SceneObject root, string name, Vector3 at, uint rgb, bool looping)
     {
-        var obj = Holder(w, name, root, at);
+        var obj = Primitives.Holder(w, name, root, at);
         return obj.Add<ParticleEmitter>(p =>
         {
             p.Color = Color.Hex(rgb);

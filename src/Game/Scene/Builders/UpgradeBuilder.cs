@@ -247,30 +247,12 @@ public static class UpgradeBuilder
     {
         var area = world.Create("UpgradeCentre" + stage, parent);
         area.LocalPosition = position;
-        var pad = world.Create("Pad", area);
-        pad.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        pad.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Plane;
-            r.Size = new Vector3(CentreSize.X, 1f, CentreSize.Z);
-            r.SharedMaterial = new Material("UpgradePad", Color.Hex(0x3b6fd6));
-        });
-        var inner = world.Create("Inner", area);
-        inner.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        inner.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Plane;
-            r.Size = new Vector3(CentreSize.X - 0.5f, 1f, CentreSize.Z - 0.5f);
-            r.SharedMaterial = new Material("UpgradePadInner", Color.Hex(0x6f9cf0));
-        });
-        var arrow = world.Create("Arrow", area);
-        arrow.LocalPosition = new Vector3(0f, 0.05f, 0f);
-        arrow.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Cone;
-            r.Size = new Vector3(0.9f, 0.08f, 0.9f);
-            r.SharedMaterial = new Material("UpgradeArrow", Color.Hex(0xffe27a));
-        });
+        Primitives.Shape(world, "Pad", area, Shape.Plane, new Vector3(0f, 0.02f, 0f), new Vector3(CentreSize.X, 1f, CentreSize.Z),
+            new Material("UpgradePad", Color.Hex(0x3b6fd6)));
+        Primitives.Shape(world, "Inner", area, Shape.Plane, new Vector3(0f, 0.03f, 0f), new Vector3(CentreSize.X - 0.5f, 1f, CentreSize.Z - 0.5f),
+            new Material("UpgradePadInner", Color.Hex(0x6f9cf0)));
+        Primitives.Shape(world, "Arrow", area, Shape.Cone, new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.08f, 0.9f),
+            new Material("UpgradeArrow", Color.Hex(0xffe27a)));
         var label = world.Create("Label", area);
         label.LocalPosition = new Vector3(0f, 0.4f, -CentreSize.Z * 0.5f - 0.3f);
         label.Add<WorldText>(t => { t.Text = "UPGRADE"; t.Size = 0.5f; t.Color = Color.Hex(0xffe27a); });
