@@ -111,6 +111,7 @@ public partial class MoneyDropPoint : Component, IStageVault
 
     private OnApplicationHandler? appEvents;
     private Playerstats? moneySource;
+    private TransferQueue? queue;
 
     public int VaultStage => 1;
 
@@ -192,21 +193,13 @@ public partial class MoneyDropPoint : Component, IStageVault
             var player = obj.Get<PlayerController>() ?? PlayerController.instance;
             if (player == null) return;
             enterMoney = Wallet;
-            if (EntryOf(player) == null)
-            {
-                var entry = new RoutineData { ownerComponent = player, running = false };
-                moneyTransferRoutines.Add(entry);
-                OnAddedRoutineList(entry);
-            }
+            Queue.Join(player);
             hapticControl = 0;
             CheckFirstTime();
         }
         else if (obj.Tag == HelperTag && obj.Get<TrolleyHelper>() is { } courier)
         {
-            if (EntryOf(courier) != null) return;
-            var entry = new RoutineData { ownerComponent = courier, running = false };
-            moneyTransferRoutines.Add(entry);
-            OnAddedRoutineList(entry);
+            Queue.Join(courier);
         }
     }
 
@@ -234,80 +227,27 @@ public partial class MoneyDropPoint : Component, IStageVault
 
     private bool StillInside(Vector3 position) => col != null && col.BoundsContain(position);
 
-    private void StopAndRemove(RoutineData? entry)
-    {
-        if (entry == null) return;
-        StopRoutine(entry.routine);
-        entry.running = false;
-        moneyTransferRoutines.Remove(entry);
-        OnRemovedRoutineFromList(entry);
-    }
+    private void StopAndRemove(RoutineData? entry) => Queue.StopAndRemove(entry);
 
-    private RoutineData? EntryOf(Component owner)
-    {
-        foreach (var e in moneyTransferRoutines)
-            if (ReferenceEquals(e.ownerComponent, owner)) return e;
-        return null;
-    }
+    private RoutineData? EntryOf(Component owner) => Queue.EntryOf(owner);
 
     // ----- the queue -----
 
+    private TransferQueue Queue => queue ??= new TransferQueue(
+        this, () => moneyTransferRoutines, MoneyTransfer, MoneyTransferHelper, OnMoneyTransferStarted, OnMoneyTransferEnded);
+
     /// <summary>A player entry pauses every courier and starts at once; a courier starts only when it is alone in the queue.</summary>
-    public void OnAddedRoutineList(RoutineData addedElement)
-    {
-        if (addedElement.ownerComponent is PlayerController player)
-        {
-            foreach (var e in moneyTransferRoutines) e.running = e.ownerComponent is PlayerController;
-            OnMoneyTransferStarted(true, null);
-            addedElement.routine = StartRoutine(MoneyTransfer(player));
-            Log.Info("routine start");
-            return;
-        }
-        if (addedElement.ownerComponent is TrolleyHelper courier && moneyTransferRoutines.Count == 1 && moneyTransferRoutines[0] == addedElement)
-        {
-            addedElement.running = true;
-            addedElement.routine = StartRoutine(MoneyTransferHelper(courier));
-            Log.Info("routine start");
-            OnMoneyTransferStarted(false, courier);
-        }
-    }
+    public void OnAddedRoutineList(RoutineData addedElement) => Queue.Added(addedElement);
 
     /// <summary>An empty queue closes the door; otherwise the first waiting courier takes over when no one else unloads.</summary>
-    public void OnRemovedRoutineFromList(RoutineData removedElement)
-    {
-        if (moneyTransferRoutines.Count == 0)
-        {
-            OnMoneyTransferEnded(removedElement.ownerComponent is PlayerController);
-            return;
-        }
-        foreach (var e in moneyTransferRoutines)
-        {
-            if (e.ownerComponent is PlayerController) return;
-            if (e.ownerComponent is TrolleyHelper && e.running) return;
-        }
-        foreach (var e in moneyTransferRoutines)
-        {
-            if (e.running || e.ownerComponent is not TrolleyHelper next) continue;
-            e.running = true;
-            e.routine = StartRoutine(MoneyTransferHelper(next));
-            return;
-        }
-    }
+    public void OnRemovedRoutineFromList(RoutineData removedElement) => Queue.Removed(removedElement);
 
     /// <summary>Opens the door when that carrier pulls at least one trolley.</summary>
-    public void OnMoneyTransferStarted(bool player, TrolleyHelper? trolleyHelper)
-    {
-        int trolleys = player ? PlayerController.instance?.trolleyList.Count ?? 0 : trolleyHelper?.trolleyList.Count ?? 0;
-        if (trolleys < 1 || safeDoor == null) return;
-        World.Tweens.LocalRotate(safeDoor, new Vector3(0f, -120f, 0f), 0.25f);
-    }
+    public void OnMoneyTransferStarted(bool player, TrolleyHelper? trolleyHelper) =>
+        TransferQueue.OpenDoor(World, safeDoor, player, trolleyHelper);
 
     /// <summary>Closes the door.</summary>
-    public void OnMoneyTransferEnded(bool player)
-    {
-        if (safeDoor == null) return;
-        World.Tweens.LocalRotate(safeDoor, Vector3.Zero, 0.25f);
-    }
+    public void OnMoneyTransferEnded(bool player) => TransferQueue.CloseDoor(World, safeDoor);
 
     /// <summary>Counts one trolley drop toward the missions.</summary>
     public static void OnTrolleyDropStatic() =>
@@ -370,14 +310,8 @@ public partial class MoneyDropPoint : Component, IStageVault
         if (entry != null && EntryOf(ownerComponent) == entry) entry.routine = next;
     }
 
-    private void EndPlayerTransfer(PlayerController player)
-    {
-        var entry = EntryOf(player);
-        if (entry == null) return;
-        moneyTransferRoutines.Remove(entry);
-        Log.Info("player transfer routine removed");
-        OnRemovedRoutineFromList(entry);
-    }
+    private void EndPlayerTransfer(PlayerController player) =>
+        Queue.Finish(player, stopRunning: false, "player transfer routine removed");
 
     // Moves n pieces of a trolley onto the pile, crediting each with the trolley's value; a full
     // pile swallows the piece and keeps its value in the overflow.
@@ -503,12 +437,7 @@ public partial class MoneyDropPoint : Component, IStageVault
     private void EndHelperTransfer(TrolleyHelper courier)
     {
         courier.BackToNormal();
-        var entry = EntryOf(courier);
-        if (entry == null) return;
-        moneyTransferRoutines.Remove(entry);
-        entry.running = false;
-        Log.Info("helper transfer routine removed");
-        OnRemovedRoutineFromList(entry);
+        Queue.Finish(courier, stopRunning: true, "helper transfer routine removed");
     }
 
     // ----- trolleys -----
@@ -516,17 +445,7 @@ public partial class MoneyDropPoint : Component, IStageVault
     /// <summary>The container among a trolley's children.</summary>
     public static Storage? TrolleyStorageOf(SceneObject trolley) => trolley.FindInChildren<Storage>(includeInactive: true);
 
-    // An emptied trolley goes back to its pool clean, so the machine that takes it next finds it empty.
-    private void ReturnTrolley(SceneObject trolley, Storage? storage)
-    {
-        World.Tweens.Kill(trolley);
-        if (storage != null)
-        {
-            storage.storedCount = 0;
-            storage.CheckStorage();
-        }
-        Pool.Instance()?.SendBack(trolley);
-    }
+    private void ReturnTrolley(SceneObject trolley, Storage? storage) => TransferQueue.ReturnTrolley(World, trolley, storage);
 
     // The plain look of a trolley: trail children 2 and 3 on, 4 to 7 off.
     private static void PlainTrolleyLook(SceneObject trolley)
