@@ -32,11 +32,7 @@ public sealed record GridPileShape(int Columns, int Rows, int Layers, Vector3 Pi
 public static class StageVaultBuilder
 {
     /// <summary>The room's inner size (X by Z).</summary>
-    public static readonly Vector2 RoomSize = new(6f, 5f);
-
-    private const float WallHeight = 1.4f;
-    private const float WallThickness = 0.25f;
-    private const float DoorWidth = 2.6f;
+    public static readonly Vector2 RoomSize = VaultRoom.Size;
 
     private static readonly Material floorMaterial = new("StageVaultFloor", Color.Hex(0x3a4656));
     private static readonly Material wheelMaterial = new("StageVaultWheel", Color.Hex(0xe0b84a));
@@ -138,56 +134,12 @@ public static class StageVaultBuilder
     {
         var root = world.Create(name, parent);
         root.LocalPosition = position;
-        float w = RoomSize.X, d = RoomSize.Y;
-
-        Box(world, "VaultFloor", new Vector3(0f, 0.01f, 0f), new Vector3(w, 0.02f, d), floorMaterial, root, solid: false);
-        Box(world, "WallBack", new Vector3(0f, WallHeight * 0.5f, d * 0.5f), new Vector3(w + WallThickness, WallHeight, WallThickness), wall, root);
-        Box(world, "WallLeft", new Vector3(-w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(WallThickness, WallHeight, d), wall, root);
-        Box(world, "WallRight", new Vector3(w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(WallThickness, WallHeight, d), wall, root);
-        float side = (w - DoorWidth) * 0.5f;
-        Box(world, "WallFrontLeft", new Vector3(-(DoorWidth + side) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(side, WallHeight, WallThickness), wall, root);
-        Box(world, "WallFrontRight", new Vector3((DoorWidth + side) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(side, WallHeight, WallThickness), wall, root);
-
-        // The door swings on its left hinge; the leaf itself blocks nothing.
-        var hinge = world.Create("SafeDoor", root);
-        hinge.LocalPosition = new Vector3(-DoorWidth * 0.5f, 0f, -d * 0.5f);
-        Box(world, "Leaf", new Vector3(DoorWidth * 0.5f, WallHeight * 0.5f, 0f), new Vector3(DoorWidth, WallHeight - 0.05f, 0.12f), door, hinge, solid: false);
-        var wheel = Box(world, "Wheel", new Vector3(DoorWidth * 0.5f, WallHeight * 0.55f, -0.1f), new Vector3(0.5f, 0.06f, 0.5f), wheelMaterial, hinge, solid: false);
-        wheel.Get<Renderer>()!.Shape = Shape.Cylinder;
-        wheel.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-
+        var looks = new VaultRoom.Looks(floorMaterial, wall, door, wheelMaterial, ringMaterial, ringBackMaterial);
+        var hinge = VaultRoom.BuildShell(world, root, looks);
         var (pile, volumes) = PileBuilder.BuildGridPile(world, shape.Columns, shape.Rows, shape.Layers, shape.Pitch, shape.PieceHeight,
-            new Vector3(0f, 0.02f, d * 0.5f - shape.Depth * 0.5f - 0.4f), root, kind, stage, name + "Pile");
-
-        // The walk-in volume covers the room and the doorway.
-        var volume = root.Add<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(w - 0.2f, 3f, d + 1.2f);
-            c.Center = new Vector3(0f, 1f, -0.6f);
-        });
-
-        var labelObj = world.Create("ProgressTM", root);
-        labelObj.LocalPosition = new Vector3(0f, WallHeight + 1.1f, d * 0.5f);
-        var label = labelObj.Add<WorldText>(t => { t.Text = ""; t.Size = 0.8f; t.Color = Color.Hex(0xffe27a); });
-
-        var ringBack = world.Create("ProgressRingBack", root);
-        ringBack.LocalPosition = new Vector3(0f, 0.02f, -d * 0.5f - 1.6f);
-        ringBack.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.6f, 1f, 1.6f); r.SharedMaterial = ringBackMaterial; })
-            .SharedMaterial.SetFloat(ExtensionMethods.ArcProperty, 0f);
-        var ringObj = world.Create("ProgressRing", root);
-        ringObj.LocalPosition = new Vector3(0f, 0.03f, -d * 0.5f - 1.6f);
-        var ring = ringObj.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.6f, 1f, 1.6f); r.SharedMaterial = ringMaterial; });
+            VaultRoom.PileSpot(shape.Depth), root, kind, stage, name + "Pile");
+        var (volume, label, ring) = VaultRoom.BuildFront(world, root, looks);
 
         return new Room(root, pile, volumes, hinge, volume, label, ring);
-    }
-
-    private static SceneObject Box(World world, string name, Vector3 at, Vector3 size, Material material, SceneObject parent, bool solid = true)
-    {
-        var obj = world.Create(name, parent);
-        obj.LocalPosition = at;
-        obj.Add<Renderer>(r => { r.Shape = Shape.Box; r.Size = size; r.SharedMaterial = material; });
-        if (solid) obj.Add<BoxCollider>(c => c.Size = size);
-        return obj;
     }
 }
