@@ -1,6 +1,4 @@
 using Mintage.Engine.Core;
-using Mintage.Engine.Physics;
-using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
 using Mintage.Game.Progression;
@@ -8,33 +6,22 @@ using Mintage.Game.Progression;
 namespace Mintage.Game.Core;
 
 /// <summary>The stage-3 registry (the gem floor), which arrives with stage 3's content.</summary>
-public sealed class Stage3 : StageRegistry<Stage3>
+public sealed class Stage3 : GatedStageRegistry<Stage3>
 {
     /// <summary>The stage-3 entrance; its volume bounds the gem area.</summary>
     public Stage3Changer? stageChanger;
 
-    /// <summary>The door to stage 4.</summary>
-    public Collider? stageDoor;
-
-    public Collider? stageWarn;
     public SceneObject? stage4needText;
     public SceneObject? stage4diamond;
-    public List<DailyMissions.Mission> missionList = new();
-    public List<SceneObject> trolleyObjects = new();
     public List<GemMachine> gemMachines = new();
     public List<BatteryLoad> batteryLoads = new();
     public List<BatteryMachineLoad> batteryMachineLoads = new();
     public List<WaterMachineLoad> sprayLoads = new();
     public List<SceneObject> blackOutList = new();
-    public List<Ownership> percentageOwnerships = new();
-
-    /// <summary>The stage's exchange machines.</summary>
-    public List<ATM> exchanges = new();
     public List<BatteryHelper> batteryHelpers = new();
     public List<SprayHelper> sprayHelpers = new();
     public List<MinerHelper> minerHelpers = new();
     public List<MinePullerHelper> minePullerHelpers = new();
-    public List<TrolleyHelper> trolleyHelpers = new();
     public TrolleyPickup? exchangeTrolleyPickup;
 
     /// <summary>Tutorial step → the object of this content that the step reveals.</summary>

@@ -1,7 +1,5 @@
 using Mintage.Engine.Animation;
 using Mintage.Engine.Core;
-using Mintage.Engine.Physics;
-using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Printing;
 using Mintage.Game.Progression;
@@ -9,28 +7,17 @@ using Mintage.Game.Progression;
 namespace Mintage.Game.Core;
 
 /// <summary>The stage-4 registry (the crypto floor), which arrives with stage 4's content.</summary>
-public sealed class Stage4 : StageRegistry<Stage4>
+public sealed class Stage4 : GatedStageRegistry<Stage4>
 {
     /// <summary>Wire ends that follow the player's rope point from the first frame on.</summary>
     public List<PositionFollow> wireJoints = new();
 
-    /// <summary>The door to stage 5.</summary>
-    public Collider? stageDoor;
-
-    public Collider? stageWarn;
     public SceneObject? stage5needText;
     public SceneObject? stage5crypto;
-    public List<DailyMissions.Mission> missionList = new();
-    public List<SceneObject> trolleyObjects = new();
-    public List<Ownership> percentageOwnerships = new();
-
-    /// <summary>The stage's exchange machines.</summary>
-    public List<ATM> exchanges = new();
     public List<YarnRollLoad> yarnRollLoads = new();
     public List<YarnLoad> yarnLoads = new();
     public List<GeneratorHelper> generatorhelpers = new();
     public List<YarnHelper> yarnHelpers = new();
-    public List<TrolleyHelper> trolleyHelpers = new();
     public TrolleyPickup? atmTrolleyPickup;
 
     /// <summary>Tutorial step → the object of this content that the step reveals.</summary>

@@ -125,11 +125,8 @@ public static class Stage2Content
         var world = root.World;
         var registry = root.Add<Stage2>();
         var placed = StageKit.Place(world, Values, root);
-        var gate = FloorBuilder.Gate(world, 3, root);
-        if (gate != null)
+        if (StageKit.Gate(world, 3, root, registry) is { } gate)
         {
-            registry.stageDoor = gate.stageDoor;
-            registry.stageWarn = gate.stageWarn;
             registry.stage3needText = gate.needText;
             registry.stage3coin = gate.shownWhenOpen;
         }
@@ -137,12 +134,7 @@ public static class Stage2Content
         var fuelSpot = placed.Spots["FuelTank"];
         FuelBuilder.Build(world, fuelSpot, fuelSpot.Position + new Vector3(1.5f, 0f, -0.5f), bought: true);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);
-        DoorBuilder.StageDoor(world, 2, root);
-        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter2"], 2, placed.Spots["HelperMarket2"]);
-        var exchange = ExchangeBuilder.BuildOn(world, 2, placed.Areas["Exchange2"], placed.Areas["ExchangeField2"], placed.Spots["ExchangePickup2"], root);
-        registry.exchanges.Add(exchange.Atm);
-        registry.exchangeTrolleyPickup = exchange.Pickup;
-        registry.helperMarketUIParent = StageKit.MarketPanel(world, 2, root);
+        registry.exchangeTrolleyPickup = StageKit.Services(world, 2, placed, root, registry);
         foreach (var row in Values.Market)
         {
             var area = placed.Areas[row.AreaName];

@@ -128,22 +128,14 @@ public static class Stage3Content
         var world = root.World;
         var registry = root.Add<Stage3>();
         var placed = StageKit.Place(world, Values, root);
-        var gate = FloorBuilder.Gate(world, 4, root);
-        if (gate != null)
+        if (StageKit.Gate(world, 4, root, registry) is { } gate)
         {
-            registry.stageDoor = gate.stageDoor;
-            registry.stageWarn = gate.stageWarn;
             registry.stage4needText = gate.needText;
             registry.stage4diamond = gate.shownWhenOpen;
         }
         StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
-        DoorBuilder.StageDoor(world, 3, root);
-        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter3"], 3, placed.Spots["HelperMarket3"]);
-        var exchange = ExchangeBuilder.BuildOn(world, 3, placed.Areas["Exchange3"], placed.Areas["ExchangeField3"], placed.Spots["ExchangePickup3"], root);
-        registry.exchanges.Add(exchange.Atm);
-        registry.exchangeTrolleyPickup = exchange.Pickup;
-        registry.helperMarketUIParent = StageKit.MarketPanel(world, 3, root);
+        registry.exchangeTrolleyPickup = StageKit.Services(world, 3, placed, root, registry);
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];
         foreach (var row in Values.Market)
         {

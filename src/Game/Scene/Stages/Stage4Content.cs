@@ -119,22 +119,14 @@ public static class Stage4Content
         var world = root.World;
         var registry = root.Add<Stage4>();
         var placed = StageKit.Place(world, Values, root);
-        var gate = FloorBuilder.Gate(world, 5, root);
-        if (gate != null)
+        if (StageKit.Gate(world, 5, root, registry) is { } gate)
         {
-            registry.stageDoor = gate.stageDoor;
-            registry.stageWarn = gate.stageWarn;
             registry.stage5needText = gate.needText;
             registry.stage5crypto = gate.shownWhenOpen;
         }
         StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
-        DoorBuilder.StageDoor(world, 4, root);
-        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter4"], 4, placed.Spots["HelperMarket4"]);
-        var exchange = ExchangeBuilder.BuildOn(world, 4, placed.Areas["Exchange4"], placed.Areas["ExchangeField4"], placed.Spots["ExchangePickup4"], root);
-        registry.exchanges.Add(exchange.Atm);
-        registry.atmTrolleyPickup = exchange.Pickup;
-        registry.helperMarketUIParent = StageKit.MarketPanel(world, 4, root);
+        registry.atmTrolleyPickup = StageKit.Services(world, 4, placed, root, registry);
         var wireEnd = world.Create("WireEnd", placed.Spots["GeneratorWire"]);
         registry.wireJoints.Add(wireEnd.Add<PositionFollow>());
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];

@@ -46,6 +46,35 @@ public static class StageKit
 
     public static StageChanger Entrance(World world, Spot spot, int stage, SceneObject root) => Entrance<StageChanger>(world, spot, stage, root);
 
+    /// <summary>
+    /// The gate to stage <paramref name="nextStage"/>: its door and warning volume join
+    /// <paramref name="registry"/>; the gate (null without a frame for it) is returned for the stage's own header fields.
+    /// </summary>
+    public static StageGate? Gate<T>(World world, int nextStage, SceneObject root, GatedStageRegistry<T> registry) where T : GatedStageRegistry<T>
+    {
+        var gate = FloorBuilder.Gate(world, nextStage, root);
+        if (gate == null) return null;
+        registry.stageDoor = gate.stageDoor;
+        registry.stageWarn = gate.stageWarn;
+        return gate;
+    }
+
+    /// <summary>
+    /// The stage's doorway door, its upgrade centre beside its helper market, its exchange machine
+    /// (joining <paramref name="registry"/>) and its helper-market panel, on the spots and areas named
+    /// with the stage's number. Returns the exchange's trolley pickup.
+    /// </summary>
+    public static TrolleyPickup Services<T>(World world, int stage, PlacedStage placed, SceneObject root, GatedStageRegistry<T> registry) where T : GatedStageRegistry<T>
+    {
+        string n = stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DoorBuilder.StageDoor(world, stage, root);
+        UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter" + n], stage, placed.Spots["HelperMarket" + n]);
+        var exchange = ExchangeBuilder.BuildOn(world, stage, placed.Areas["Exchange" + n], placed.Areas["ExchangeField" + n], placed.Spots["ExchangePickup" + n], root);
+        registry.exchanges.Add(exchange.Atm);
+        registry.helperMarketUIParent = MarketPanel(world, stage, root);
+        return exchange.Pickup;
+    }
+
     /// <summary>A market row's worker, waiting (switched off) on the area that hires it.</summary>
     public static T Worker<T>(World world, MarketRow row, SceneObject area) where T : GenericHelper, new()
     {
