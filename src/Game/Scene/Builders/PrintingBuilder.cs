@@ -744,6 +744,7 @@ public static class PrintingBuilder
                 {
                     int value = int.Parse(area.Name.AsSpan("MoneyPrinter".Length), CultureInfo.InvariantCulture);
                     var pickup = placed.Spots.TryGetValue("PrintPickup" + value.ToString(CultureInfo.InvariantCulture), out var p) ? p.Position : (Vector3?)null;
+                    p?.FindChild("Label")?.SetActive(false); // the trolley stands there, not the spot's name
                     var machine = PrintMachine(world, spot, new PrintMachineSettings(value)
                     {
                         SpeedFactorDefault = timings.SpeedFactorDefault,
