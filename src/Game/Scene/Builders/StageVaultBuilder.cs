@@ -67,48 +67,25 @@ public static class StageVaultBuilder
     public sealed record Room(SceneObject Root, Storage Pile, MoneyDisablerManager Volumes, SceneObject Door, BoxCollider Volume, WorldText Label, Renderer Ring);
 
     /// <summary>The coin vault centred at <paramref name="position"/> (open side toward −Z) with the goal <paramref name="needProgress"/>.</summary>
-    public static CoinDrop BuildCoin(World world, Vector3 position, int needProgress, SceneObject? parent = null, GridPileShape? shape = null)
-    {
-        using (world.Building())
+    public static CoinDrop BuildCoin(World world, Vector3 position, int needProgress, SceneObject? parent = null, GridPileShape? shape = null) =>
+        BuildVault<CoinDrop>(world, "CoinDrop", position, parent, shape ?? GridPileShape.Coins, MoneyDisablerManager.Type.Coin, 2, coinWall, coinDoor, v =>
         {
-            var room = BuildRoom(world, "CoinDrop", position, parent, shape ?? GridPileShape.Coins, MoneyDisablerManager.Type.Coin, 2, coinWall, coinDoor);
-            return room.Root.Add<CoinDrop>(v =>
-            {
-                Wire(v, room);
-                v.needProgress = needProgress;
-                v.coinMaterials.AddRange(CoinMaterials);
-            });
-        }
-    }
+            v.needProgress = needProgress;
+            v.coinMaterials.AddRange(CoinMaterials);
+        });
 
     /// <summary>The gem vault centred at <paramref name="position"/> with the goal <paramref name="needProgress"/>.</summary>
-    public static MineDrop BuildMine(World world, Vector3 position, int needProgress, SceneObject? parent = null, GridPileShape? shape = null)
-    {
-        using (world.Building())
+    public static MineDrop BuildMine(World world, Vector3 position, int needProgress, SceneObject? parent = null, GridPileShape? shape = null) =>
+        BuildVault<MineDrop>(world, "MineDrop", position, parent, shape ?? GridPileShape.Gems, MoneyDisablerManager.Type.Mine, 3, mineWall, mineDoor, v =>
         {
-            var room = BuildRoom(world, "MineDrop", position, parent, shape ?? GridPileShape.Gems, MoneyDisablerManager.Type.Mine, 3, mineWall, mineDoor);
-            return room.Root.Add<MineDrop>(v =>
-            {
-                Wire(v, room);
-                v.needProgress = needProgress;
-                v.mineMoneyMaterials.AddRange(GemMaterials);
-            });
-        }
-    }
+            v.needProgress = needProgress;
+            v.mineMoneyMaterials.AddRange(GemMaterials);
+        });
 
     /// <summary>The crypto vault centred at <paramref name="position"/> with the goal <paramref name="needProgress"/>.</summary>
-    public static CryptoDrop BuildCrypto(World world, Vector3 position, long needProgress, SceneObject? parent = null, GridPileShape? shape = null)
-    {
-        using (world.Building())
-        {
-            var room = BuildRoom(world, "CryptoDrop", position, parent, shape ?? GridPileShape.Cryptos, MoneyDisablerManager.Type.Crypto, 4, cryptoWall, cryptoDoor);
-            return room.Root.Add<CryptoDrop>(v =>
-            {
-                Wire(v, room);
-                v.needProgress = needProgress;
-            });
-        }
-    }
+    public static CryptoDrop BuildCrypto(World world, Vector3 position, long needProgress, SceneObject? parent = null, GridPileShape? shape = null) =>
+        BuildVault<CryptoDrop>(world, "CryptoDrop", position, parent, shape ?? GridPileShape.Cryptos, MoneyDisablerManager.Type.Crypto, 4, cryptoWall, cryptoDoor,
+            v => v.needProgress = needProgress);
 
     /// <summary>The coin vault on a marked spot (at its middle, as its child) with the stage's goal.</summary>
     public static CoinDrop BuildCoinOn(SceneObject spot, long goal) => BuildCoin(spot.World, Vector3.Zero, ClampGoal(goal), spot);
@@ -121,12 +98,22 @@ public static class StageVaultBuilder
 
     private static int ClampGoal(long goal) => (int)Math.Clamp(goal, 0, int.MaxValue);
 
-    private static void Wire<T>(PieceVault<T> vault, Room room) where T : PieceVault<T>
+    // The room, with the vault on its root wired to the pile, door, label and ring before its own setup.
+    private static TVault BuildVault<TVault>(World world, string name, Vector3 position, SceneObject? parent, GridPileShape shape,
+        MoneyDisablerManager.Type kind, int stage, Material wall, Material door, Action<TVault> setup) where TVault : PieceVault<TVault>, new()
     {
-        vault.myStorage = room.Pile;
-        vault.safeDoor = room.Door;
-        vault.progressTM = room.Label;
-        vault.fillProgress = room.Ring;
+        using (world.Building())
+        {
+            var room = BuildRoom(world, name, position, parent, shape, kind, stage, wall, door);
+            return room.Root.Add<TVault>(v =>
+            {
+                v.myStorage = room.Pile;
+                v.safeDoor = room.Door;
+                v.progressTM = room.Label;
+                v.fillProgress = room.Ring;
+                setup(v);
+            });
+        }
     }
 
     private static Room BuildRoom(World world, string name, Vector3 position, SceneObject? parent, GridPileShape shape,
