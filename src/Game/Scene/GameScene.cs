@@ -249,9 +249,13 @@ public static class GameScene
     private static void BuildJoystick(GameSceneParts p) =>
         p.Joystick = JoystickBuilder.Build(p.World);
 
-    // After the joystick and the camera: the player drives the one and moves the other to a restored position.
-    private static void BuildPlayer(GameSceneParts p) =>
+    // After the joystick and the camera: the player drives the one and moves the other to a restored
+    // position. The developer money cargo goes onto the player's back.
+    private static void BuildPlayer(GameSceneParts p)
+    {
         p.Player = PlayerBuilder.Build(p.World, p.Joystick, p.Camera);
+        if (p.World.FindFirst<DeveloperTool>() is { } tool) tool.moneyStorage = p.Player.playerStorage;
+    }
 
     // After the ad manager, which the rows' free buttons read, and the player, whose back the upgrade
     // table sizes: the table takes the player's back before anything is created.
