@@ -36,6 +36,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Trail> trails = new();
+    private readonly List<Renderer> guideLanes = new();
+    private readonly GuideLanes guides;
     private readonly List<(Vector2 Centre, Vector2 Radius)> shadows = new();
     private EngineCamera? camera;
     private Camera3D view;
@@ -44,6 +46,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         this.fonts = fonts;
         facets = new Facets(batch);
+        guides = new GuideLanes(batch);
     }
 
     /// <summary>The canvases found on the last walk, in scene order.</summary>
@@ -58,7 +61,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Gather(World world)
     {
         opaque.Clear(); translucent.Clear(); rings.Clear(); labels.Clear();
-        lines.Clear(); emitters.Clear(); trails.Clear(); Canvases.Clear();
+        lines.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
         camera = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
@@ -77,7 +80,8 @@ internal sealed class WorldRenderer : IDisposable
             switch (c)
             {
                 case Renderer r:
-                    if (r.Shape == Shape.Ring) rings.Add(r);
+                    if (GuideLanes.IsLane(r)) guideLanes.Add(r);
+                    else if (r.Shape == Shape.Ring) rings.Add(r);
                     else if (r.SharedMaterial.Color.A < 0.995f) translucent.Add(r);
                     else opaque.Add(r);
                     break;
@@ -125,6 +129,7 @@ internal sealed class WorldRenderer : IDisposable
         batch.Flush();
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
         batch.Flush();
+        guides.Draw(guideLanes);
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
         batch.Flush();
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);

@@ -53,6 +53,7 @@ public static class GameScene
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
         new("UpgradePanels", BuildUpgradePanels),
+        new("Guidance", BuildGuidance),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -260,4 +261,8 @@ public static class GameScene
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
         UpgradeBuilder.BuildPanels(p);
     }
+
+    // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.
+    private static void BuildGuidance(GameSceneParts p) =>
+        TutorialBuilder.Build(p);
 }
