@@ -119,6 +119,19 @@ public class TutorialSceneTests
             Assert.True(arrived, $"the player did not reach {target} on step {step}; it stands at {Player.Obj.Position}");
         }
 
+        /// <summary>The hint the top of the screen shows, empty when none.</summary>
+        public string Hint
+        {
+            get
+            {
+                var shown = Run.Parts.HudCanvas!.FindChild("TutorialHints")!.Children.Where(h => h.ActiveSelf).ToList();
+                Assert.True(shown.Count <= 1, "two hints show at once");
+                if (shown.Count == 0) return "";
+                var banner = shown[0];
+                return banner.Get<Engine.Ui.UiImage>()!.Enabled ? banner.Get<Engine.Ui.UiText>()!.Text : "";
+            }
+        }
+
         public void Wait(Func<bool> done, float seconds, string what) => Assert.True(Run.Host.RunUntil(done, seconds), what);
     }
 
@@ -141,6 +154,8 @@ public class TutorialSceneTests
         g.Wait(() => !g.Tutorial.tutorialActive, 4f, "walking the rope back did not end step 6");
         g.Waiting(7);
         g.ArrowAt(7);
+        g.Run.Host.Step();
+        Assert.Equal(TutorialContent.Steps[7].Waiting, g.Hint);
     }
 
     [Fact]
@@ -153,6 +168,7 @@ public class TutorialSceneTests
             run.RunFor(0.2f);
             g.Running(0);
             g.ArrowAt(0);
+            Assert.Equal(TutorialContent.Steps[0].Doing, g.Hint);
             Assert.Equal(1, run.Store.GetInt(TutorialManager.PointerMovesKey));
 
             g.FollowLane();
@@ -193,6 +209,8 @@ public class TutorialSceneTests
             g.Wait(() => !g.Tutorial.tutorialActive, 10f, "emptying the trolley in the vault did not end step 8");
             g.Waiting(9);
             g.ArrowAt(10);
+            run.Host.Step();
+            Assert.Equal(TutorialContent.Steps[9].Waiting, g.Hint);
             Assert.True(run.Stats.Money > wallet);
         }
         finally
