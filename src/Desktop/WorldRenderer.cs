@@ -362,7 +362,8 @@ internal sealed class WorldRenderer : IDisposable
             var at = ToRender(label.Obj.Position + label.Offset);
             float depth = Vector3.Dot(at - camPos, forward);
             if (depth < 0.2f) continue;
-            float px = label.Size / (2f * depth * tanHalf) * screenHeight;
+            // A label's own scale grows or shrinks it (a sign popping in or away).
+            float px = label.Size * label.Obj.LocalScale.Y / (2f * depth * tanHalf) * screenHeight;
             if (px < 6f) continue;
             px = MathF.Min(px, 160f);
             var screen = Raylib.GetWorldToScreen(at, view);

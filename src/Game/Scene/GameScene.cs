@@ -103,7 +103,9 @@ public static class GameScene
             u.profileAnimation = profile;
             u.loadingImage = loading;
             u.radialMat = new Material("Radial", Color.Hex(0x6cf08a)) { Unlit = true };
+            u.loaderScene = w => LoaderScene.Build(w, world => Build(world));
         });
+        HudBuilder.WireFlights(p.Hud, HudBuilder.BuildFlightCanvas(p.World), icon);
     }
 
     private static void BuildPlayerstats(GameSceneParts p) =>
@@ -125,7 +127,7 @@ public static class GameScene
 
     // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
     private static void BuildPool(GameSceneParts p) =>
-        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet).Concat(ExchangeBuilder.PoolTemplates));
+        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet).Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates));
 
     // After the tuning (the production level sets the print-machine level) and the pool.
     private static void BuildUpgrades(GameSceneParts p) =>
