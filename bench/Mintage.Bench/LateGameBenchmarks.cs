@@ -8,9 +8,11 @@ using BenchmarkDotNet.Jobs;
 namespace Mintage.Bench;
 
 /// <summary>
-/// Frames of the fullest late game (see <see cref="LateGame"/>), one frame per measurement so the
-/// median and the 95th percentile are those of single frames: spikes show instead of being
-/// averaged away. The allocation column is the mean over every measured frame.
+/// Frames of the fullest late game (see <see cref="LateGame"/>), measured twice: the "Frame" job
+/// times one frame per measurement, so its median and 95th percentile are those of single frames
+/// and spikes show instead of being averaged away; the "Average" job times 600 frames (ten game
+/// seconds) per measurement, and its allocation column is the mean over all of them. (A single
+/// frame's allocation says little: a sheet's garbage falls in one frame of thirty.)
 /// <list type="bullet">
 /// <item><see cref="Idle"/>: every machine printing, nobody walking.</item>
 /// <item><see cref="Busy"/>: every printer on its boost and the player pulling a full trolley of bills round the floor.</item>
@@ -21,18 +23,24 @@ public class LateGameBenchmarks
 {
     private LateGame idle = null!, busy = null!;
 
-    /// <summary>Single-frame measurements with median, 95th percentile and allocation.</summary>
+    /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
     public sealed class SingleFrames : ManualConfig
     {
         public SingleFrames()
         {
-            AddJob(Job.Default
+            AddJob(Job.Default.WithId("Frame")
                 .WithStrategy(RunStrategy.Monitoring)
                 .WithInvocationCount(1).WithUnrollFactor(1)
                 .WithWarmupCount(600).WithIterationCount(3000)
                 .WithLaunchCount(1));
+            AddJob(Job.Default.WithId("Average")
+                .WithStrategy(RunStrategy.Monitoring)
+                .WithInvocationCount(600).WithUnrollFactor(1)
+                .WithWarmupCount(3).WithIterationCount(15)
+                .WithLaunchCount(1));
             AddColumn(StatisticColumn.Median, StatisticColumn.P95, StatisticColumn.Max);
             AddDiagnoser(MemoryDiagnoser.Default);
+            HideColumns(Column.Error, Column.StdDev, Column.Ratio, Column.RatioSD, Column.AllocRatio);
         }
     }
 
@@ -55,7 +63,7 @@ public class LateGameBenchmarks
         return game;
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void Idle() => idle.Step();
 
     [Benchmark]
