@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
-using Mintage.Game.Core;
 using Mintage.Game.Scene;
 using Mintage.Game.Scene.Stages;
 

@@ -194,7 +194,7 @@ internal static class Lighting
     private static readonly Vector3 SkyAmbient = new(0.62f, 0.66f, 0.72f);
     private static readonly Vector3 SunColor = new(1.0f, 0.96f, 0.88f);
 
-    /// <summary>The lit colour (0..1 per channel) of a surface; <paramref name="sunDirection"/> in render space.</summary>
+    /// <summary>The lit colour (0..1 per channel) of a surface, all vectors in render space.</summary>
     public static Vector3 Shade(Vector3 baseRgb, Vector3 n, Vector3 position, Vector3 eye, Color haze, bool unlit)
     {
         var color = baseRgb;

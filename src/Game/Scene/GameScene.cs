@@ -1,13 +1,12 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
-using Mintage.Game.Ui;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Scene.Stages;
+using Mintage.Game.Ui;
 
 namespace Mintage.Game.Scene;
 

@@ -3,7 +3,6 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
-using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Scene.Stages;
 using Mintage.Game.Ui;
