@@ -25,7 +25,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly LitMeshes meshes = new();
     private readonly ColorBatch batch = new();
-    private readonly Facets facets;
+    private readonly LitFlatShapes facets;
     private readonly Fonts fonts;
     private readonly Random particleRandom = new(7);
 
@@ -43,7 +43,7 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(Fonts fonts)
     {
         this.fonts = fonts;
-        facets = new Facets(batch);
+        facets = new LitFlatShapes(batch);
     }
 
     /// <summary>The canvases found on the last walk, in scene order.</summary>

@@ -10,7 +10,7 @@ namespace Mintage.Desktop;
 /// than a thousand. The light is the same as <see cref="LitMeshes"/>' shader. Closed shapes
 /// skip the faces turned away from the eye.
 /// </summary>
-internal sealed class Facets
+internal sealed class LitFlatShapes
 {
     private const int RoundSides = 12;
 
@@ -23,7 +23,7 @@ internal sealed class Facets
     private Vector3 eye;
     private Color haze;
 
-    public Facets(ColorBatch batch)
+    public LitFlatShapes(ColorBatch batch)
     {
         this.batch = batch;
         BuildBox();
