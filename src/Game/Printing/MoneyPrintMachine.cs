@@ -447,26 +447,26 @@ public sealed partial class MoneyPrintMachine : Component
         switch (checkType)
         {
             case "paper":
-            {
-                paperNull = false;
-                if (!isStoped) return;
-                active = true;
-                float time = speedFactor != 0f ? visualTime / speedFactor : visualTime;
-                if (rotatingRoll != null)
                 {
-                    World.Tweens.ScaleY(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
-                    World.Tweens.ScaleZ(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
-                }
-                if (paperObject != null) World.Tweens.LocalRotate(paperObject, new Vector3(7.6f, 0f, 0f), time).SetEase(Ease.Linear);
-                SpinnersOn();
-                if (waitingPaper == 0 || CanResume) isStoped = false;
-                if (waitingPaper <= 2)
-                {
+                    paperNull = false;
+                    if (!isStoped) return;
+                    active = true;
+                    float time = speedFactor != 0f ? visualTime / speedFactor : visualTime;
+                    if (rotatingRoll != null)
+                    {
+                        World.Tweens.ScaleY(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
+                        World.Tweens.ScaleZ(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
+                    }
+                    if (paperObject != null) World.Tweens.LocalRotate(paperObject, new Vector3(7.6f, 0f, 0f), time).SetEase(Ease.Linear);
                     SpinnersOn();
-                    ResumeStopingThings();
+                    if (waitingPaper == 0 || CanResume) isStoped = false;
+                    if (waitingPaper <= 2)
+                    {
+                        SpinnersOn();
+                        ResumeStopingThings();
+                    }
+                    break;
                 }
-                break;
-            }
             case "paint":
                 active = true;
                 if (waitingPaper <= 2)
