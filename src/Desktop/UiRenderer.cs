@@ -115,13 +115,13 @@ internal sealed class UiRenderer
         switch (image.Fill)
         {
             case FillKind.Radial:
-            {
-                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-                float r = MathF.Min(rect.Width, rect.Height) / 2;
-                // From twelve o'clock, clockwise.
-                Raylib.DrawCircleSector(centre, r, -90f, -90f + 360f * fill, Math.Max(4, (int)(48 * fill)), color);
-                return;
-            }
+                {
+                    var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                    float r = MathF.Min(rect.Width, rect.Height) / 2;
+                    // From twelve o'clock, clockwise.
+                    Raylib.DrawCircleSector(centre, r, -90f, -90f + 360f * fill, Math.Max(4, (int)(48 * fill)), color);
+                    return;
+                }
             case FillKind.Vertical:
                 rect = new Rectangle(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill);
                 break;

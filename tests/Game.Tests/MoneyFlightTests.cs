@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mintage.Game.Core;
-using Mintage.Game.Economy;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Tests.Core;
 using Mintage.Game.Ui;
@@ -16,7 +15,7 @@ public class MoneyFlightTests
         public readonly GameRun Run;
         public readonly List<(bool local, int value, int wallet)> Changes = new();
 
-        public Flight(int money = 300, Action<Mintage.Game.Scene.GameSceneParts>? extra = null)
+        public Flight(int money = 300, Action<Mintage.Game.Scene.BuiltScene>? extra = null)
         {
             Run = GameRun.Launch(GameRun.SavedStore(("Money", money)), extra);
             Assert.True(Run.Host.RunUntil(() => Pool.Instance() is { poolOpCompleted: true }, 5f), "the pools never became ready");

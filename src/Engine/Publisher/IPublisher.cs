@@ -76,7 +76,7 @@ public enum AdKind { Rewarded, Interstitial }
 
 /// <summary>
 /// Something that can put a full-screen ad in front of the player (the game's ad panel).
-/// <paramref name="onClosed"/> gets true when the ad was watched to the end, false when it was cut short.
+/// Its <c>onClosed</c> callback gets true when the ad was watched to the end, false when it was cut short.
 /// </summary>
 public interface IAdScreen
 {
