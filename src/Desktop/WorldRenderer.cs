@@ -25,7 +25,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly LitMeshes meshes = new();
     private readonly ColorBatch batch = new();
-    private readonly Facets facets;
+    private readonly LitFlatShapes facets;
     private readonly Fonts fonts;
     private readonly Random particleRandom = new(7);
 
@@ -45,7 +45,7 @@ internal sealed class WorldRenderer : IDisposable
     public WorldRenderer(Fonts fonts)
     {
         this.fonts = fonts;
-        facets = new Facets(batch);
+        facets = new LitFlatShapes(batch);
         guides = new GuideLanes(batch);
     }
 
@@ -157,32 +157,32 @@ internal sealed class WorldRenderer : IDisposable
                 facets.Draw(Shape.Quad, Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror, color, mat.Unlit);
                 break;
             case Shape.Box or Shape.Cylinder or Shape.Cone:
-            {
-                var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
-                facets.Draw(r.Shape, m, color, mat.Unlit);
-                if (!mat.Unlit) AddShadow(m);
-                break;
-            }
+                {
+                    var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
+                    facets.Draw(r.Shape, m, color, mat.Unlit);
+                    if (!mat.Unlit) AddShadow(m);
+                    break;
+                }
             case Shape.Capsule:
-            {
-                float d = size.X;
-                float h = MathF.Max(size.Y, d);
-                float body = h - d;
-                var m = offset * world * Mirror;
-                if (body > 0.001f) meshes.Draw(Shape.Cylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * m, color, mat.Unlit);
-                var cap = Matrix4x4.CreateScale(size.X, d, size.Z);
-                meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, mat.Unlit);
-                meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, mat.Unlit);
-                if (!mat.Unlit) AddShadow(Matrix4x4.CreateScale(size.X, h, size.Z) * m);
-                break;
-            }
+                {
+                    float d = size.X;
+                    float h = MathF.Max(size.Y, d);
+                    float body = h - d;
+                    var m = offset * world * Mirror;
+                    if (body > 0.001f) meshes.Draw(Shape.Cylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * m, color, mat.Unlit);
+                    var cap = Matrix4x4.CreateScale(size.X, d, size.Z);
+                    meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, mat.Unlit);
+                    meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, mat.Unlit);
+                    if (!mat.Unlit) AddShadow(Matrix4x4.CreateScale(size.X, h, size.Z) * m);
+                    break;
+                }
             default:
-            {
-                var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
-                meshes.Draw(r.Shape, m, color, mat.Unlit);
-                if (!mat.Unlit) AddShadow(m);
-                break;
-            }
+                {
+                    var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
+                    meshes.Draw(r.Shape, m, color, mat.Unlit);
+                    if (!mat.Unlit) AddShadow(m);
+                    break;
+                }
         }
     }
 
@@ -367,7 +367,8 @@ internal sealed class WorldRenderer : IDisposable
             var at = ToRender(label.Obj.Position + label.Offset);
             float depth = Vector3.Dot(at - camPos, forward);
             if (depth < 0.2f) continue;
-            float px = label.Size / (2f * depth * tanHalf) * screenHeight;
+            // A label's own scale grows or shrinks it (a sign popping in or away).
+            float px = label.Size * label.Obj.LocalScale.Y / (2f * depth * tanHalf) * screenHeight;
             if (px < 6f) continue;
             px = MathF.Min(px, 160f);
             var screen = Raylib.GetWorldToScreen(at, view);

@@ -13,14 +13,14 @@ public sealed class AdPanelTests : IDisposable
 {
     private readonly List<string> lines = new();
     private readonly HeadlessHost host;
-    private readonly GameSceneParts parts;
+    private readonly BuiltScene parts;
 
     public AdPanelTests()
     {
         var store = new MemoryStore();
         host = new HeadlessHost(store);
         Sdk.Current = new DesktopPublisher(lines.Add, host.Wall);
-        GameSceneParts? built = null;
+        BuiltScene? built = null;
         host.Build(w => built = GameScene.Build(w));
         parts = built!;
         host.RunFor(0.3f);

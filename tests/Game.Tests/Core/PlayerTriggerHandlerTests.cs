@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mintage.Engine.Core;
 using Mintage.Engine.Haptics;
-using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Lines;

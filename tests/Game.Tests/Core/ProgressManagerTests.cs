@@ -3,7 +3,6 @@ using Mintage.Engine.Hosting;
 using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
-using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Progression;
 using Kind = Mintage.Game.Economy.Ownership.Type;

@@ -21,19 +21,19 @@ public class TutorialRuleTests
 
     [Theory]
     //          stage  saved  active   resumes  running
-    [InlineData(1,     0,     true,    0,       true)]
-    [InlineData(1,     3,     true,    2,       true)]
-    [InlineData(1,     6,     true,    4,       true)]
-    [InlineData(1,     7,     false,   4,       true)]
-    [InlineData(1,     9,     false,   9,       false)]
-    [InlineData(2,     14,    true,    13,      true)]
-    [InlineData(2,     17,    false,   15,      false)]
-    [InlineData(2,     16,    true,    15,      true)]
-    [InlineData(2,     21,    false,   21,      false)]
-    [InlineData(3,     27,    true,    23,      true)]
-    [InlineData(3,     23,    true,    23,      true)]
-    [InlineData(4,     36,    true,    33,      true)]
-    [InlineData(4,     40,    false,   40,      false)]
+    [InlineData(1, 0, true, 0, true)]
+    [InlineData(1, 3, true, 2, true)]
+    [InlineData(1, 6, true, 4, true)]
+    [InlineData(1, 7, false, 4, true)]
+    [InlineData(1, 9, false, 9, false)]
+    [InlineData(2, 14, true, 13, true)]
+    [InlineData(2, 17, false, 15, false)]
+    [InlineData(2, 16, true, 15, true)]
+    [InlineData(2, 21, false, 21, false)]
+    [InlineData(3, 27, true, 23, true)]
+    [InlineData(3, 23, true, 23, true)]
+    [InlineData(4, 36, true, 33, true)]
+    [InlineData(4, 40, false, 40, false)]
     public void A_launch_resumes_the_saved_step_or_the_start_of_its_walk(int stage, int saved, bool active, int resumes, bool running)
     {
         using var run = LaunchAt(stage, saved, active);

@@ -3,7 +3,6 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
-using Mintage.Game.Core;
 using Mintage.Game.Printing;
 using Mintage.Game.Progression;
 using Mintage.Game.Scene.Stages;
@@ -49,7 +48,7 @@ public static class TutorialBuilder
     public sealed record CuePlaces(SceneObject Helper, SceneObject Rebel, SceneObject Atm, SceneObject Exchange, SceneObject Tank);
 
     /// <summary>Builds the tutorial's scene data and hands it to the two managers of <paramref name="p"/>.</summary>
-    public static Guidance Build(GameSceneParts p)
+    public static Guidance Build(BuiltScene p)
     {
         var root = p.World.Create("TutorialPoints");
         var stage1 = p.Stage1?.Owner;
@@ -179,7 +178,7 @@ public static class TutorialBuilder
     /// One banner per step under the wallet, each shown only while its step is current; it reads
     /// what to do while the step runs and what is awaited while it waits.
     /// </summary>
-    public static List<SceneObject> Hints(GameSceneParts p, List<TutorialSystem.Tutorial> steps)
+    public static List<SceneObject> Hints(BuiltScene p, List<TutorialSystem.Tutorial> steps)
     {
         var hints = new List<SceneObject>(steps.Count);
         var canvas = p.HudCanvas;
@@ -224,7 +223,7 @@ public static class TutorialBuilder
 
     // ----- wiring -----
 
-    private static void Wire(GameSceneParts p, Guidance made, SceneObject? stage1)
+    private static void Wire(BuiltScene p, Guidance made, SceneObject? stage1)
     {
         for (int i = 0; i < TutorialContent.Steps.Length; i++)
             if (TutorialContent.Steps[i].HidesArrow) made.Steps[i].locks.Add(made.Arrow);

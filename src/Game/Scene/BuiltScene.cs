@@ -13,11 +13,11 @@ namespace Mintage.Game.Scene;
 /// its managers here, so later builders can wire themselves to earlier ones. The managers are
 /// listed in the order they were added, which is the order the world creates them in.
 /// </summary>
-public sealed class GameSceneParts
+public sealed class BuiltScene
 {
     private readonly List<Component> managers = new();
 
-    public GameSceneParts(World world) => World = world;
+    public BuiltScene(World world) => World = world;
 
     public World World { get; }
 
