@@ -17,6 +17,7 @@ internal sealed class GuideLanes
     private const float ChevronLength = 0.45f;
     private const float ChevronArm = 0.16f;
     private const float Lift = 0.05f;
+    private const float ChevronLift = 0.02f;
 
     private readonly ColorBatch batch;
 
@@ -56,6 +57,8 @@ internal sealed class GuideLanes
         Quad(s0, s1, e1, e0, band);
 
         // The phase runs forward as the texture offset runs down.
+        // Just over the band, so the two never fight for the same depth.
+        start.Y += ChevronLift;
         float phase = -mat.TextureOffset.Y;
         phase -= MathF.Floor(phase);
         float w = r.Size.X;
