@@ -170,35 +170,14 @@ public static class GameScene
     private static void BuildMissions(BuiltScene p) =>
         p.Missions = p.AddManager<DailyMissions>("DailyMissions", active: false);
 
+    // The ad manager and the tickets with their HUD parts, and the ad screen the publisher shows ads on.
     private static void BuildAds(BuiltScene p)
     {
-        p.Ads = p.AddManager<AdManager>("AdManager");
-        p.Tickets = p.AddManager<RewardedTicketManager>("RewardedTicketManager");
-
-        var canvas = p.World.Create("AdCanvas");
-        canvas.Add<Canvas>(c => c.Order = 100);
-        var panel = p.World.Create("AdScreen", canvas);
-        panel.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0.5f); r.Size = new Vector2(1280, 720); });
-        panel.Add<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.94f); i.Round = 0; });
-        var title = p.Ui("Title", panel, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 120))
-            .Add<UiText>(t => { t.FontSize = 40; t.Color = Color.Hex(0xffe27a); });
-        var countdown = p.Ui("Countdown", panel, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120))
-            .Add<UiText>(t => t.FontSize = 72);
-        var close = p.Ui("CloseButton", panel, new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72));
-        close.Add<UiImage>(i => { i.Color = Color.Hex(0x3fae5a); i.Round = 20; });
-        var closeLabel = p.Ui("Label", close, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72))
-            .Add<UiText>(t => t.FontSize = 30);
-        var closeButton = close.Add<UiButton>();
-        p.Ui("Hint", panel, new Vector2(0.5f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 40))
-            .Add<UiText>(t => { t.Text = "Esc: skip (no reward)"; t.FontSize = 20; t.Color = Color.Hex(0x9aa6b2); });
-        p.AdPanel = canvas.Add<AdPanel>(a =>
-        {
-            a.panel = panel;
-            a.titleText = title;
-            a.countdownText = countdown;
-            a.closeButton = closeButton;
-            a.closeLabel = closeLabel;
-        });
+        var ads = AdsBuilder.Build(p, p.HudCanvas!);
+        p.Ads = ads.Ads;
+        p.Tickets = ads.Tickets;
+        p.AdPanel = ads.Screen;
+        p.RewardedTimers = ads.TimerSlots;
     }
 
     private static void BuildOfflineIncome(BuiltScene p)
@@ -248,8 +227,12 @@ public static class GameScene
     private static void BuildCamera(BuiltScene p) =>
         p.Camera = CameraBuilder.Build(p.World);
 
-    private static void BuildJoystick(BuiltScene p) =>
+    // The ad manager resets it after every interstitial.
+    private static void BuildJoystick(BuiltScene p)
+    {
         p.Joystick = JoystickBuilder.Build(p.World);
+        if (p.Ads != null) p.Ads.playerJoystick = p.Joystick;
+    }
 
     // After the joystick and the camera: the player drives the one and moves the other to a restored position.
     private static void BuildPlayer(BuiltScene p) =>
