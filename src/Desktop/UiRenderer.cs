@@ -40,9 +40,13 @@ internal sealed class UiRenderer
         return new Rectangle(x, y, size.X, size.Y);
     }
 
+    /// <summary>Where the last frame drew an image or a text: world labels keep clear of these.</summary>
+    public List<Rectangle> Covered { get; } = new();
+
     public void Draw(List<Canvas> canvases, int width, int height)
     {
         buttons.Clear();
+        Covered.Clear();
         scale = ScaleFor(width, height);
         order.Clear();
         // Stable insertion by order: canvases of one order keep their scene order.
@@ -91,6 +95,8 @@ internal sealed class UiRenderer
             if (!button.Interactable) tint = 0.62f;
             else if (button == Held) tint = 0.82f;
         }
+        if (image != null && image.Color.A > 0.05f && image.FillAmount > 0f) Covered.Add(rect);
+        if (text != null && text.Text.Length > 0) Covered.Add(rect);
         if (image != null) DrawImage(image, rect, tint, nodeScale);
         if (slider != null) DrawSlider(slider, rect, nodeScale);
         if (text != null) DrawText(text, rect, nodeScale);

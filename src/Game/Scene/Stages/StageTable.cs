@@ -11,8 +11,19 @@ public readonly record struct Place(float X, float Z, float Width, float Depth)
     public Vector3 Size => new(Width, 0f, Depth);
 }
 
-/// <summary>Something the player buys. Its object is named <see cref="Name"/>, so "Own" + name is its saved flag.</summary>
-public sealed record Area(string Name, Ownership.Type Type, int Price, Place At);
+/// <summary>
+/// Something the player buys. Its object is named <see cref="Name"/>, so "Own" + name is its saved
+/// flag. <see cref="At"/> is its footprint: everything its purchase shows stands on it, and its pay
+/// zone lies in the middle.
+/// </summary>
+public sealed record Area(string Name, Ownership.Type Type, int Price, Place At)
+{
+    /// <summary>What the pay zone says it sells; by default the kind's words (a printer's with its value).</summary>
+    public string? Label { get; init; }
+
+    /// <summary>The way a purchase moves the player off the footprint (X, Z); by default the kind's.</summary>
+    public Vector2? Exit { get; init; }
+}
 
 /// <summary>A marked spot of something that is not bought: a vault, a rack's stock, the market booth, a helper's base.</summary>
 public sealed record Spot(string Name, Place At)
