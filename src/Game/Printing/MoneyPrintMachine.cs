@@ -235,7 +235,22 @@ public sealed partial class MoneyPrintMachine : Component
     }
 
     /// <summary>The denomination as a tag and key suffix.</summary>
-    public string ValueText => moneyValue.ToString(CultureInfo.InvariantCulture);
+    public string ValueText
+    {
+        get
+        {
+            // Every printed bill is tagged with it: made once per denomination.
+            if (valueText == null || valueTextOf != moneyValue)
+            {
+                valueText = moneyValue.ToString(CultureInfo.InvariantCulture);
+                valueTextOf = moneyValue;
+            }
+            return valueText;
+        }
+    }
+
+    private string? valueText;
+    private int valueTextOf;
 
     /// <summary>Tank 1 or tank 2 has paint.</summary>
     public bool HasPaint => paintCount > 0 || paintCount2 > 0;
