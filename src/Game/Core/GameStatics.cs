@@ -1,5 +1,6 @@
 using Mintage.Engine.Core;
 using Mintage.Engine.Haptics;
+using Mintage.Engine.Links;
 using Mintage.Engine.Notifications;
 using Mintage.Engine.Publisher;
 using Mintage.Game.Economy;
@@ -59,6 +60,7 @@ public static class GameStatics
         new(typeof(MelterFuel), nameof(MelterFuel.DoubleFuelCapacity), static () => MelterFuel.DoubleFuelCapacity = false),
         new(typeof(FactoryElementUI), nameof(FactoryElementUI.remainingMaxOnStartTicks), static () => FactoryElementUI.remainingMaxOnStartTicks = 0),
         new(typeof(Ownership), nameof(Ownership.lastBoughtOwnership), static () => Ownership.lastBoughtOwnership = null),
+        new(typeof(RewardedTimer), nameof(RewardedTimer.timerActive), static () => RewardedTimer.timerActive = false),
 
         // Lists the design keeps in statics.
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),
@@ -72,6 +74,7 @@ public static class GameStatics
         new(typeof(Sdk), nameof(Sdk.Current), static () => Sdk.Current = SilentPublisher.Instance),
         new(typeof(Haptics), nameof(Haptics.Current), static () => Haptics.Current = SilentHaptics.Instance),
         new(typeof(NotificationCenter), nameof(NotificationCenter.Platform), static () => NotificationCenter.Platform = SilentNotifications.Instance),
+        new(typeof(Links), nameof(Links.Current), static () => Links.Current = SilentLinks.Instance),
     ];
 
     /// <summary>The engine's and the game's static fields, each with its reset.</summary>
