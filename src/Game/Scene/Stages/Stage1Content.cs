@@ -4,6 +4,7 @@ using Mintage.Game.Helpers;
 using Mintage.Game.Scene.Builders;
 using static Mintage.Game.Economy.Ownership.Type;
 using static Mintage.Game.Scene.Stages.AreaKinds;
+using PrintTimings = Mintage.Game.Printing.PrintTimings;
 
 namespace Mintage.Game.Scene.Stages;
 
@@ -27,11 +28,6 @@ public sealed class Stage1Table : StageTable
     /// <summary>The exchange machines' pay multiplier by exchange-skill level.</summary>
     public required float[] AtmMultiplierBySkill { get; init; }
 }
-
-/// <summary>The seven timings of a print machine and its belt pushes.</summary>
-public sealed record PrintTimings(
-    float SpeedFactorDefault, float PaperSpawnTime, float PaperCutRT, float PaintRT, float StampRT,
-    float MoneyCutRT, float DropRT, float VisualTime, float PaintPush, float MoneyCutPush);
 
 /// <summary>
 /// Stage 1, the banknote floor, part of the game scene: its table of values, its floor, and the
