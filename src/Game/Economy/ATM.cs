@@ -385,8 +385,6 @@ public class ATM : Component
         return fallback;
     }
 
-    private static readonly int[] billValues = { 1, 5, 10, 20, 50, 100 };
-    private static readonly int[] coinValues = { 2000, 5000, 10000 };
 
     // Bills take the stage-1 vault's looks and coins the coin vault's; gems and crypto coins look as their pool makes them.
     private static void DressPiece(SceneObject piece, string poolName, int value)
@@ -400,7 +398,7 @@ public class ATM : Component
             _ => null,
         };
         if (looks == null) return;
-        int index = Array.IndexOf(poolName == "Money" ? billValues : coinValues, value);
+        int index = Array.IndexOf(poolName == "Money" ? PieceValues.Bills : PieceValues.Coins, value);
         if (index >= 0 && index < looks.Count) renderer.SharedMaterial = looks[index];
     }
 

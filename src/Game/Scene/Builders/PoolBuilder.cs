@@ -16,7 +16,7 @@ namespace Mintage.Game.Scene.Builders;
 public static class PoolBuilder
 {
     /// <summary>The banknote values of stage 1, as their tags.</summary>
-    public static readonly string[] BanknoteValues = { "1", "5", "10", "20", "50", "100" };
+    public static readonly string[] BanknoteValues = PieceValues.Texts(1);
 
     public static readonly Vector3 BillSize = new(0.5f, 0.024f, 0.24f);
 

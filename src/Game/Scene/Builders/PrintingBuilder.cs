@@ -720,8 +720,8 @@ public static class PrintingBuilder
             {
                 case Economy.Ownership.Type.MoneyPrinter:
                     {
-                        int value = int.Parse(area.Name.AsSpan("MoneyPrinter".Length), CultureInfo.InvariantCulture);
-                        var pickup = placed.Spots.TryGetValue("PrintPickup" + value.ToString(CultureInfo.InvariantCulture), out var p) ? p.Position : (Vector3?)null;
+                        int value = area.Value;
+                        var pickup = placed.Spots.TryGetValue(Stages.Spot.PrintPickupName(value), out var p) ? p.Position : (Vector3?)null;
                         p?.FindChild("Label")?.SetActive(false); // the trolley stands there, not the spot's name
                         var machine = PrintMachine(world, spot, new PrintMachineSettings(value, values.Print, values.PaperCapacity, values.PaintCapacity)
                         {
