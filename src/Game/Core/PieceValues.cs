@@ -1,10 +1,11 @@
 using System.Globalization;
+using Mintage.Game.Economy;
 
 namespace Mintage.Game.Core;
 
 /// <summary>
 /// The values of the game's money pieces, each written once, cheapest first: the stage-1 bills,
-/// the stage-2 coins, the stage-3 gems and the stage-4 crypto coins. A piece carries its value
+/// the stage-2 coins, and the stage-3 gems and stage-4 crypto coins as their value enums have them. A piece carries its value
 /// as its tag (<see cref="Text"/>). Every other list of values (the vaults' piles, the pay order,
 /// the bill looks, the hiding volumes' tags, the exchange boards' goods, the printers) derives
 /// from these; the stage tables and the components read them here.
@@ -17,11 +18,11 @@ public static class PieceValues
     /// <summary>The stage-2 coins: bronze, silver, gold.</summary>
     public static readonly int[] Coins = [2_000, 5_000, 10_000];
 
-    /// <summary>The stage-3 gems: emerald, sapphire, ruby, diamond.</summary>
-    public static readonly int[] Gems = [20_000, 50_000, 100_000, 200_000];
+    /// <summary>The stage-3 gems: emerald, sapphire, ruby, diamond (the values of <see cref="MineValue"/>).</summary>
+    public static readonly int[] Gems = CheapestFirst(Enum.GetValues<MineValue>().Select(v => (int)v));
 
-    /// <summary>The stage-4 crypto coins.</summary>
-    public static readonly int[] Cryptos = [400_000, 600_000, 800_000, 1_000_000, 1_500_000, 2_000_000];
+    /// <summary>The stage-4 crypto coins (the values of <see cref="CryptoValue"/>).</summary>
+    public static readonly int[] Cryptos = CheapestFirst(Enum.GetValues<CryptoValue>().Select(v => (int)v));
 
     /// <summary>The pieces of <paramref name="stage"/> (1 to 4), cheapest first; none for another stage.</summary>
     public static int[] Of(int stage) => stage switch
@@ -47,6 +48,8 @@ public static class PieceValues
         Array.Reverse(all);
         return all;
     }
+
+    private static int[] CheapestFirst(IEnumerable<int> values) => values.Order().ToArray();
 
     /// <summary>The <paramref name="count"/> cheapest values of <paramref name="values"/>.</summary>
     public static int[] Cheapest(int[] values, int count) => values[..count];

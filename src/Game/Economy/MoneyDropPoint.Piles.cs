@@ -239,7 +239,7 @@ public partial class MoneyDropPoint
                 if (withPrefs)
                 {
                     if (pool == null) return;
-                    piece = pool.Get("Money");
+                    piece = pool.Get(PoolNames.Money);
                     DressBill(piece, index);
                     piece.Position = Obj.Position;
                     piece.Tag = v.ToString(CultureInfo.InvariantCulture);

@@ -15,7 +15,7 @@ namespace Mintage.Game.Printing;
 /// </summary>
 public sealed class MoneyCargo : Component
 {
-    public const string MoneyPool = "Money";
+    public const string MoneyPool = PoolNames.Money;
 
     /// <summary>The stage-1 denominations, in the order of every look table (1, 5, 10, 20, 50, 100).</summary>
     public static readonly int[] Denominations = PieceValues.Bills;

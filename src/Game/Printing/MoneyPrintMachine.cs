@@ -25,11 +25,11 @@ public sealed partial class MoneyPrintMachine : Component
 {
     public const string SpeedFactorKey = "speedFactorMoneyPrintMachine";
     public const string UpgradedKeyPrefix = "isUpgraded";
-    public const string PaperPool = "Paper";
-    public const string CargoPoolPrefix = "MoneyCargo";
-    public const string TrolleyPool = "Trolley";
-    public const string MoneyPool = "Money";
-    public const string MoneyTrailPool = "MoneyTrail";
+    public const string PaperPool = PoolNames.Paper;
+    public const string CargoPoolPrefix = PoolNames.CargoPrefix;
+    public const string TrolleyPool = PoolNames.Trolley;
+    public const string MoneyPool = PoolNames.Money;
+    public const string MoneyTrailPool = PoolNames.MoneyTrail;
 
     /// <summary>The phase at which the last phase stop happened.</summary>
     public enum Phases
