@@ -242,6 +242,6 @@ public static class GameScene
     private static void BuildUpgradePanels(BuiltScene p)
     {
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
-        UpgradeBuilder.BuildPanels(p);
+        UpgradePanelBuilder.Build(p);
     }
 }
