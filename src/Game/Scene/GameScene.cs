@@ -52,6 +52,7 @@ public static class GameScene
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
         new("UpgradePanels", BuildUpgradePanels),
+        new("Guidance", BuildGuidance),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -233,9 +234,13 @@ public static class GameScene
         if (p.Ads != null) p.Ads.playerJoystick = p.Joystick;
     }
 
-    // After the joystick and the camera: the player drives the one and moves the other to a restored position.
-    private static void BuildPlayer(BuiltScene p) =>
+    // After the joystick and the camera: the player drives the one and moves the other to a restored
+    // position. The developer money cargo goes onto the player's back.
+    private static void BuildPlayer(BuiltScene p)
+    {
         p.Player = PlayerBuilder.Build(p.World, p.Joystick, p.Camera);
+        if (p.World.FindFirst<DeveloperTool>() is { } tool) tool.moneyStorage = p.Player.playerStorage;
+    }
 
     // After the ad manager, which the rows' free buttons read, and the player, whose back the upgrade
     // table sizes: the table takes the player's back before anything is created.
@@ -244,4 +249,8 @@ public static class GameScene
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
         UpgradePanelBuilder.Build(p);
     }
+
+    // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.
+    private static void BuildGuidance(BuiltScene p) =>
+        TutorialBuilder.Build(p);
 }
