@@ -23,8 +23,8 @@ public sealed class UpgradePanelTests : IDisposable
 
     private GameRun Launch(int money, int productionLevel = 0, params (string, int)[] more)
     {
-        Haptics.Current = haptics;
         run = GameRun.Launch(GameRun.SavedStore([("Money", money), (Upgrade.Key(T.PRODUCTION), productionLevel), .. more]));
+        Haptics.Current = haptics;
         run.RunFor(0.3f);
         return run;
     }
