@@ -262,6 +262,7 @@ public class PaintLoad : Component
                 FakePaintLoad2();
             }
         }
+        Get<Ui.UpgradeAnimator>()?.OnUpgrade(true, false, 0.3f, 1f);
         DoublePaintCapacity = true;
         paintUpgradeParticle?.Play();
         yield return Wait.Seconds(1f);

@@ -247,7 +247,7 @@ public static class GameScene
     private static void BuildUpgradePanels(BuiltScene p)
     {
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
-        UpgradeBuilder.BuildPanels(p);
+        UpgradePanelBuilder.Build(p);
     }
 
     // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.
