@@ -43,6 +43,7 @@ public static class GameScene
         new("Experience", BuildExperience),
         new("Missions", BuildMissions),
         new("Ads", BuildAds),
+        new("Settings", BuildSettings),
         new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
         new("DeveloperTools", BuildDeveloperTools),
@@ -179,6 +180,10 @@ public static class GameScene
         p.AdPanel = ads.Screen;
         p.RewardedTimers = ads.TimerSlots;
     }
+
+    // The settings page and its HUD button.
+    private static void BuildSettings(BuiltScene p) =>
+        p.SettingsPanel = SettingsBuilder.Build(p, p.HudCanvas!).Panel;
 
     private static void BuildOfflineIncome(BuiltScene p)
     {
