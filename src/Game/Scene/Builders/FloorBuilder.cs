@@ -232,7 +232,7 @@ public static class FloorBuilder
 
     // ----- marked spots -----
 
-    private static readonly Dictionary<Ownership.Type, uint> areaColours = new()
+    private static readonly IReadOnlyDictionary<Ownership.Type, uint> areaColours = new Dictionary<Ownership.Type, uint>
     {
         [Ownership.Type.MoneyPrinter] = 0x3f8f5a,
         [Ownership.Type.PaintTank] = 0xc0504d,
@@ -254,7 +254,7 @@ public static class FloorBuilder
     /// <summary>What a pay zone of <paramref name="area"/> says it sells: the table's words, else the kind's.</summary>
     public static string Title(Area area) => area.Label ?? area.Type switch
     {
-        Ownership.Type.MoneyPrinter => "PRINTER $" + area.Name.AsSpan("MoneyPrinter".Length).ToString(),
+        Ownership.Type.MoneyPrinter => "PRINTER $" + PieceValues.Text(area.Value),
         Ownership.Type.PaintTank => "PAINT TANK",
         Ownership.Type.PaperRoll => "PAPER RACK",
         Ownership.Type.Helper => "HELPER",

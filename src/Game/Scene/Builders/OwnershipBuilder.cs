@@ -137,15 +137,8 @@ public static class OwnershipBuilder
         }
     }
 
-    private static readonly Dictionary<uint, Material> padMaterials = new();
-
-    // One strong, unlit pad look per kind colour: the pay zone is what the player sees to stand on.
-    private static Material PadMaterial(uint rgb)
-    {
-        if (!padMaterials.TryGetValue(rgb, out var m))
-            padMaterials[rgb] = m = new Material("PayZonePad" + rgb.ToString("x6", System.Globalization.CultureInfo.InvariantCulture), Color.Hex(rgb)) { Unlit = true };
-        return m;
-    }
+    // A strong, unlit pad in the kind's colour: the pay zone is what the player sees to stand on.
+    private static Material PadMaterial(uint rgb) => new("PayZonePad", Color.Hex(rgb)) { Unlit = true };
 
     /// <summary>
     /// The way a purchase of <paramref name="area"/> moves a player still on its footprint: the

@@ -5,6 +5,7 @@ using Mintage.Game.Helpers;
 using Mintage.Game.Scene.Builders;
 using static Mintage.Game.Economy.Ownership.Type;
 using static Mintage.Game.Scene.Stages.AreaKinds;
+using PrintTimings = Mintage.Game.Printing.PrintTimings;
 
 namespace Mintage.Game.Scene.Stages;
 
@@ -30,12 +31,10 @@ public sealed class Stage1Table : StageTable
 
     /// <summary>The vault's turn about the vertical, in degrees: 0 opens its doorway to the south, 90 to the west.</summary>
     public float VaultTurn { get; init; }
-}
 
-/// <summary>The seven timings of a print machine and its belt pushes.</summary>
-public sealed record PrintTimings(
-    float SpeedFactorDefault, float PaperSpawnTime, float PaperCutRT, float PaintRT, float StampRT,
-    float MoneyCutRT, float DropRT, float VisualTime, float PaintPush, float MoneyCutPush);
+    /// <summary>The bills the second exchange board asks for.</summary>
+    public required int[] SecondExchangeGoods { get; init; }
+}
 
 /// <summary>
 /// Stage 1, the banknote floor, part of the game scene: its table of values, its floor, and the
@@ -74,8 +73,10 @@ public static class Stage1Content
         PaintCapacityBySkill = [15, 18, 24],   // ×1.25, ×1.5, ×2
         AtmMultiplierBySkill = [1.2f, 1.4f, 1.6f],
         VaultTurn = 90f,                       // the doorway faces the trolley spots, so a trolley goes straight in
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Bills, 4),  // the first board: the printers bought before it
+        SecondExchangeGoods = PieceValues.Bills[2..],                // the second: the dearer bills
         // The floor, x from −20 (west) to 20, z from −10 (south) to 30, the door to stage 2 in the
-        // middle of the north wall and the player's first spot at (0, 2). The first errands lie
+        // middle of the north wall and the player's first spot at (-4, -3.5). The first errands lie
         // together in the south-west, clear of every other pay zone: the tank and the rack face the
         // first printer's inputs across 2 m of open floor, and the vault stands east of the first
         // trolley spot, its doorway toward it. Everything bought later is grouped beyond them: the
@@ -85,22 +86,22 @@ public static class Stage1Content
         // inputs included); a purchase moves the player off it the way the kind's user stands.
         Areas =
         [
-            //   name               kind            price    centre x, z, width, depth
-            new("MoneyPrinter1",    MoneyPrinter,     100, new(-11f, -0.1f, 10f, 5f)),
+            //   name or printer's bill  kind       price    centre x, z, width, depth
+            Area.Printer(1,                           100, new(-11f, -0.1f, 10f, 5f)),
             new("PaintTank1",       PaintTank,         80, new(-12.6f, -6.6f, 3f, 3.2f)),
             new("PaperRollRack1",   PaperRoll,         60, new(-16f, -6.6f, 3f, 3.2f)),
-            new("MoneyPrinter5",    MoneyPrinter,     600, new(-11f, 5.3f, 10f, 5f)),
+            Area.Printer(5,                           600, new(-11f, 5.3f, 10f, 5f)),
             new("PaintTank2",       PaintTank,       1_200, new(13f, -7.4f, 3f, 3.2f)),
-            new("MoneyPrinter10",   MoneyPrinter,   3_500, new(-11f, 10.7f, 10f, 5f)),
+            Area.Printer(10,                        3_500, new(-11f, 10.7f, 10f, 5f)),
             new("PaperRollRack2",   PaperRoll,      2_500, new(17f, -7.4f, 3f, 3.2f)),
             new("PaintHelper1",     HelperArea,     5_000, new(6f, 19.5f, 3f, 3f)) { Label = "PAINT HELPER" },
-            new("MoneyPrinter20",   MoneyPrinter,   9_000, new(-11f, 16.1f, 10f, 5f)),
+            Area.Printer(20,                        9_000, new(-11f, 16.1f, 10f, 5f)),
             new("PaperHelper1",     HelperArea,    12_000, new(10f, 19.5f, 3f, 3f)) { Label = "PAPER HELPER" },
             new("ATMField1",        ATMFIELD,       8_000, new(9.5f, 14f, 4.4f, 4f)),
             new("ATM1",             ATM,           10_000, new(15f, 14f, 3f, 3f)) { Exit = -Vector2.UnitX },
-            new("MoneyPrinter50",   MoneyPrinter,  28_000, new(-11f, 21.5f, 10f, 5f)),
+            Area.Printer(50,                       28_000, new(-11f, 21.5f, 10f, 5f)),
             new("TrolleyHelper1",   HelperArea,    25_000, new(14f, 19.5f, 3f, 3f)) { Label = "TROLLEY HELPER" },
-            new("MoneyPrinter100",  MoneyPrinter,  65_000, new(-11f, 26.9f, 10f, 5f)),
+            Area.Printer(100,                      65_000, new(-11f, 26.9f, 10f, 5f)),
             // Beyond the goal: the second exchange and more helpers, bought with what stage 2 brings in.
             new("ATMField2",        ATMFIELD,      40_000, new(9.5f, 8.5f, 4.4f, 4f)),
             new("ATM2",             ATM,           60_000, new(15f, 8.5f, 3f, 3f)) { Exit = -Vector2.UnitX },
@@ -113,12 +114,12 @@ public static class Stage1Content
             new("MoneyDropPoint",   new(6f, -0.5f, 7f, 8f)) { Label = "VAULT" },  // trolleys come in from the west, the goal shows
             new("UpgradeCenter1",   new(12.5f, -1.5f, 3f, 3f)),
             new("HelperMarket1",    new(18f, 19.5f, 3f, 3f)) { Label = "HELPERS" },
-            new("PrintPickup1",     new(-3.5f, -0.1f, 2.5f, 2.5f)),  // each printer's trolley spot, east of it
-            new("PrintPickup5",     new(-3.5f, 5.3f, 2.5f, 2.5f)),
-            new("PrintPickup10",    new(-3.5f, 10.7f, 2.5f, 2.5f)),
-            new("PrintPickup20",    new(-3.5f, 16.1f, 2.5f, 2.5f)),
-            new("PrintPickup50",    new(-3.5f, 21.5f, 2.5f, 2.5f)),
-            new("PrintPickup100",   new(-3.5f, 26.9f, 2.5f, 2.5f)),
+            Spot.PrintPickup(1,     new(-3.5f, -0.1f, 2.5f, 2.5f)),  // each printer's trolley spot, east of it
+            Spot.PrintPickup(5,     new(-3.5f, 5.3f, 2.5f, 2.5f)),
+            Spot.PrintPickup(10,    new(-3.5f, 10.7f, 2.5f, 2.5f)),
+            Spot.PrintPickup(20,    new(-3.5f, 16.1f, 2.5f, 2.5f)),
+            Spot.PrintPickup(50,    new(-3.5f, 21.5f, 2.5f, 2.5f)),
+            Spot.PrintPickup(100,   new(-3.5f, 26.9f, 2.5f, 2.5f)),
             new("HelperRest1",      new(17f, -3f, 5f, 3f)) { Label = "REST ROOM" },  // where idle helpers wait; its door faces north
             new("Stage1Entrance",   new(0f, 27.5f, 4f, 2f)) { Marked = false },     // back in from stage 2
         ],
@@ -159,7 +160,7 @@ public static class Stage1Content
 
         VaultBuilder.BuildOn(world, placed.Spots["MoneyDropPoint"], Values.Goal).Drop.Obj.LocalEulerAngles = new Vector3(0f, Values.VaultTurn, 0f);
         StageKit.Entrance(world, Values.Spot("Stage1Entrance"), 1, root);
-        ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], root);
+        ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], Values.ExchangeGoods, Values.SecondExchangeGoods, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter1"], 1, placed.Spots["HelperMarket1"]);
         foreach (var row in Values.Market)
         {
