@@ -140,8 +140,6 @@ public sealed partial class DailyMissions : Component
         instance = this;
         var store = World.Store;
         if (!ShownTutorialDaily) ShownTutorialDaily = store.GetInt(ShownTutorialKey) == 1;
-        MissionHolder.handActivated = false;
-        MissionHolder.handShouldActivated = false;
         AssignPhaseCountAndPriorities();
         AddTime();
         dailyMissionObject?.SetActive(true);

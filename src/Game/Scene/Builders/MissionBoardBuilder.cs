@@ -6,6 +6,7 @@ using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Progression;
 using Mintage.Game.Scene.Stages;
+using Mintage.Game.Ui;
 using Mission = Mintage.Game.Progression.DailyMissions.Mission;
 
 namespace Mintage.Game.Scene.Builders;
@@ -24,7 +25,9 @@ public static class MissionBoardBuilder
 
     public static readonly Vector2 PanelSize = new(640f, 640f);
     public static readonly Vector2 ViewportSize = new(600f, 480f);
-    public static readonly Vector2 HudButtonSize = new(210f, 64f);
+    /// <summary>The board's HUD button: at the top right, left of the settings button and right of the ticket badge.</summary>
+    public static readonly Vector2 HudButtonSize = new(180f, 56f);
+    public static readonly Vector2 HudButtonPosition = new(-184f, 18f);
 
     /// <summary>The main card's place at the bottom left, and its scale.</summary>
     public static readonly Vector2 MainCardPosition = new(20f, -20f);
@@ -155,13 +158,13 @@ public static class MissionBoardBuilder
         var world = p.World;
         var canvas = world.Create("MissionHudCanvas");
         canvas.Add<Canvas>(c => c.Order = HudCanvasOrder);
-        var button = HudButton(p, canvas, "DailyMissionButton", new Vector2(-20f, 18f));
+        var button = HudButton(p, canvas, "DailyMissionButton", HudButtonPosition);
         button.Owner.SetActive(false);
         var mark = p.Ui("Notification", button.Owner, new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-6f, 6f), new Vector2(30f, 30f));
         mark.Add<UiImage>(i => { i.Color = Color.Hex(MarkColour); i.Round = 15f; });
         p.Ui("Label", mark, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f)).Add<UiText>(t => { t.Text = "!"; t.FontSize = 22f; });
         mark.SetActive(false);
-        var hand = p.Ui("Hand", canvas, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(-20f - HudButtonSize.X * 0.5f, 90f), new Vector2(150f, 36f));
+        var hand = p.Ui("Hand", canvas, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(HudButtonPosition.X - HudButtonSize.X * 0.5f, HudButtonPosition.Y + HudButtonSize.Y + 10f), new Vector2(150f, 36f));
         hand.Add<UiImage>(i => { i.Color = Color.White; i.Round = 18f; });
         p.Ui("Label", hand, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 36f))
             .Add<UiText>(t => { t.Text = "CLAIM IT HERE"; t.FontSize = 18f; t.Color = Color.Hex(0x1c2433); });
@@ -183,7 +186,7 @@ public static class MissionBoardBuilder
         var obj = p.Ui(name, canvas, anchor, anchor, position, HudButtonSize);
         obj.Add<UiImage>(i => { i.Color = Color.Hex(ButtonColour); i.Round = 20f; });
         p.Ui("Label", obj, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HudButtonSize)
-            .Add<UiText>(t => { t.Text = "MISSIONS"; t.FontSize = 30f; });
+            .Add<UiText>(t => { t.Text = "MISSIONS"; t.FontSize = 26f; });
         return obj.Add<UiButton>();
     }
 
@@ -243,6 +246,8 @@ public static class MissionBoardBuilder
         enabler.dailyMissionsButton = parts.Hud.Button.Owner;
         enabler.upgradeButton = p.Hud?.upgradeButton?.Owner;
         enabler.helperMarketButton = p.Hud?.helperMarketButton?.Owner;
+        // The end of the first production upgrade's show switches the board on too.
+        foreach (var show in p.World.FindAll<FirstMachineUpgradeAnimator>(includeInactive: true)) show.OnFirstShowEnded += enabler.ActivateDailyMissions;
         // Until the board's hint has run (or on stage 5 from the start), these stay hidden.
         enabler.upgradeButton?.SetActive(false);
         enabler.helperMarketButton?.SetActive(false);
