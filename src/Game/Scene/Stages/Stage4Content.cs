@@ -143,5 +143,7 @@ public static class Stage4Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }
