@@ -124,7 +124,7 @@ public static class Stage4Content
             registry.stage5needText = gate.needText;
             registry.stage5crypto = gate.shownWhenOpen;
         }
-        StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
         registry.atmTrolleyPickup = StageKit.Services(world, 4, placed, root, registry);
         var wireEnd = world.Create("WireEnd", placed.Spots["GeneratorWire"]);
@@ -140,5 +140,8 @@ public static class Stage4Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
     }
 }
