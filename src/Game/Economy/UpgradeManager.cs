@@ -107,7 +107,7 @@ public class UpgradeManager : Component
         return Math.Clamp(saved, 0, Math.Max(0, max));
     }
 
-    /// <summary>The value of <paramref name="type"/> at <paramref name="level"/>, truncated; a level past the table reads its last entry.</summary>
+    /// <summary>The value of <paramref name="track"/> at <paramref name="level"/>, truncated; a level past the table reads its last entry.</summary>
     public static int ValueAt(Upgrade track, int level)
     {
         var values = track.upgradeValues;

@@ -34,6 +34,9 @@ public sealed class ExpManager : Component
     public Color normalColor = Color.Hex(0x7ad7ff);
     public UiText? totalExpText;
 
+    /// <summary>The level-up view; the HUD's countdown slots hold while it is open.</summary>
+    public SceneObject? promoteUI;
+
     /// <summary>Experience gained since the game started; shown, not stored.</summary>
     public int totalExp;
 

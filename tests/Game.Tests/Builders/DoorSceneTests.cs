@@ -3,7 +3,6 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Game.Core;
-using Mintage.Game.Scene.Builders;
 using Mintage.Game.Scene.Stages;
 
 namespace Mintage.Game.Tests.Builders;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
-using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Ui;

@@ -167,6 +167,7 @@ public static class FloorBuilder
         var sign = world.Create("Stage" + Text(stage) + "Header", warn);
         sign.Position = door + new Vector3(0, h + 1.4f, 0);
         sign.Add<WorldText>(t => { t.Text = "STAGE " + Text(stage); t.Size = 0.9f; t.Color = Color.Hex(LabelColour); });
+        sign.LocalScale = Vector3.Zero; // grows when the player comes near
         warn.Add<StageHeader>(hd => hd.stageHeaderTransform = sign);
 
         var gateObj = world.Create("Stage" + Text(stage) + "Gate", parent);

@@ -163,7 +163,7 @@ public static class HelperBuilder
     /// The coordinator of the scene's workers, with the upgrade show the promotion plays: stage 1's
     /// root, its carriers and couriers, and the pay-out pickup of its first exchange machine.
     /// </summary>
-    public static HelperSystem BuildSystem(GameSceneParts p)
+    public static HelperSystem BuildSystem(BuiltScene p)
     {
         var stage1 = p.Stage1;
         var obj = p.World.Create("HelperSystem");

@@ -12,13 +12,13 @@ public static partial class GameTuning
     /// </summary>
     public static readonly IReadOnlyDictionary<string, HelperKindTuning> HelperKinds = new Dictionary<string, HelperKindTuning>(StringComparer.Ordinal)
     {
-        //           hire card text                              speed  per level  extra start delay
-        ["Paint"] = new("Carries paint buckets to the printers",  3.5f,  0.35f,     0f),
-        ["Paper"] = new("Rolls paper from the racks to the printers", 3.2f, 0.35f,  0.3f),
-        ["Trolley1"] = new("Takes full trolleys to the vault",     3.6f,  0.35f,     0.15f),
-        ["Trolley2"] = new("Takes full coin trolleys to the vault", 3.6f, 0.35f,     0.15f),
-        ["Trolley3"] = new("Takes full gem trolleys to the vault",  3.6f, 0.35f,     0.15f),
-        ["Trolley4"] = new("Takes full crypto trolleys to the vault", 3.6f, 0.35f,   0.15f),
+        // kind: the hire card text, the speed, the speed per level, the extra start delay
+        ["Paint"] = new("Carries paint buckets to the printers", 3.5f, 0.35f, 0f),
+        ["Paper"] = new("Rolls paper from the racks to the printers", 3.2f, 0.35f, 0.3f),
+        ["Trolley1"] = new("Takes full trolleys to the vault", 3.6f, 0.35f, 0.15f),
+        ["Trolley2"] = new("Takes full coin trolleys to the vault", 3.6f, 0.35f, 0.15f),
+        ["Trolley3"] = new("Takes full gem trolleys to the vault", 3.6f, 0.35f, 0.15f),
+        ["Trolley4"] = new("Takes full crypto trolleys to the vault", 3.6f, 0.35f, 0.15f),
     };
 
     /// <summary>The kinds that have no errands yet stand where they were bought.</summary>

@@ -10,7 +10,7 @@ namespace Mintage.Desktop;
 /// than a thousand. The light is the same as <see cref="LitMeshes"/>' shader. Closed shapes
 /// skip the faces turned away from the eye.
 /// </summary>
-internal sealed class Facets
+internal sealed class LitFlatShapes
 {
     private const int RoundSides = 12;
 
@@ -23,7 +23,7 @@ internal sealed class Facets
     private Vector3 eye;
     private Color haze;
 
-    public Facets(ColorBatch batch)
+    public LitFlatShapes(ColorBatch batch)
     {
         this.batch = batch;
         BuildBox();
@@ -194,7 +194,7 @@ internal static class Lighting
     private static readonly Vector3 SkyAmbient = new(0.62f, 0.66f, 0.72f);
     private static readonly Vector3 SunColor = new(1.0f, 0.96f, 0.88f);
 
-    /// <summary>The lit colour (0..1 per channel) of a surface; <paramref name="sunDirection"/> in render space.</summary>
+    /// <summary>The lit colour (0..1 per channel) of a surface, all vectors in render space.</summary>
     public static Vector3 Shade(Vector3 baseRgb, Vector3 n, Vector3 position, Vector3 eye, Color haze, bool unlit)
     {
         var color = baseRgb;
