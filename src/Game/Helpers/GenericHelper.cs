@@ -407,6 +407,14 @@ public abstract class GenericHelper : Component
 
     protected void WalkTo(Vector3 point) => helperAgent?.SetDestination(point);
 
+    /// <summary>The worker stops where it stands.</summary>
+    protected void StandStill()
+    {
+        helperAgent?.ResetPath();
+        SetBool(IsRun, false);
+        SetFloat(SpeedParam, 0f);
+    }
+
     protected float RemainingDistance => helperAgent?.RemainingDistance ?? 0f;
 
     protected void SetAgentSpeed(float value)

@@ -140,7 +140,7 @@ public class Helper : GenericHelper
             case Step.PaintAtMachine: HoldAt((int)Step.DroppingPaint); break;
             case Step.PaperGo: PaperGo(); break;
             case Step.PaperAtRack: HoldAt((int)Step.CollectingPaper); break;
-            case Step.PaperDropGo: PaperDropGo(); break;
+            case Step.PaperDropGo: GoDeliver(paint: false); break;
             case Step.PaperAtMachine: HoldAt((int)Step.DroppingPaper); break;
         }
     }
@@ -200,24 +200,26 @@ public class Helper : GenericHelper
         GoTo((int)Step.PaintAtTank, 1f);
     }
 
-    private void StartPaintDrop()
+    private void StartPaintDrop() => GoDeliver(paint: true);
+
+    // Off to the machine chosen for paint or paper; with none the carrier stays and looks again.
+    private void GoDeliver(bool paint)
     {
-        var machine = ChooseMachineForPaint();
+        var machine = paint ? ChooseMachineForPaint() : ChooseMachineForPaper();
         if (machine == null)
         {
-            StandAndLookAgain(Step.PaintDropGo);
+            StandAndLookAgain(paint ? Step.PaintDropGo : Step.PaperDropGo);
             return;
         }
         Run(CarrierBlend);
-        targetMachinePaint = machine;
-        if (machine.aiPaintDropPoint != null) WalkTo(machine.aiPaintDropPoint.Position);
-        GoTo((int)Step.PaintAtMachine, 1f);
+        Deliver(machine, paint);
+        GoTo((int)(paint ? Step.PaintAtMachine : Step.PaperAtMachine), 1f);
     }
 
     // With nothing to choose the worker stays where it is, in the phase it was in, and looks again soon.
     private void StandAndLookAgain(Step retry)
     {
-        base.Arrived();
+        StandStill();
         GoTo((int)retry, LookAgain);
     }
 
@@ -324,20 +326,6 @@ public class Helper : GenericHelper
 
     private void StartPaperDrop() => GoTo((int)Step.PaperDropGo, 0.2f);
 
-    private void PaperDropGo()
-    {
-        var machine = ChooseMachineForPaper();
-        if (machine == null)
-        {
-            StandAndLookAgain(Step.PaperDropGo);
-            return;
-        }
-        Run(CarrierBlend);
-        targetMachinePaper = machine;
-        if (machine.aiRollDropPoint != null) WalkTo(machine.aiRollDropPoint.Position);
-        GoTo((int)Step.PaperAtMachine, 1f);
-    }
-
     /// <summary>The paper input took the roll: it goes back to its pool and the carrier fetches the next one after 2 s.</summary>
     public void RemoveRoll()
     {
@@ -362,6 +350,7 @@ public class Helper : GenericHelper
 
     protected override void WhileFrame()
     {
+        ReplanWhenDue();
         if (roll == null) return;
         float step = RollSpin * MathF.PI / 180f * World.Clock.Delta;
         roll.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, step);
@@ -380,21 +369,19 @@ public class Helper : GenericHelper
     }
 
     /// <summary>The machine lowest on paint (the 100-bill machine first among equals), kept apart from the sibling paint carriers'.</summary>
-    public MoneyPrintMachine? ChooseMachineForPaint()
-    {
-        Refresh(machineListPaint);
-        HelperChoice.SortStable(machineListPaint, PaintLevelOrder.Instance);
-        HelperChoice.ExcludeSiblings(machineListPaint, allPaintHelpers, this, static h => h.targetMachinePaint);
-        return HelperChoice.FirstOrNone(machineListPaint);
-    }
+    public MoneyPrintMachine? ChooseMachineForPaint() =>
+        ChooseMachine(machineListPaint, PaintOrder, allPaintHelpers, static h => h.targetMachinePaint);
 
     /// <summary>The machine lowest on paper (the 100-bill machine first among equals), kept apart from the sibling paper carriers'.</summary>
-    public MoneyPrintMachine? ChooseMachineForPaper()
+    public MoneyPrintMachine? ChooseMachineForPaper() =>
+        ChooseMachine(machineListPaper, PaperOrder, allPaperHelpers, static h => h.targetMachinePaper);
+
+    private MoneyPrintMachine? ChooseMachine(List<MoneyPrintMachine> list, IComparer<MoneyPrintMachine> order, List<Helper>? siblings, Func<Helper, MoneyPrintMachine?> targetOf)
     {
-        Refresh(machineListPaper);
-        HelperChoice.SortStable(machineListPaper, PaperLevelOrder.Instance);
-        HelperChoice.ExcludeSiblings(machineListPaper, allPaperHelpers, this, static h => h.targetMachinePaper);
-        return HelperChoice.FirstOrNone(machineListPaper);
+        Refresh(list);
+        HelperChoice.SortStable(list, order);
+        HelperChoice.ExcludeSiblings(list, siblings, this, targetOf);
+        return HelperChoice.FirstOrNone(list);
     }
 
     /// <summary>The fullest active rack, kept apart from the sibling paper carriers'.</summary>
@@ -428,24 +415,15 @@ public class Helper : GenericHelper
     public static int PaintLevel(MoneyPrintMachine m) =>
         PaintLoad.DoublePaintCapacity ? Math.Min(m.paintCount, m.paintCount2) : m.paintCount;
 
-    private sealed class PaintLevelOrder : IComparer<MoneyPrintMachine>
-    {
-        public static readonly PaintLevelOrder Instance = new();
+    private static readonly LevelThenValue PaintOrder = new(PaintLevel);
+    private static readonly LevelThenValue PaperOrder = new(static m => m.paperCount);
 
+    // Lowest level first; among equal levels the higher bill first.
+    private sealed class LevelThenValue(Func<MoneyPrintMachine, int> level) : IComparer<MoneyPrintMachine>
+    {
         public int Compare(MoneyPrintMachine? a, MoneyPrintMachine? b)
         {
-            int c = PaintLevel(a!).CompareTo(PaintLevel(b!));
-            return c != 0 ? c : b!.moneyValue.CompareTo(a!.moneyValue);
-        }
-    }
-
-    private sealed class PaperLevelOrder : IComparer<MoneyPrintMachine>
-    {
-        public static readonly PaperLevelOrder Instance = new();
-
-        public int Compare(MoneyPrintMachine? a, MoneyPrintMachine? b)
-        {
-            int c = a!.paperCount.CompareTo(b!.paperCount);
+            int c = level(a!).CompareTo(level(b!));
             return c != 0 ? c : b!.moneyValue.CompareTo(a!.moneyValue);
         }
     }
@@ -469,31 +447,53 @@ public class Helper : GenericHelper
 
     // ----- re-planning -----
 
-    /// <summary>A machine asks for a re-plan: a second from now the carrier, if it is delivering, chooses its machine again.</summary>
-    public override void PriorityChange() => CallLater(nameof(Change), 1f);
+    /// <summary>Seconds between a machine's request and the carrier's re-plan.</summary>
+    public const float ReplanDelay = 1f;
 
-    /// <summary>Called by name: a carrier delivering paint or paper walks to the machine it would choose now; with no machine to choose it stays.</summary>
+    // The pending re-plans: the first one asked for, and the latest asked for after it (requests in
+    // between are answered by that latest one). Kept as times so that a request costs nothing.
+    private double firstReplanAt = double.PositiveInfinity;
+    private double laterReplanAt = double.PositiveInfinity;
+
+    /// <summary>A machine asks for a re-plan: a second from now the carrier, if it is delivering, chooses its machine again.</summary>
+    public override void PriorityChange()
+    {
+        double at = World.Clock.Time + ReplanDelay;
+        if (double.IsPositiveInfinity(firstReplanAt)) firstReplanAt = at;
+        else laterReplanAt = at;
+    }
+
+    private void ReplanWhenDue()
+    {
+        if (World.Clock.Time + 1e-5 < firstReplanAt) return;
+        firstReplanAt = laterReplanAt;
+        laterReplanAt = double.PositiveInfinity;
+        Change();
+    }
+
+    /// <summary>The re-plan: a carrier delivering paint or paper walks to the machine it would choose now; with no machine to choose it stays.</summary>
     public void Change()
     {
         if (!Obj.ActiveInHierarchy) return;
-        if (is_droping_paint)
-        {
-            var machine = ChooseMachineForPaint();
-            if (machine == null) return;
-            Run(CarrierBlend);
-            targetMachinePaint = machine;
-            progressing = false;
-            if (machine.aiPaintDropPoint != null) WalkTo(machine.aiPaintDropPoint.Position);
-        }
-        else if (is_droping_paper)
-        {
-            var machine = ChooseMachineForPaper();
-            if (machine == null) return;
-            Run(CarrierBlend);
-            targetMachinePaper = machine;
-            progressing = false;
-            if (machine.aiRollDropPoint != null) WalkTo(machine.aiRollDropPoint.Position);
-        }
+        if (is_droping_paint) Redirect(ChooseMachineForPaint(), paint: true);
+        else if (is_droping_paper) Redirect(ChooseMachineForPaper(), paint: false);
+    }
+
+    private void Redirect(MoneyPrintMachine? machine, bool paint)
+    {
+        if (machine == null) return;
+        Run(CarrierBlend);
+        Deliver(machine, paint);
+        progressing = false;
+    }
+
+    // The machine becomes the paint or paper target and the carrier walks to its drop point for that.
+    private void Deliver(MoneyPrintMachine machine, bool paint)
+    {
+        if (paint) targetMachinePaint = machine;
+        else targetMachinePaper = machine;
+        var point = paint ? machine.aiPaintDropPoint : machine.aiRollDropPoint;
+        if (point != null) WalkTo(point.Position);
     }
 
     /// <summary>The stage-1 machine list changed: both candidate lists take the new one.</summary>

@@ -217,7 +217,9 @@ public class TrolleyHelper : GenericHelper
             SetFloat(SpeedParam, 0f);
             if (targetEulerRot is { } facing)
             {
-                World.Tweens.Rotate(Obj, facing, 0.2f);
+                // Looked for every 0.4 s: a courier already facing that way is not turned again.
+                var want = MathUtil.FromEuler(facing);
+                if (MathF.Abs(Quaternion.Dot(Obj.Rotation, want)) < 0.99999f) World.Tweens.Rotate(Obj, facing, 0.2f);
                 targetEulerRot = null;
             }
         }

@@ -53,7 +53,13 @@ public static class FigureBuilder
         var leftArm = Limb(world, "LeftArm", body, new Vector3(-0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), looks.Shirt);
         var rightArm = Limb(world, "RightArm", body, new Vector3(0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), looks.Shirt);
 
-        var pose = model.Add<CharacterPose>(p =>
+        return new Figure(Pose(model, animator, body, leftArm, rightArm, leftLeg, rightLeg), body, head);
+    }
+
+    /// <summary>The pose of a figure made of <paramref name="body"/> and its limbs, driven by <paramref name="animator"/>.</summary>
+    public static CharacterPose Pose(SceneObject model, Animator animator, SceneObject body,
+        SceneObject leftArm, SceneObject rightArm, SceneObject leftLeg, SceneObject rightLeg) =>
+        model.Add<CharacterPose>(p =>
         {
             p.animator = animator;
             p.body = body;
@@ -62,8 +68,6 @@ public static class FigureBuilder
             p.leftLeg = leftLeg;
             p.rightLeg = rightLeg;
         });
-        return new Figure(pose, body, head);
-    }
 
     /// <summary>A limb turning about <paramref name="pivot"/>, its material named after it.</summary>
     private static SceneObject Limb(World world, string name, SceneObject parent, Vector3 pivot, Vector3 size, uint colour) =>
