@@ -41,6 +41,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<(Vector2 Centre, Vector2 Radius)> shadows = new();
     private EngineCamera? camera;
     private Camera3D view;
+    private bool castShadows = true;
 
     public WorldRenderer(Fonts fonts)
     {
@@ -118,8 +119,11 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         // Mirroring Z turns every triangle over, so cull nothing rather than the wrong side.
         Rlgl.DisableBackfaceCulling();
-        meshes.BeginFrame(view.Position, Background);
-        facets.BeginFrame(view.Position, Background);
+        // The render profile's two settings: the shadows under things and the highlights of the light.
+        var quality = RenderSettings.Quality;
+        meshes.BeginFrame(view.Position, Background, quality.Highlights);
+        facets.BeginFrame(view.Position, Background, quality.Highlights);
+        castShadows = quality.Shadows;
 
         shadows.Clear();
         for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
@@ -189,6 +193,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Things standing on the ground (y = 0) get a soft dark patch under them.</summary>
     private void AddShadow(in Matrix4x4 m)
     {
+        if (!castShadows) return;
         // Half extents of the unit cube under m, along each world axis.
         float hx = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31));
         float hy = 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));

@@ -65,6 +65,33 @@ public class HudTests
     }
 
     [Fact]
+    public void A_second_circle_within_the_first_ones_fill_leaves_each_to_go_back_when_its_own_fill_ends()
+    {
+        using var run = GameRun.Launch();
+        run.RunFor(0.2f);
+        var hud = run.Parts.Hud!;
+        var pool = Pool.Instance()!;
+        int stocked = pool.CountIn(UIManager.CirclePool);
+
+        hud.CreatePCircle(Vector3.Zero, 1f);
+        var first = hud.defaultCircle!;
+        run.RunFor(0.4f);
+        hud.CreatePCircle(Vector3.One, 1f);
+        var second = hud.defaultCircle!;
+        Assert.NotSame(first, second);
+        Assert.Equal(stocked - 2, pool.CountIn(UIManager.CirclePool));
+
+        run.RunFor(0.7f);
+        Assert.Equal(stocked - 1, pool.CountIn(UIManager.CirclePool));
+        Assert.Equal(0.7f, Ring(second).FillAmount(), 1);
+        Assert.Same(second, hud.defaultCircle);
+
+        run.RunFor(0.4f);
+        Assert.Equal(stocked, pool.CountIn(UIManager.CirclePool));
+        Assert.Null(hud.defaultCircle);
+    }
+
+    [Fact]
     public void Without_a_circle_pool_the_circle_calls_do_nothing()
     {
         using var run = GameRun.Launch(extra: p => PoolTestKit.BuildPool(p.World, []));

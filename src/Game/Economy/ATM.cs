@@ -441,16 +441,18 @@ public class ATM : Component
 
     // ----- the stage-1 upgrade -----
 
-    /// <summary>Starts the pair's upgrade after <paramref name="delay"/> seconds (<paramref name="startCall"/> has no effect).</summary>
+    /// <summary>Starts the pair's upgrade after <paramref name="delay"/> seconds; <paramref name="startCall"/>: the
+    /// upgrade is only being put back at start, without its show.</summary>
     public void DOATMUpgrade(bool startCall, float delay)
     {
         Log.Info("DO ATM Upgrade");
-        StartRoutine(UpgradeRoutine(delay));
+        StartRoutine(UpgradeRoutine(startCall, delay));
     }
 
-    private IEnumerator<object?> UpgradeRoutine(float delay)
+    private IEnumerator<object?> UpgradeRoutine(bool startCall, float delay)
     {
         if (delay != 0f) yield return Wait.Seconds(delay);
+        if (!startCall) Get<Ui.UpgradeAnimator>()?.OnUpgrade(true, false, 0.3f, 1f);
         var tweens = World.Tweens;
 
         StripModel(this);

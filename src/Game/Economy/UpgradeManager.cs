@@ -38,6 +38,9 @@ public class UpgradeManager : Component
     /// <summary>The player's carried container (the player's back).</summary>
     public Storage? playerStorage;
 
+    /// <summary>The show of skill upgrades and one-off upgrades over the player.</summary>
+    public UpgradeAnimator? upgradeAnimator;
+
     /// <summary>The 24 tracks in the order of <see cref="Upgrade.upgradeTypes"/>.</summary>
     public List<Upgrade> upgrades = new();
 
@@ -235,6 +238,9 @@ public class UpgradeManager : Component
 
         stats.ChangeMoney(-price, false);
         SpendMoneyFromSafe(price);
+        // The wallet and the piles go into the level's flush: a crash right after the purchase
+        // keeps the level and the payment together, or neither.
+        MoneyDropPoint.instance?.WriteMoneyState();
         int newLevel = SaveLevel(track, level);
         GetCurrentUpgrades(false);
         StageBasedUpgrading(id, newLevel);
@@ -330,6 +336,14 @@ public class UpgradeManager : Component
                 Log.Error("Upgrade type not implemented for stage based upgrading");
                 throw new NotImplementedException("Upgrade type not implemented for stage based upgrading");
         }
+    }
+
+    /// <summary>Plays the table's show with <paramref name="upgradeName"/> as its label: forced, with the camera.</summary>
+    public void OnSkillUpgrade(string upgradeName)
+    {
+        if (upgradeAnimator == null) return;
+        upgradeAnimator.upgradeName = upgradeName;
+        upgradeAnimator.OnUpgrade(true, true, 0f, 1f);
     }
 
     /// <summary>Sorts every track into the list of its stage.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Mintage.Engine.Animation;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
@@ -157,9 +156,7 @@ public abstract class GenericHelper : Component
         public bool PromotionUpgraded;
     }
 
-    private static readonly ConditionalWeakTable<World, Roster> rosters = new();
-
-    private static Roster RosterOf(World world) => rosters.GetValue(world, static _ => new Roster());
+    private static Roster RosterOf(World world) => world.Registry<Roster>();
 
     /// <summary>The enabled workers of <paramref name="world"/>, in the order they were enabled.</summary>
     public static List<GenericHelper> ActiveIn(World world) => RosterOf(world).Active;

@@ -263,10 +263,10 @@ public class TrolleyHelper : GenericHelper
         int threshold = GetMinResourceLimit();
         var extra = ExchangePickupOf(currentStage);
         bool extraOn = extra != null && extra.Obj.ActiveInHierarchy;
-        if (trolleyPickupList.Count != SourceCount() + (extraOn ? 1 : 0))
+        if (trolleyPickupList.Count != Sources(null) + (extraOn ? 1 : 0))
         {
             trolleyPickupList.Clear();
-            AddSources(trolleyPickupList);
+            Sources(trolleyPickupList);
             if (extraOn) trolleyPickupList.Add(new TrolleyPickupData(extra!, tuning?.ExchangeValue ?? 0));
         }
         ranking.threshold = threshold;
@@ -309,23 +309,25 @@ public class TrolleyHelper : GenericHelper
         }
     }
 
-    // The stage's machines with a pickup, in list order.
-    private int SourceCount()
+    // The stage's machines with a pickup, in list order: counted, and listed into the list given.
+    private int Sources(List<TrolleyPickupData>? into)
     {
         int n = 0;
         switch (currentStage)
         {
             case 0:
-                foreach (var m in StageOneMachines()) if (m.trolleyPickup != null) n++;
+                if (HelperSystem.instance is { stageObjects.Count: > 0 } system)
+                    foreach (var m in system.stageObjects[0].moneyMachines) n += Source(into, m.trolleyPickup, m.moneyValue);
                 break;
             case 1:
-                foreach (var m in Stage2.Instance?.melterMachines ?? NoMelters) if (m.trolleyPickup != null) n++;
+                if (Stage2.Instance is { } stage2)
+                    foreach (var m in stage2.melterMachines) n += Source(into, m.trolleyPickup, m.moneyValue);
                 break;
             case 2:
-                foreach (var m in GemMachine.openedGemMachines) if (m.trolleyPickup != null) n++;
+                foreach (var m in GemMachine.openedGemMachines) n += Source(into, m.trolleyPickup, m.moneyValue);
                 break;
             case 3:
-                foreach (var m in GPUPrintMachine.openedGpuPrintMachines) if (m.trolleyPickup != null) n++;
+                foreach (var m in GPUPrintMachine.openedGpuPrintMachines) n += Source(into, m.trolleyPickup, m.moneyValue);
                 break;
             default:
                 throw new NotImplementedException("Target trolley operation for stage: " + currentStage.ToString(CultureInfo.InvariantCulture) + " not implemented!");
@@ -333,33 +335,12 @@ public class TrolleyHelper : GenericHelper
         return n;
     }
 
-    private void AddSources(List<TrolleyPickupData> into)
+    private static int Source(List<TrolleyPickupData>? into, TrolleyPickup? pickup, int value)
     {
-        switch (currentStage)
-        {
-            case 0:
-                foreach (var m in StageOneMachines()) if (m.trolleyPickup != null) into.Add(new(m.trolleyPickup, m.moneyValue));
-                break;
-            case 1:
-                foreach (var m in Stage2.Instance?.melterMachines ?? NoMelters) if (m.trolleyPickup != null) into.Add(new(m.trolleyPickup, m.moneyValue));
-                break;
-            case 2:
-                foreach (var m in GemMachine.openedGemMachines) if (m.trolleyPickup != null) into.Add(new(m.trolleyPickup, m.moneyValue));
-                break;
-            case 3:
-                foreach (var m in GPUPrintMachine.openedGpuPrintMachines) if (m.trolleyPickup != null) into.Add(new(m.trolleyPickup, m.moneyValue));
-                break;
-        }
+        if (pickup == null) return 0;
+        into?.Add(new TrolleyPickupData(pickup, value));
+        return 1;
     }
-
-    private static List<Printing.MoneyPrintMachine> StageOneMachines()
-    {
-        var system = HelperSystem.instance;
-        return system != null && system.stageObjects.Count > 0 ? system.stageObjects[0].moneyMachines : NoMachines;
-    }
-
-    private static readonly List<Printing.MoneyPrintMachine> NoMachines = new();
-    private static readonly List<MelterMachine> NoMelters = new();
 
     /// <summary>The pay-out pickup of stage index <paramref name="stage"/>'s exchange machine.</summary>
     public static TrolleyPickup? ExchangePickupOf(int stage) => stage switch
@@ -478,8 +459,7 @@ public class TrolleyHelper : GenericHelper
     public void OnMachineListUpdated()
     {
         trolleyPickupList.Clear();
-        foreach (var m in StageOneMachines())
-            if (m.trolleyPickup != null) trolleyPickupList.Add(new TrolleyPickupData(m.trolleyPickup, m.moneyValue));
+        Sources(trolleyPickupList);
         if (is_collecting_trolley) TrolleyPickedUpByPlayer();
     }
 

@@ -43,6 +43,7 @@ public static class GameScene
         new("Experience", BuildExperience),
         new("Missions", BuildMissions),
         new("Ads", BuildAds),
+        new("Settings", BuildSettings),
         new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
         new("DeveloperTools", BuildDeveloperTools),
@@ -182,6 +183,10 @@ public static class GameScene
         p.RewardedTimers = ads.TimerSlots;
     }
 
+    // The settings page and its HUD button.
+    private static void BuildSettings(BuiltScene p) =>
+        p.SettingsPanel = SettingsBuilder.Build(p, p.HudCanvas!).Panel;
+
     private static void BuildOfflineIncome(BuiltScene p)
     {
         var rows = p.World.Create("FactoryIncome");
@@ -241,16 +246,20 @@ public static class GameScene
         if (p.Ads != null) p.Ads.playerJoystick = p.Joystick;
     }
 
-    // After the joystick and the camera: the player drives the one and moves the other to a restored position.
-    private static void BuildPlayer(BuiltScene p) =>
+    // After the joystick and the camera: the player drives the one and moves the other to a restored
+    // position. The developer money cargo goes onto the player's back.
+    private static void BuildPlayer(BuiltScene p)
+    {
         p.Player = PlayerBuilder.Build(p.World, p.Joystick, p.Camera);
+        if (p.World.FindFirst<DeveloperTool>() is { } tool) tool.moneyStorage = p.Player.playerStorage;
+    }
 
     // After the ad manager, which the rows' free buttons read, and the player, whose back the upgrade
     // table sizes: the table takes the player's back before anything is created.
     private static void BuildUpgradePanels(BuiltScene p)
     {
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
-        UpgradeBuilder.BuildPanels(p);
+        UpgradePanelBuilder.Build(p);
     }
 
     // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.

@@ -216,12 +216,12 @@ public sealed class UIManager : Component
     // ----- progress circles -----
 
     /// <summary>Takes a progress circle from the pool "PCircle", places it, fills its ring linearly over
-    /// <paramref name="time"/> seconds and returns it to the pool when full. Nothing while there is no such pool.</summary>
+    /// <paramref name="time"/> seconds and returns it to the pool when full. Nothing while there is no such pool.
+    /// A circle still filling keeps its own fill and goes back when that ends; the new one becomes the current one.</summary>
     public void CreatePCircle(Vector3 position, float time)
     {
         var pool = Pool.Instance();
         if (pool == null || !pool.itExists(CirclePool)) return;
-        circleFill?.Kill();
         var circle = pool.Get(CirclePool);
         defaultCircle = circle;
         circle.Position = position;
@@ -232,7 +232,11 @@ public sealed class UIManager : Component
         var fill = ring.DOFillAmount(1f, time).SetEase(Ease.Linear);
         fill.OnComplete(() =>
         {
-            if (circleFill == fill) circleFill = null;
+            if (circleFill == fill)
+            {
+                circleFill = null;
+                defaultCircle = null;
+            }
             pool.SendBack(circle);
         });
         circleFill = fill;

@@ -32,7 +32,7 @@ internal sealed class SkillFloor : IDisposable
     {
         Store = store;
         for (int stage = 2; stage <= openStage; stage++) store.SetInt("STAGE" + stage, 1);
-        Host = new HeadlessHost(store);
+        Host = TestHosts.Fresh(store);
         Host.Build(w =>
         {
             Stats = w.Create("Playerstats").Add<Playerstats>();
@@ -170,13 +170,6 @@ internal sealed class SkillFloor : IDisposable
 
 public sealed class SkillTests
 {
-    public SkillTests()
-    {
-        PaintLoad.DoublePaintCapacity = false;
-        MelterFuel.DoubleFuelCapacity = false;
-        ATM.UpgradedATM = false;
-    }
-
     /// <summary>One level-driven skill: its operation, the skill it levels and what it changed, read on a floor.</summary>
     private sealed record LevelSkill(SkillType Skill, Action<GameSettings> Run, Func<SkillFloor, float> Read, float[] Table);
 

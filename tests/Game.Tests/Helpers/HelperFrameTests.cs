@@ -6,16 +6,7 @@ namespace Mintage.Game.Tests.Helpers;
 
 public class HelperFrameTests
 {
-    /// <summary>An upgrade show that remembers what it was asked to play.</summary>
-    private sealed class RecordingShow : UpgradeAnimator
-    {
-        public readonly List<(string title, bool forced, float wait)> Played = new();
-
-        public override void OnUpgrade(bool forceAnim, bool camMove, float delay, float camWaitSec) =>
-            Played.Add((upgradeName, forceAnim, camWaitSec));
-    }
-
-    private static RecordingShow Show(HelperFloor f) => f.World.Create("Show").Add<RecordingShow>();
+    private static UpgradeAnimator Show(HelperFloor f) => f.World.Create("Show").Add<UpgradeAnimator>();
 
     [Fact]
     public void A_new_worker_carries_one_and_three_purchases_make_it_carry_four_faster_also_after_a_crash()
@@ -51,12 +42,15 @@ public class HelperFrameTests
         rita.IncreaseHelperLevel(show, "RITA LVL 2");
         penny.IncreaseHelperLevel(show, "PENNY LVL 3");
 
-        Assert.Equal([("PENNY LVL 2", false, 1f)], show.Played);
+        // The show took the first purchase's label and place, and no later purchase changed them.
+        Assert.Equal("PENNY LVL 2", show.upgradeName);
         Assert.Equal([penny.Obj], show.animPosRefs);
         f.Crash();
         Assert.Equal(1, f.Store.GetInt(GenericHelper.HelperUpgradedKey));
-        f.Carrier("Rita").IncreaseHelperLevel(show, "RITA LVL 3");
-        Assert.Single(show.Played);
+        var again = Show(f);
+        f.Carrier("Rita").IncreaseHelperLevel(again, "RITA LVL 3");
+        Assert.Equal("", again.upgradeName);
+        Assert.Empty(again.animPosRefs);
     }
 
     /// <summary>On the skateboard a slow worker's animation plays slower: 0.7 at speed 1 up to 1 at speed 2 and above, left alone from 2 on.</summary>

@@ -190,7 +190,5 @@ internal sealed class PrintingScene : TestScene<IKeyValueStore>
     {
         World.Input.KeyAxes = Vector2.Zero;
         base.Dispose();
-        PaintLoad.DoublePaintCapacity = false;
-        MoneyPrintMachine.unlimitedMode = false;
     }
 }

@@ -47,7 +47,12 @@ public static class ExchangeBuilder
 
     private static readonly uint[] shirtColours = { 0xd9534f, 0x5bc0de, 0xf0ad4e, 0x9b59b6, 0x1abc9c, 0xe67e22, 0x34495e, 0xecf0f1 };
     private static readonly uint[] skinColours = { 0xf1c27d, 0xe0ac69, 0xc68642, 0x8d5524, 0xffdbac };
-    private static int peopleMade;
+
+    /// <summary>How many customers a world has dressed so far: their shirts and skins take turns.</summary>
+    private sealed class Dressed
+    {
+        public int Count;
+    }
 
     /// <summary>What one machine is made of.</summary>
     public sealed record Exchange(ATM Atm, ATMOrder Order, ATMLoading Loading, TrolleyPickup Pickup, SceneObject Machine, SceneObject Field);
@@ -312,7 +317,7 @@ public static class ExchangeBuilder
     private static void BuildPerson(SceneObject person)
     {
         var world = person.World;
-        int n = peopleMade++;
+        int n = world.Registry<Dressed>().Count++;
         var shirt = new Material("CustomerShirt", Color.Hex(shirtColours[n % shirtColours.Length]));
         var skin = new Material("CustomerSkin", Color.Hex(skinColours[n * 3 % skinColours.Length]));
         var trousers = new Material("CustomerTrousers", Color.Hex(n % 2 == 0 ? 0x2d3440u : 0x4a3b2a));
@@ -399,14 +404,14 @@ public static class ExchangeBuilder
                 o.orderObjectList.Add(new ATMOrder.OrderSettings { order = lineObj, orderImage = image, orderTM = count });
             }
             foreach (int value in goods)
-                o.items.Add(new ATMOrder.ItemProps { itemMoneyPile = value, itemSprite = GoodLook(stage, value), itemString = Text(value) });
+                o.items.Add(new ATMOrder.ItemProps { itemMoneyPile = value, itemSprite = GoodLook(world, stage, value), itemString = Text(value) });
         });
         return (order, lines);
     }
 
     /// <summary>How a good shows on a board: the bill colour in stage 1, the coin, gem or crypto colour elsewhere.</summary>
-    private static Material GoodLook(int stage, int value) => stage == 1 || value <= 100
-        ? PoolBuilder.BanknoteMaterial(value)
+    private static Material GoodLook(World world, int stage, int value) => stage == 1 || value <= 100
+        ? PoolBuilder.BanknoteMaterial(world, value)
         : new Material("Good" + Text(value), Color.Hex(value switch
         {
             2000 => 0xb87333,

@@ -161,7 +161,7 @@ public static class PileBuilder
                 r.Shape = Shape.Box;
                 r.Size = bundleSize;
                 r.Offset = centre;
-                r.SharedMaterial = PoolBuilder.BanknoteMaterial(int.Parse(value, CultureInfo.InvariantCulture));
+                r.SharedMaterial = PoolBuilder.BanknoteMaterial(world, int.Parse(value, CultureInfo.InvariantCulture));
             });
         }
         // The paper band round every bundle, never switched.

@@ -53,7 +53,7 @@ public static class PoolBuilder
     // ----- templates -----
 
     /// <summary>A banknote piece; the asker sets its value with <see cref="DressBanknote"/>.</summary>
-    public static readonly Template Money = new("Money", piece => Piece(piece, Shape.Box, BillSize, BanknoteMaterial(1), "1"));
+    public static readonly Template Money = new("Money", piece => Piece(piece, Shape.Box, BillSize, BanknoteMaterial(piece.World, 1), "1"));
 
     /// <summary>The trail that follows jumping money in unlimited mode.</summary>
     public static readonly Template MoneyTrail = new("MoneyTrail", obj =>
@@ -203,14 +203,19 @@ public static class PoolBuilder
     {
         piece.Tag = Text(value);
         var renderer = piece.Get<Renderer>();
-        if (renderer != null) renderer.SharedMaterial = BanknoteMaterial(value);
+        if (renderer != null) renderer.SharedMaterial = BanknoteMaterial(piece.World, value);
     }
 
-    private static readonly Dictionary<int, Material> banknoteMaterials = new();
-
-    /// <summary>The shared material of a banknote value (white for an unknown value).</summary>
-    public static Material BanknoteMaterial(int value)
+    /// <summary>The banknote materials made in one world, by value.</summary>
+    private sealed class BanknoteLooks
     {
+        public readonly Dictionary<int, Material> ByValue = new();
+    }
+
+    /// <summary>The material of a banknote value that every note of it in <paramref name="world"/> shares (white for an unknown value).</summary>
+    public static Material BanknoteMaterial(World world, int value)
+    {
+        var banknoteMaterials = world.Registry<BanknoteLooks>().ByValue;
         if (banknoteMaterials.TryGetValue(value, out var m)) return m;
         int i = Array.IndexOf(BanknoteValues, Text(value));
         m = new Material("Banknote" + Text(value), i >= 0 ? Color.Hex(banknoteColours[i]) : Color.White);

@@ -133,11 +133,12 @@ public static class PrintingBuilder
     }
 
     /// <summary>Gives the cargos the six bill looks (the stage-1 vault's, when the scene has one, take over).</summary>
-    public static void ShareBillLooks()
+    public static void ShareBillLooks(World world)
     {
-        if (Printing.MoneyCargo.billLooks.Count >= Printing.MoneyCargo.Denominations.Length) return;
-        Printing.MoneyCargo.billLooks.Clear();
-        foreach (int v in Printing.MoneyCargo.Denominations) Printing.MoneyCargo.billLooks.Add(PoolBuilder.BanknoteMaterial(v));
+        var looks = Printing.MoneyCargo.StandInBillLooks(world);
+        if (looks.Count >= Printing.MoneyCargo.Denominations.Length) return;
+        looks.Clear();
+        foreach (int v in Printing.MoneyCargo.Denominations) looks.Add(PoolBuilder.BanknoteMaterial(world, v));
     }
 
     private static void BuildTrolley(SceneObject trolley) => BuildTrolley(trolley, trolleyMaterial);
@@ -258,7 +259,7 @@ public static class PrintingBuilder
     /// </summary>
     public static MoneyPrintMachine PrintMachine(World world, SceneObject? parent, PrintMachineSettings settings)
     {
-        ShareBillLooks();
+        ShareBillLooks(world);
         using (world.Building())
         {
             string value = settings.Value.ToString(CultureInfo.InvariantCulture);
