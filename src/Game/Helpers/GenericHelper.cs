@@ -46,7 +46,7 @@ public abstract class GenericHelper : Component
     public const string HelperUpgradedKey = "helperUpgraded";
     public const string PromotionKey = "helperPromotionUpgraded";
     public const string PromotionTitle = "FAST HELPERS";
-    public const string SkateboardPool = "Skateboard";
+    public const string SkateboardPool = PoolNames.Skateboard;
 
     // ----- timings and sizes -----
 

@@ -22,7 +22,7 @@ public class Helper : GenericHelper
 {
     public const int RackLayer = RollLoad.RackLayer;
     public const int PaintAreaLayer = PaintTank.AreaLayer;
-    public const string PaintPool = "Paint";
+    public const string PaintPool = PoolNames.Paint;
     public const float CarrierBlend = 0.5f;
     public const float PaperStartBlend = 0.2f;
 
