@@ -35,6 +35,8 @@ public sealed class BuiltScene
     public ExpManager? Experience { get; internal set; }
     public DailyMissions? Missions { get; internal set; }
     public MissionProgressForStaticEvents? MissionEvents { get; internal set; }
+    public DailyMissionEnabler? MissionEnabler { get; internal set; }
+    public MainMissionHolder? MainMission { get; internal set; }
     public AdManager? Ads { get; internal set; }
     public RewardedTicketManager? Tickets { get; internal set; }
     public AdPanel? AdPanel { get; internal set; }

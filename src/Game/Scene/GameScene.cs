@@ -55,6 +55,7 @@ public static class GameScene
         new("Player", BuildPlayer),
         new("UpgradePanels", BuildUpgradePanels),
         new("Guidance", BuildGuidance),
+        new("MissionBoard", BuildMissionBoard),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -265,4 +266,12 @@ public static class GameScene
     // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.
     private static void BuildGuidance(BuiltScene p) =>
         TutorialBuilder.Build(p);
+
+    // After the HUD's upgrade and market buttons, which the board hides until its first hint, and stage 1, whose areas its missions name.
+    private static void BuildMissionBoard(BuiltScene p)
+    {
+        var board = MissionBoardBuilder.Build(p);
+        p.MissionEnabler = board.Enabler;
+        p.MainMission = board.Main;
+    }
 }
