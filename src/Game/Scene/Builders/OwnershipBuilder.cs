@@ -165,45 +165,61 @@ public static class OwnershipBuilder
     /// racks, tanks) shown once bought. A purchase moves the player off the footprint (<see cref="ExitOf"/>).
     /// A helper waiting on the spot is the helper bought with it. All areas join the scene's
     /// owned-point check (made here on <paramref name="root"/> when the tuning holder has none yet).
-    /// Call it after everything that stands on the areas has been built.
+    /// A spot made purchasable already keeps its own. Call it after everything that stands on the
+    /// areas has been built.
     /// </summary>
-    public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root)
+    public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root) =>
+        BuildAreas(world, table.Areas, placed, root);
+
+    /// <summary>Makes the listed <paramref name="areas"/> of a placed stage purchasable, as <see cref="BuildAreas(World, StageTable, PlacedStage, SceneObject)"/> does.</summary>
+    public static Dictionary<string, Ownership> BuildAreas(World world, IEnumerable<Area> areas, PlacedStage placed, SceneObject root)
     {
         using (world.Building())
         {
-            var settings = world.FindFirst<GameSettings>();
-            var check = settings?.ownershipCheck;
-            if (check == null)
-            {
-                check = root.Add<CheckOwnership>();
-                if (settings != null) settings.ownershipCheck = check;
-            }
-            var areas = new Dictionary<string, Ownership>(StringComparer.Ordinal);
-            foreach (var area in table.Areas)
+            var check = OwnedPointCheck(world, root);
+            var built = new Dictionary<string, Ownership>(StringComparer.Ordinal);
+            foreach (var area in areas)
             {
                 if (!placed.Areas.TryGetValue(area.Name, out var spot)) continue;
-                var open = new List<SceneObject?>();
-                var close = new List<SceneObject?>();
-                GenericHelper? helper = null;
-                foreach (var child in spot.Children)
-                {
-                    if (child.Name is "Decal" or "Price" or "Title") close.Add(child);
-                    else if (child.Get<GenericHelper>() is { } h) helper ??= h;
-                    else open.Add(child);
-                }
-                var purchase = Attach(world, spot, new Spec(area.Name, area.Type, area.Price, spot.LocalPosition, Vector3.Zero)
-                {
-                    OpenVisuals = open,
-                    CloseVisuals = close,
-                    PriceLabel = spot.FindChild("Price")?.Get<WorldText>(),
-                    PadColour = FloorBuilder.AreaColour(area.Type),
-                }, check);
-                purchase.Ownership.helperComponent = helper;
-                purchase.Ownership.footprint = Bounds.FromCenter(spot.Position, area.At.Size);
-                purchase.Ownership.exitWay = ExitOf(area);
-                areas.Add(area.Name, purchase.Ownership);
+                built.Add(area.Name, spot.Get<Ownership>() ?? BuildArea(world, area, spot, check));
             }
-            return areas;
+            return built;
         }
+    }
+
+    // The scene's owned-point check, made on root when the tuning holder has none yet.
+    private static CheckOwnership OwnedPointCheck(World world, SceneObject root)
+    {
+        var settings = world.FindFirst<GameSettings>();
+        var check = settings?.ownershipCheck;
+        if (check != null) return check;
+        check = root.Add<CheckOwnership>();
+        if (settings != null) settings.ownershipCheck = check;
+        return check;
+    }
+
+    // One area on its spot: the spot's decal and price go when it is bought, what stands on it comes.
+    private static Ownership BuildArea(World world, Area area, SceneObject spot, CheckOwnership check)
+    {
+        var open = new List<SceneObject?>();
+        var close = new List<SceneObject?>();
+        GenericHelper? helper = null;
+        foreach (var child in spot.Children)
+        {
+            if (child.Name is "Decal" or "Price" or "Title") close.Add(child);
+            else if (child.Get<GenericHelper>() is { } h) helper ??= h;
+            else open.Add(child);
+        }
+        var purchase = Attach(world, spot, new Spec(area.Name, area.Type, area.Price, spot.LocalPosition, Vector3.Zero)
+        {
+            OpenVisuals = open,
+            CloseVisuals = close,
+            PriceLabel = spot.FindChild("Price")?.Get<WorldText>(),
+            PadColour = FloorBuilder.AreaColour(area.Type),
+        }, check);
+        purchase.Ownership.helperComponent = helper;
+        purchase.Ownership.footprint = Bounds.FromCenter(spot.Position, area.At.Size);
+        purchase.Ownership.exitWay = ExitOf(area);
+        return purchase.Ownership;
     }
 }
