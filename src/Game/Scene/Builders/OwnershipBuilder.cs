@@ -141,7 +141,11 @@ public static class OwnershipBuilder
     /// owned-point check (made here on <paramref name="root"/> when the tuning holder has none yet).
     /// Call it after everything that stands on the areas has been built.
     /// </summary>
-    public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root)
+    public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root) =>
+        BuildAreas(world, table, placed, root, static _ => true);
+
+    /// <summary>The same for the areas <paramref name="which"/> picks: a stage whose other areas have nothing standing on them yet keeps those unsold.</summary>
+    public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root, Func<Area, bool> which)
     {
         using (world.Building())
         {
@@ -155,7 +159,7 @@ public static class OwnershipBuilder
             var areas = new Dictionary<string, Ownership>(StringComparer.Ordinal);
             foreach (var area in table.Areas)
             {
-                if (!placed.Areas.TryGetValue(area.Name, out var spot)) continue;
+                if (!which(area) || !placed.Areas.TryGetValue(area.Name, out var spot)) continue;
                 var open = new List<SceneObject?>();
                 var close = new List<SceneObject?>();
                 GenericHelper? helper = null;
