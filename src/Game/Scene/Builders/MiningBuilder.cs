@@ -25,7 +25,7 @@ public static class MiningBuilder
     /// <summary>The side of a crystal's mining area, and of its solid body and the reach around it.</summary>
     private const float MiningAreaSide = 2.4f;
     private const float BodySide = 1.1f;
-    private const float ReachSide = 1.6f;
+    private const float ReachSide = 1.8f;
 
     /// <summary>Height of the chunks' centre spire; the ring of chunks around it is lower.</summary>
     private const float SpireHeight = 1.7f;
