@@ -12,13 +12,13 @@ namespace Mintage.Game.Tests;
 /// <summary>One launch of the game scene on a headless host, with a recording publisher.</summary>
 internal sealed class GameRun : IDisposable
 {
-    private GameRun(MemoryStore store, IPublisher publisher, Action<GameSceneParts>? extra, float frameTime, DateTime? wallStart = null)
+    private GameRun(MemoryStore store, IPublisher publisher, Action<BuiltScene>? extra, float frameTime, DateTime? wallStart = null)
     {
         Log.Enabled = true;
         Store = store;
         Sdk.Current = publisher;
         Host = new HeadlessHost(store, wallStart, frameTime: frameTime);
-        GameSceneParts? parts = null;
+        BuiltScene? parts = null;
         Host.Build(w =>
         {
             parts = GameScene.Build(w);
@@ -29,7 +29,7 @@ internal sealed class GameRun : IDisposable
 
     public MemoryStore Store { get; }
     public HeadlessHost Host { get; }
-    public GameSceneParts Parts { get; }
+    public BuiltScene Parts { get; }
     public World World => Host.World;
     public RecordingPublisher Publisher => (RecordingPublisher)Sdk.Current;
     public Playerstats Stats => Parts.Playerstats!;
@@ -37,7 +37,7 @@ internal sealed class GameRun : IDisposable
     /// <summary>The wallet as the HUD shows it.</summary>
     public string HudMoney => Parts.Hud!.Money_TM!.Text;
 
-    public static GameRun Launch(MemoryStore? store = null, Action<GameSceneParts>? extra = null, float frameTime = 1f / 60f) =>
+    public static GameRun Launch(MemoryStore? store = null, Action<BuiltScene>? extra = null, float frameTime = 1f / 60f) =>
         new(store ?? new MemoryStore(), new RecordingPublisher(), extra, frameTime);
 
     /// <summary>A launch whose wall clock starts at <paramref name="wallStart"/>.</summary>
@@ -45,7 +45,7 @@ internal sealed class GameRun : IDisposable
         new(store, new RecordingPublisher(), null, 1f / 60f, wallStart);
 
     /// <summary>Quits this launch and starts the next one on what was saved.</summary>
-    public GameRun Relaunch(Action<GameSceneParts>? extra = null)
+    public GameRun Relaunch(Action<BuiltScene>? extra = null)
     {
         var next = Store.Restart();
         Dispose();

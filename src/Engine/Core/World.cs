@@ -1,11 +1,11 @@
 using Mintage.Engine.Diagnostics;
+using Mintage.Engine.Input;
 using Mintage.Engine.Loading;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Routines;
 using Mintage.Engine.Saving;
 using Mintage.Engine.Time;
 using Mintage.Engine.Tweening;
-using Mintage.Engine.Input;
 
 namespace Mintage.Engine.Core;
 

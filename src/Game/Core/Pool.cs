@@ -262,6 +262,7 @@ public sealed class Pool : Component
         else if (templates.TryGetValue(name, out var template)) obj = template.Instantiate(World, subPool, active: true);
         else throw new InvalidOperationException($"Pool '{name}' is empty and has no builder to copy from.");
         Set(obj, Taken!);
+        PileCollision.Apply(obj, false);
         obj.SetActive(true);
         return obj;
     }

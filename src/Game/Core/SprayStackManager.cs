@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mintage.Engine.Core;
 
 namespace Mintage.Game.Core;
 

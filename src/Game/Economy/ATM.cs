@@ -77,7 +77,7 @@ public class ATM : Component
     public bool trolleySpawnLog;
     public bool upgradeSetupCalled;
 
-    private static readonly WaitSeconds wait_1 = Wait.Seconds(1f);
+    private static readonly WaitSeconds oneSecond = Wait.Seconds(1f);
 
     // Customers paid and on their way out, until they go back to the pool.
     private readonly List<SceneObject> leavingPeople = new();
@@ -224,11 +224,11 @@ public class ATM : Component
     {
         while (!orderReady)
         {
-            yield return wait_1;
+            yield return oneSecond;
             if (!IsQueued(people)) yield break;
         }
         UIManager.instance?.CreatePCircle(people.Position + new Vector3(0f, 2f, 0f), 1f);
-        yield return wait_1;
+        yield return oneSecond;
         if (!IsQueued(people)) yield break;
 
         SetStatus(_line, false);
@@ -255,7 +255,7 @@ public class ATM : Component
             FaceFlat(people, customerSpawn.Position);
             World.Tweens.Move(people, customerSpawn.Position, 3f).SetEase(Ease.Linear);
         }
-        yield return wait_1;
+        yield return oneSecond;
         serving.Remove(people);
         SpawnPeople();
         SendBackCustomer(people);

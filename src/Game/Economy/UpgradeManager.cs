@@ -107,7 +107,7 @@ public class UpgradeManager : Component
         return Math.Clamp(saved, 0, Math.Max(0, max));
     }
 
-    /// <summary>The value of <paramref name="type"/> at <paramref name="level"/>, truncated; a level past the table reads its last entry.</summary>
+    /// <summary>The value of <paramref name="track"/> at <paramref name="level"/>, truncated; a level past the table reads its last entry.</summary>
     public static int ValueAt(Upgrade track, int level)
     {
         var values = track.upgradeValues;
@@ -235,6 +235,9 @@ public class UpgradeManager : Component
 
         stats.ChangeMoney(-price, false);
         SpendMoneyFromSafe(price);
+        // The wallet and the piles go into the level's flush: a crash right after the purchase
+        // keeps the level and the payment together, or neither.
+        MoneyDropPoint.instance?.WriteMoneyState();
         int newLevel = SaveLevel(track, level);
         GetCurrentUpgrades(false);
         StageBasedUpgrading(id, newLevel);

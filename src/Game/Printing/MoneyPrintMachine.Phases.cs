@@ -281,9 +281,9 @@ public sealed partial class MoneyPrintMachine
     {
         if (isStoped) return;
         foreach (var m in conveyorMaterials)
-            World.Tweens.TextureOffset(m, new Vector2(0f, m.TextureOffset.Y - 0.1f), 0.5f);
+            World.Tweens.TextureOffsetDetached(m, new Vector2(0f, m.TextureOffset.Y - 0.1f), 0.5f);
         if (paperMoveMaterial != null)
-            World.Tweens.TextureOffset(paperMoveMaterial, new Vector2(0f, paperMoveMaterial.TextureOffset.Y + 0.1f), 0.6f);
+            World.Tweens.TextureOffsetDetached(paperMoveMaterial, new Vector2(0f, paperMoveMaterial.TextureOffset.Y + 0.1f), 0.6f);
     }
 
     // ----- small steps -----

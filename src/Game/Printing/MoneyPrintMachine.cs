@@ -235,7 +235,22 @@ public sealed partial class MoneyPrintMachine : Component
     }
 
     /// <summary>The denomination as a tag and key suffix.</summary>
-    public string ValueText => moneyValue.ToString(CultureInfo.InvariantCulture);
+    public string ValueText
+    {
+        get
+        {
+            // Every printed bill is tagged with it: made once per denomination.
+            if (valueText == null || valueTextOf != moneyValue)
+            {
+                valueText = moneyValue.ToString(CultureInfo.InvariantCulture);
+                valueTextOf = moneyValue;
+            }
+            return valueText;
+        }
+    }
+
+    private string? valueText;
+    private int valueTextOf;
 
     /// <summary>Tank 1 or tank 2 has paint.</summary>
     public bool HasPaint => paintCount > 0 || paintCount2 > 0;
@@ -432,26 +447,26 @@ public sealed partial class MoneyPrintMachine : Component
         switch (checkType)
         {
             case "paper":
-            {
-                paperNull = false;
-                if (!isStoped) return;
-                active = true;
-                float time = speedFactor != 0f ? visualTime / speedFactor : visualTime;
-                if (rotatingRoll != null)
                 {
-                    World.Tweens.ScaleY(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
-                    World.Tweens.ScaleZ(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
-                }
-                if (paperObject != null) World.Tweens.LocalRotate(paperObject, new Vector3(7.6f, 0f, 0f), time).SetEase(Ease.Linear);
-                SpinnersOn();
-                if (waitingPaper == 0 || CanResume) isStoped = false;
-                if (waitingPaper <= 2)
-                {
+                    paperNull = false;
+                    if (!isStoped) return;
+                    active = true;
+                    float time = speedFactor != 0f ? visualTime / speedFactor : visualTime;
+                    if (rotatingRoll != null)
+                    {
+                        World.Tweens.ScaleY(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
+                        World.Tweens.ScaleZ(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
+                    }
+                    if (paperObject != null) World.Tweens.LocalRotate(paperObject, new Vector3(7.6f, 0f, 0f), time).SetEase(Ease.Linear);
                     SpinnersOn();
-                    ResumeStopingThings();
+                    if (waitingPaper == 0 || CanResume) isStoped = false;
+                    if (waitingPaper <= 2)
+                    {
+                        SpinnersOn();
+                        ResumeStopingThings();
+                    }
+                    break;
                 }
-                break;
-            }
             case "paint":
                 active = true;
                 if (waitingPaper <= 2)

@@ -6,7 +6,6 @@ using Mintage.Engine.Rendering;
 using Mintage.Engine.Routines;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
-using Mintage.Game.Ui;
 
 namespace Mintage.Game.Printing;
 

@@ -15,7 +15,7 @@ public sealed class DebugGestureTests : IDisposable
     private readonly RecordingHaptics haptics = new();
     private GameSettings settings = null!;
     private DebugConsole console = null!;
-    private UiButton hiddenButton = null!;
+    private readonly UiButton hiddenButton = null!;
 
     public DebugGestureTests()
     {

@@ -232,7 +232,7 @@ internal sealed class StageVaultScene : IDisposable
         Host.RunFor(0.05f);
     }
 
-    /// <summary>Puts the player at <paramref name="at"/> and steps until the vault has noticed the player (no step may have moved a piece yet).</summary>
+    /// <summary>Puts the player in the vault and steps until the vault has noticed the player (no step may have moved a piece yet).</summary>
     public void WalkIn()
     {
         Player.Obj.Position = InVault;

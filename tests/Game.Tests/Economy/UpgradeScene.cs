@@ -40,7 +40,7 @@ internal sealed class UpgradeScene : TestScene<MemoryStore>
         Publisher = RecordPublisher();
         Host.Build(w =>
         {
-            var p = new GameSceneParts(w);
+            var p = new BuiltScene(w);
             Parts = p;
             p.SaveSystem = p.AddManager<SaveSystem>("SaveSystem");
             var canvas = w.Create("MainCanvas");
@@ -69,7 +69,7 @@ internal sealed class UpgradeScene : TestScene<MemoryStore>
 
     public RecordingPublisher Publisher { get; }
     public bool MissionsOn { get; }
-    public GameSceneParts Parts { get; private set; } = null!;
+    public BuiltScene Parts { get; private set; } = null!;
     public MoneyDropPoint Vault { get; private set; } = null!;
     public List<SceneObject> Panels { get; private set; } = null!;
     public UpgradeCentre Centre { get; private set; } = null!;

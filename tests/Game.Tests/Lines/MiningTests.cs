@@ -1,7 +1,5 @@
 using System.Numerics;
 using Mintage.Engine.Saving;
-using Mintage.Game.Core;
-using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
 
@@ -75,7 +73,7 @@ public class MiningTests
     public void Facing_away_the_player_does_not_mine_and_turning_back_restarts_without_leaving()
     {
         var (s, _, crystal) = Field();
-        using var _s = s;
+        using var scene = s;
         int chunks = LineScene.Mining.ChunksPerCrystal;
 
         s.StandAt(crystal, facing: false);
@@ -121,7 +119,7 @@ public class MiningTests
     public void Owning_the_golden_pickaxe_is_saved_and_gives_the_golden_look_to_the_next_pickaxe_taken()
     {
         var (s, _, crystal) = Field();
-        using var _s = s;
+        using var scene = s;
         s.StandAt(crystal);
         var first = s.Miner.pickAxe!;
         Assert.False(first.GetChild(0).ActiveSelf);

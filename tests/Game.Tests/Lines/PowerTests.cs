@@ -2,7 +2,6 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
-using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
 using Mintage.Game.Scene.Builders;
@@ -15,7 +14,7 @@ public class PowerTests
     private static readonly Vector3 RackAt = new(-6f, 0f, 0f);
     private static readonly Vector3 MachineAt = new(6f, 0f, 0f);
 
-    /// <summary>A rack of stage <paramref name="stage"/> facing north, and a machine stand-in with its power input.</summary>
+    /// <summary>A rack of one stage facing north, and a machine stand-in with its power input.</summary>
     private sealed class Power : IDisposable
     {
         public Power(int stage, IKeyValueStore? store = null, int capacity = 11, float fillSeconds = 3f)

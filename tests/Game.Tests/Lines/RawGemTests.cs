@@ -158,7 +158,7 @@ public class RawGemTests
     public void An_input_takes_only_the_stones_of_its_kind_one_per_fifth_of_a_second_until_it_is_full()
     {
         var (s, _, _) = Field((Upgrade.Key(Upgrade.upgradeTypes.PLAYERCAPACITY3), 3));
-        using var _s = s;
+        using var scene = s;
         var (input, machine) = RubyInput(s, 2, GemGroup.RubyParent, GemGroup.EmeraldParent, GemGroup.RubyParent, GemGroup.RubyParent);
         var emerald = s.Puller.rawBigGemList[1];
 

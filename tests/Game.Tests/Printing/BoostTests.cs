@@ -1,4 +1,3 @@
-using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mintage.Game.Core;
 using Mintage.Game.Helpers;
 using Mintage.Game.Printing;
 using static Mintage.Game.Tests.Printing.PrintingScene;

@@ -153,12 +153,12 @@ public static class MiningBuilder
             if (machines.TryGetValue(line.Machine, out var owner)) owners.Add(owner);
         }
         var rack = PickaxeRack(world, placed.Spots["PickaxeRack"], table.Mining);
-        var garden = Garden(world, gardenObj, table, placed, owners, piles);
+        var garden = Garden(world, gardenObj, table, owners, piles);
         return new Field(garden, crystals, piles, rack);
     }
 
     // The garden: the lists by kind, and its area over every patch with a safe place south of it.
-    private static CrystalGarden Garden(World world, SceneObject obj, Stage3Table table, PlacedStage placed, List<Ownership> owners, List<Storage> piles)
+    private static CrystalGarden Garden(World world, SceneObject obj, Stage3Table table, List<Ownership> owners, List<Storage> piles)
     {
         var patches = table.GemLines.Select(l => table.Spot(l.Crystals).At).ToList();
         float minX = patches.Min(p => p.X - p.Width / 2), maxX = patches.Max(p => p.X + p.Width / 2);

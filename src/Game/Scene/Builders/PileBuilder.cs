@@ -72,6 +72,7 @@ public static class PileBuilder
                 s.deepChilds = groups;
                 s.maxCapacity = layout.Capacity;
                 s.SpawnPoints = spawnPoints;
+                s.piecesCollide = true;
             });
 
             var geometry = new VolumeGeometry(layout.Columns, layout.Rows, PileLayout.GroupPitchX, PileLayout.GroupPitchZ, layout.LayerHeight);
@@ -117,6 +118,7 @@ public static class PileBuilder
                 s.is_Grid = true;
                 s.maxCapacity = perLayer * layers;
                 s.SpawnPoints = spawnPoints;
+                s.piecesCollide = true;
             });
             var geometry = new VolumeGeometry(columns, rows, pitch.X, pitch.Z, pitch.Y);
             var left = BuildVolume(world, root, geometry, leftHalf: true, stage);

@@ -235,12 +235,14 @@ public static class PoolBuilder
             r.SharedMaterial = material;
         });
         // The collider lets the hiding volumes of a vault pile find the piece; it is a trigger,
-        // so pieces never block anyone.
-        piece.Add<BoxCollider>(c =>
+        // so pieces never block anyone, and it is on only while the piece lies in a pile.
+        var collider = piece.Add<BoxCollider>(c =>
         {
             c.Size = size;
             c.IsTrigger = true;
+            c.Enabled = false;
         });
+        piece.Add<PileCollision>(p => p.pieceCollider = collider);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -3,7 +3,6 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
-using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Scene.Stages;
 using Mintage.Game.Ui;
@@ -97,7 +96,7 @@ public static class UpgradeBuilder
     }
 
     /// <summary>The upgrade manager with the full table, as a manager of the game scene.</summary>
-    public static UpgradeManager BuildManager(GameSceneParts p) =>
+    public static UpgradeManager BuildManager(BuiltScene p) =>
         p.AddManager<UpgradeManager>("UpgradeManager", u => u.upgrades = Table());
 
     // ----- the panels -----
@@ -108,7 +107,7 @@ public static class UpgradeBuilder
     /// HUD's upgrade button, which opens the stage-1 panel until a stage entrance rebinds it.
     /// Rows read the ad manager when shown, so this comes after it.
     /// </summary>
-    public static List<SceneObject> BuildPanels(GameSceneParts p)
+    public static List<SceneObject> BuildPanels(BuiltScene p)
     {
         var world = p.World;
         var canvas = world.Create("UpgradeCanvas");
@@ -131,7 +130,7 @@ public static class UpgradeBuilder
         return panels;
     }
 
-    private static SceneObject BuildPanel(GameSceneParts p, SceneObject canvas, int stage)
+    private static SceneObject BuildPanel(BuiltScene p, SceneObject canvas, int stage)
     {
         var tracks = Enum.GetValues<T>().Where(t => t != T.NULL && Upgrade.StageOf(t) == stage).ToList();
         float height = PanelTop + tracks.Count * (RowHeight + RowGap) + 16f;
@@ -152,7 +151,7 @@ public static class UpgradeBuilder
     }
 
     /// <summary>One row: title, value, the buy button with its price and grey cover, and the free button.</summary>
-    public static UpgradeButton BuildRow(GameSceneParts p, SceneObject panel, T type, float top)
+    public static UpgradeButton BuildRow(BuiltScene p, SceneObject panel, T type, float top)
     {
         var row = p.Ui("Row" + type, panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(PanelWidth - 32f, RowHeight));
         row.Add<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.07f); i.Round = 12; });
@@ -208,7 +207,7 @@ public static class UpgradeBuilder
         return rowButton;
     }
 
-    private static SceneObject BuildExpNotice(GameSceneParts p, SceneObject row)
+    private static SceneObject BuildExpNotice(BuiltScene p, SceneObject row)
     {
         var notice = p.Ui("NeedLevel", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 52f));
         notice.Add<UiImage>(i => { i.Color = new Color(0.3f, 0.32f, 0.38f, 0.9f); i.Round = 14; });
@@ -218,7 +217,7 @@ public static class UpgradeBuilder
         return notice;
     }
 
-    private static UiButton BuildHudButton(GameSceneParts p, SceneObject hudCanvas)
+    private static UiButton BuildHudButton(BuiltScene p, SceneObject hudCanvas)
     {
         var obj = p.Ui("UpgradeButton", hudCanvas, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 64f));
         obj.Add<UiImage>(i => { i.Color = Color.Hex(0x3b6fd6); i.Round = 20; });

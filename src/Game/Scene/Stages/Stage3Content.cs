@@ -1,10 +1,10 @@
 using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
-using GemGroup = Mintage.Game.Lines.GemGroup;
 using Mintage.Game.Scene.Builders;
 using static Mintage.Game.Economy.Ownership.Type;
 using static Mintage.Game.Scene.Stages.AreaKinds;
+using GemGroup = Mintage.Game.Lines.GemGroup;
 
 namespace Mintage.Game.Scene.Stages;
 
@@ -121,7 +121,7 @@ public static class Stage3Content
         ],
         Spots =
         [
-            new("MineDrop",           new(52f, 43f, 8f, 6f)),       // the gem vault
+            new("MineDrop",           new(52f, 43f, 8f, 6f)) { Label = "GEM VAULT" },       // the gem vault
             new("CrystalEmerald",     new(25.5f, 65.5f, 8f, 6f)),   // the crystal field, one patch per gem
             new("CrystalSapphire",    new(34.5f, 65.5f, 8f, 6f)),
             new("CrystalRuby",        new(43.5f, 65.5f, 8f, 6f)),
@@ -137,8 +137,9 @@ public static class Stage3Content
             new("PickaxeRack",        new(58.2f, 65.5f, 2.4f, 3f)),  // east of the field: leaving it swaps the pickaxe
             new("ExchangePickup3",    new(58f, 38f, 2.5f, 2.5f)),
             new("UpgradeCenter3",     new(45f, 46f, 3f, 3f)),
-            new("HelperMarket3",      new(35f, 46f, 3f, 3f)),
-            new("Stage3Entrance",     new(23f, 50f, 2f, 5f)),
+            new("HelperMarket3",      new(35f, 46f, 3f, 3f)) { Label = "HELPERS" },
+            // The entrance bounds the whole gem area: inside it the game draws with the gem profile.
+            new("Stage3Entrance",     new(40f, 50f, 39f, 39f)) { Marked = false },
         ],
         Market =
         [
