@@ -76,20 +76,20 @@ public class MiningAndPowerSceneTests
         // Two stones from the pile (the player pulls two), into the raw-gem input.
         walk.Walk(front with { Z = 62.5f }, pile.Obj.Position + new Vector3(0f, 0f, -0.4f));
         walk.Wait(() => player.puller!.rawBigGemList.Count == 2, 2f, "the player did not pull two stones");
-        walk.Walk(emerald.Obj.Position + new Vector3(1f, 0f, 0f), emerald.Obj.Position);
+        walk.Walk(emerald.Obj.Position + new Vector3(1.3f, 0f, 0f)); // against its bin
         walk.Wait(() => emerald.storage!.storedObjects.Count == 2, 2f, "the stones did not go into the raw-gem input");
         Assert.Empty(player.puller!.rawBigGemList);
         Assert.Equal(1, pile.storedCount);
 
         // The battery rack, then a battery to the machine's battery input.
         var rackArea = Area(run, "BatteryRack1");
-        walk.Walk(new Vector3(22f, 0f, 60.5f), new Vector3(22f, 0f, 45f));
+        walk.Walk(new Vector3(25.7f, 0f, 62f), new Vector3(22f, 0f, 62f), new Vector3(22f, 0f, 45f));
         Buy(walk, rackArea);
         var rack = stage3.batteryLoads[0];
         walk.Walk(rack.Obj.Position + new Vector3(0f, 0f, 0.9f));
         walk.Wait(() => player.rollList.Count == 2, 2f, "the player did not take two batteries");
         Assert.True(battery.visual!.ActiveSelf);
-        walk.Walk(new Vector3(battery.Obj.Position.X, 0f, 50f), battery.Obj.Position);
+        walk.Walk(new Vector3(battery.Obj.Position.X, 0f, 50f), battery.aiPoint!.Position);
         walk.Wait(() => battery.batteryUnitCount == battery.BatteryCapacity, 2f, "the battery input was not filled");
         Assert.Single(player.rollList);
         Assert.False(battery.visual.ActiveSelf);
@@ -118,7 +118,7 @@ public class MiningAndPowerSceneTests
         walk.Wait(() => player.playerStorage!.storedCount == 1, 2f, "the player took no generator");
         Assert.Equal(BatteryLoad.GeneratorItem, player.playerStorage!.storedObjects[0].Name);
 
-        walk.Walk(new Vector3(ring.X, 0f, input.Obj.Position.Z - 2f), input.Obj.Position);
+        walk.Walk(new Vector3(ring.X, 0f, input.Obj.Position.Z - 2f), input.aiPoint!.Position);
         walk.Wait(() => input.BatteryUnitCountStage4 == input.BatteryCapacity, 2f, "the generator input was not filled");
         Assert.Equal(0, player.playerStorage.storedCount);
         Assert.False(input.visual.ActiveSelf);

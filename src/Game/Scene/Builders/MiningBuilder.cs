@@ -51,6 +51,9 @@ public static class MiningBuilder
     private static readonly Material bin = new("RawGemBin", Color.Hex(0x4a525c));
     private static readonly Material sled = new("RawGemSled", Color.Hex(0x6b4e31));
 
+    private static readonly Material markerLook = Unlit("RawGemMarker", 0xffe27a);
+    private static readonly Material ringLook = Unlit("RawGemRing", 0xffffff);
+
     private static Material Unlit(string name, uint rgb, float alpha = 1f) => new(name, Color.Hex(rgb).WithAlpha(alpha)) { Unlit = true };
 
     // ----- pooled things -----
@@ -76,9 +79,9 @@ public static class MiningBuilder
         var holder = w.Create("Holder", piece);
         holder.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.6f, 1.5f, 1.6f); c.Center = new Vector3(0f, 0.75f, 0f); });
         Primitives.Shape(w, "Sled", holder, Shape.Box, new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.1f, 0.8f), sled);
-        var marker = Primitives.Shape(w, "Marker", holder, Shape.Cone, new Vector3(0f, 1.5f, 0f), new Vector3(0.22f, 0.3f, 0.22f), Unlit("RawGemMarker", 0xffe27a)).Owner;
+        var marker = Primitives.Shape(w, "Marker", holder, Shape.Cone, new Vector3(0f, 1.5f, 0f), new Vector3(0.22f, 0.3f, 0.22f), markerLook).Owner;
         marker.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        var ring = Primitives.Shape(w, "Ring", holder, Shape.Ring, new Vector3(0f, 0.03f, 0f), new Vector3(1.3f, 1f, 1.3f), Unlit("RawGemRing", 0xffffff));
+        var ring = Primitives.Shape(w, "Ring", holder, Shape.Ring, new Vector3(0f, 0.03f, 0f), new Vector3(1.3f, 1f, 1.3f), ringLook);
         ring.InitializeForFill();
         var grab = Primitives.Holder(w, "GrabPoint", holder, new Vector3(0f, 0f, -1.1f));
         var stone = w.Create(Storage.KindName(Storage.InputType.RawBigGem), piece);
@@ -267,8 +270,8 @@ public static class MiningBuilder
         spot.FindChild("Label")?.SetActive(false);
         spot.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.2f, 2f, 1.8f); c.Center = new Vector3(0f, 1f, 0f); });
         var slots = Slots(world, spot, "Slots", capacity, 3);
-        var label = Primitives.Holder(world, "CapacityText", spot, new Vector3(0f, 1.9f, 0.4f)).Add<WorldText>(t => { t.Text = "0/" + capacity; t.Size = 0.5f; });
-        var full = Primitives.Holder(world, "Full", spot, new Vector3(0f, 2.4f, 0.4f));
+        var label = Primitives.Holder(world, "CapacityText", spot, new Vector3(0f, 1.6f, 0.4f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
+        var full = Primitives.Holder(world, "Full", spot, new Vector3(0f, 2.7f, 0.4f));
         full.Add<WorldText>(t => { t.Text = "FULL"; t.Size = 0.45f; t.Color = Color.Hex(0xff5a4a); });
         full.SetActive(false);
         var pile = spot.Add<Storage>(s =>
@@ -304,12 +307,13 @@ public static class MiningBuilder
     public static RawBigGemLoad RawGemInput(World world, SceneObject machineArea, GemLine line, int capacity)
     {
         var root = Primitives.Holder(world, "RawGemInput", machineArea, new Vector3(line.RawGemInput.X, 0f, line.RawGemInput.Y));
-        root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.8f, 2f, 1.6f); c.Center = new Vector3(0f, 1f, 0f); });
-        Primitives.Shape(world, "Bin", root, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(1.5f, 0.12f, 1.3f), bin);
+        root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.2f, 2f, 2.2f); c.Center = new Vector3(0f, 1f, 0f); });
+        var binBody = Primitives.Shape(world, "Bin", root, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(1.5f, 0.12f, 1.3f), bin).Owner;
+        binBody.Add<BoxCollider>(c => { c.Size = new Vector3(1.5f, 1f, 1.3f); c.Center = new Vector3(0f, 0.44f, 0f); });
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(1.8f, 1f, 1.6f), Unlit("RawGemInputPad", line.Colour, 0.35f));
         var slots = Slots(world, root, "Slots", capacity, 2);
         slots.LocalPosition = new Vector3(0f, 0.12f, 0f);
-        var label = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 1.6f, 0f)).Add<WorldText>(t => { t.Text = "0/" + capacity; t.Size = 0.5f; });
+        var label = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 1.6f, 0f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
         Primitives.Shape(world, "Sign", root, Shape.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.12f, 0.3f, 0.3f), GemMaterial(line.Kind));
         var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, 1.4f));
         var storage = root.Add<Storage>(s =>
@@ -344,8 +348,8 @@ public static class MiningBuilder
         }
         var ring = Primitives.Shape(world, "Ring", spot, Shape.Ring, new Vector3(0f, 0.02f, -0.3f), new Vector3(1.6f, 1f, 1.6f), Unlit("PickaxeRing", 0xffffff));
         ring.InitializeForFill();
-        var label = Primitives.Holder(world, "CapacityText", spot, new Vector3(0f, 2.0f, 0.9f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.45f; });
-        var sign = Primitives.Holder(world, "Sign", spot, new Vector3(0f, 2.5f, 0.9f));
+        var label = Primitives.Holder(world, "CapacityText", spot, new Vector3(0f, 0.5f, -0.3f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.45f; });
+        var sign = Primitives.Holder(world, "Sign", spot, new Vector3(0f, 2.2f, 0.9f));
         sign.Add<WorldText>(t => { t.Text = "NEW PICKAXE"; t.Size = 0.45f; t.Color = Color.Hex(0xffe27a); });
         var rack = slots.Add<PickAxeRack>(r =>
         {

@@ -104,7 +104,8 @@ public static class PowerBuilder
         var root = Primitives.Holder(world, stage == 4 ? "GeneratorRack" : "BatteryRack", place, Vector3.Zero);
         root.LocalEulerAngles = new Vector3(0f, facingDegrees, 0f);
         var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, RackFront); });
-        Primitives.Shape(world, "Frame", root, Shape.Box, new Vector3(0f, 0.08f, -0.45f), new Vector3(2f, 0.16f, 1.4f), rackFrame);
+        var frame = Primitives.Shape(world, "Frame", root, Shape.Box, new Vector3(0f, 0.08f, -0.45f), new Vector3(2f, 0.16f, 1.4f), rackFrame).Owner;
+        frame.Add<BoxCollider>(c => { c.Size = new Vector3(2f, 1.2f, 1.5f); c.Center = new Vector3(0f, 0.52f, -0.05f); }); // the stack blocks the way
         Primitives.Shape(world, "Back", root, Shape.Box, new Vector3(0f, 0.8f, -1.2f), new Vector3(2f, 1.6f, 0.12f), rackFrame);
         var holder = Primitives.Holder(world, "StackHolder", root, new Vector3(0f, 0.16f, -0.45f));
         var stackObj = Primitives.Holder(world, "Stack", holder, stage == 4 ? new Vector3(-0.3f, 0f, -0.3f) : new Vector3(-0.42f, BatteryDiameter * 0.5f, -0.42f));
@@ -120,9 +121,9 @@ public static class PowerBuilder
         var ring = Primitives.Shape(world, "Ring", root, Shape.Ring, new Vector3(0f, 0.02f, RackFront), new Vector3(1.4f, 1f, 1.4f), Unlit("PowerRackRing", 0xffffff));
         ring.InitializeForFill();
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit("PowerRackPad", stage == 4 ? 0xe08a2eu : 0x3fa04au, 0.35f));
-        var text = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 2.0f, -1.1f));
+        var text = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 0.5f, RackFront + 0.1f));
         var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
-        Primitives.Holder(world, "Sign", root, new Vector3(0f, 2.5f, -1.1f))
+        Primitives.Holder(world, "Sign", root, new Vector3(0f, 2.2f, -1.1f))
             .Add<WorldText>(t => { t.Text = stage == 4 ? "GENERATORS" : "BATTERIES"; t.Size = 0.45f; t.Color = Color.Hex(stage == 4 ? 0xffb86bu : 0x8ef0a8u); });
         var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, RackFront + 0.6f));
         return root.Add<BatteryLoad>(b =>
@@ -154,8 +155,9 @@ public static class PowerBuilder
     public static BatteryMachineLoad Input(World world, SceneObject machineArea, int stage, Vector2 at, int capacity)
     {
         var root = Primitives.Holder(world, stage == 4 ? "GeneratorInput" : "BatteryInput", machineArea, new Vector3(at.X, 0f, at.Y));
-        root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.4f, 2f, InputSide + 0.4f); c.Center = new Vector3(0f, 1f, 0f); });
-        Primitives.Shape(world, "Socket", root, Shape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(InputSide, 0.5f, InputSide * 0.8f), socket);
+        root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.8f, 2f, InputSide + 0.8f); c.Center = new Vector3(0f, 1f, 0f); });
+        var socketBody = Primitives.Shape(world, "Socket", root, Shape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(InputSide, 0.5f, InputSide * 0.8f), socket).Owner;
+        socketBody.Add<BoxCollider>(c => c.Size = new Vector3(InputSide, 0.5f, InputSide * 0.8f));
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(InputSide + 0.4f, 1f, InputSide + 0.4f), Unlit("PowerInputPad", stage == 4 ? 0xe08a2eu : 0x3fa04au, 0.35f));
         var landing = Primitives.Holder(world, "Landing", root, new Vector3(0f, 0.55f, 0f));
         var spawn = Primitives.Holder(world, "SpawnPoints", root, Vector3.Zero);
