@@ -4,7 +4,6 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Routines;
-using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
@@ -219,20 +218,10 @@ public class BatteryLoad : Component
         && player.rollList.Count > 0 && player.rollList[0].Name == BatteryItem;
 
     /// <summary>Fills the ring in 0.1 s; when it is full the player takes the top item.</summary>
-    public void StartPickup()
-    {
-        if (fillImage == null) { PlayerPickedUp(); return; }
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(1f, 0.1f).SetEase(Ease.Linear).OnComplete(PlayerPickedUp);
-    }
+    public void StartPickup() => fillImage.FillRingThen(0.1f, PlayerPickedUp);
 
     /// <summary>Empties the ring in 0.25 s, which stops a pickup under way.</summary>
-    public void StopPickup()
-    {
-        if (fillImage == null) return;
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
-    }
+    public void StopPickup() => fillImage.EmptyRing(0.25f);
 
     private void PlayerPickedUp()
     {
@@ -284,7 +273,7 @@ public class BatteryLoad : Component
     public void StartPickupHelper(BatteryHelper worker)
     {
         if (worker.rolls.Count == worker.maxCapacity || Count == 0) return;
-        WorkerRing(() =>
+        fillImage.FillRingThen(0.1f, () =>
         {
             if (batteryStack == null || Count == 0) return;
             var item = batteryStack.RemoveStack();
@@ -301,7 +290,7 @@ public class BatteryLoad : Component
     {
         var storage = worker.myStorage;
         if (storage == null || storage.storedObjects.Count == worker.maxCapacity || Count == 0) return;
-        WorkerRing(() =>
+        fillImage.FillRingThen(0.1f, () =>
         {
             if (batteryStack == null || Count == 0) return;
             var item = batteryStack.RemoveStack();
@@ -312,13 +301,6 @@ public class BatteryLoad : Component
             ResetRing();
             if (Count > 0 && storage.storedObjects.Count < worker.maxCapacity) StartPickupGeneratorHelper(worker);
         });
-    }
-
-    private void WorkerRing(Action done)
-    {
-        if (fillImage == null) { done(); return; }
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(1f, 0.1f).SetEase(Ease.Linear).OnComplete(done);
     }
 
     private void ResetRing()

@@ -95,12 +95,7 @@ public sealed class PickAxeRack : Component
     }
 
     /// <summary>Stops the fill and empties the ring in 0.25 s.</summary>
-    public void StopFill()
-    {
-        if (fillImage == null) return;
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
-    }
+    public void StopFill() => fillImage.EmptyRing(0.25f);
 }
 
 /// <summary>The volume of a pickaxe rack (tagged "PickaxeRack"): its ring fills while the player stands in it.</summary>

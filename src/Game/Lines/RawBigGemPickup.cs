@@ -2,7 +2,6 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Routines;
-using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
@@ -143,14 +142,12 @@ public sealed class RawBigGemPickup : Component
             player.is_rolling_paper = false;
             player.BackToNormal();
         }
-        Fill(CompletePlayerPickup);
+        fillImage.FillRingThen(PickupSeconds, CompletePlayerPickup);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!pickupEnable || other.Tag != PlayerController.PlayerTag || fillImage == null) return;
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(0f, 0.1f).SetEase(Ease.Linear);
+        if (pickupEnable && other.Tag == PlayerController.PlayerTag) fillImage.EmptyRing(0.1f);
     }
 
     /// <summary>Hands the stone to the player's train; the pile's next piece follows 0.25 s later, without a ring, while the train has room.</summary>
@@ -180,7 +177,7 @@ public sealed class RawBigGemPickup : Component
         if (worker.targetRawBigGem == null || !pickupEnable) return;
         int limit = UpgradeManager.instance?.helperCapacity3 ?? worker.pullCapacity;
         if (worker.rawBigGemList.Count >= limit || worker.targetRawBigGem.gemType != gemType) return;
-        Fill(() => CompleteWorkerPickup(worker));
+        fillImage.FillRingThen(PickupSeconds, () => CompleteWorkerPickup(worker));
     }
 
     /// <summary>Hands the stone to the worker's train; 0.25 s later the pile's next piece is offered to it, with its own ring.</summary>
@@ -204,17 +201,6 @@ public sealed class RawBigGemPickup : Component
     }
 
     // ----- handing over -----
-
-    private void Fill(Action completion)
-    {
-        if (fillImage == null)
-        {
-            completion();
-            return;
-        }
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(1f, PickupSeconds).SetEase(Ease.Linear).OnComplete(completion);
-    }
 
     // The piece stops being pickable and gives up its stone, from where the pile's first piece lies.
     private SceneObject? HandOver(out SceneObject? point)

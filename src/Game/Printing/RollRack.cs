@@ -2,7 +2,6 @@ using System.Globalization;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Progression;
@@ -197,20 +196,10 @@ public abstract class RollRack<THelper> : Component where THelper : class
     }
 
     /// <summary>Fills the ring in 0.1 s; when it is full the player gets the top roll.</summary>
-    public void StartPickup()
-    {
-        if (fillImage == null) { Pickup(); return; }
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(1f, 0.1f).SetEase(Ease.Linear).OnComplete(Pickup);
-    }
+    public void StartPickup() => fillImage.FillRingThen(0.1f, Pickup);
 
     /// <summary>Empties the ring in 0.25 s.</summary>
-    public void StopPickup()
-    {
-        if (fillImage == null) return;
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
-    }
+    public void StopPickup() => fillImage.EmptyRing(0.25f);
 
     private void Pickup()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mintage.Engine.Saving;
+using Mintage.Game.Core;
 using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
 
@@ -116,7 +117,7 @@ public class MiningTests
     }
 
     [Fact]
-    public void Owning_the_golden_pickaxe_is_saved_and_gives_the_golden_look_to_the_next_pickaxe_taken()
+    public void The_golden_pickaxe_is_saved_and_only_the_next_pickaxe_taken_is_golden()
     {
         var (s, _, crystal) = Field();
         using var scene = s;
@@ -124,7 +125,11 @@ public class MiningTests
         var first = s.Miner.pickAxe!;
         Assert.False(first.GetChild(0).ActiveSelf);
 
-        s.Miner.GetGoldPickaxe(false);
+        // The developer tool's key gives it.
+        s.Host.Build(w => w.Create("DeveloperTool").Add<DeveloperTool>());
+        s.World.Input.PressKey(DeveloperTool.GoldPickaxeKey);
+        s.Host.Step();
+        Assert.True(Miner.hasGoldPickaxe);
         Assert.Equal(1, s.Store.GetInt(Miner.GoldPickaxeKey));
         Assert.False(first.GetChild(0).ActiveSelf);
 
