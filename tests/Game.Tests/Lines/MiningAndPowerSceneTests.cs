@@ -123,4 +123,13 @@ public class MiningAndPowerSceneTests
         Assert.Equal(0, player.playerStorage.storedCount);
         Assert.False(input.visual.ActiveSelf);
     }
+
+    [Fact]
+    public void A_player_saved_inside_the_crystal_field_starts_beside_it()
+    {
+        using var run = Launch(3, new Vector3(34.5f, 0f, 66f), 200_000, 10);
+        var garden = CrystalGarden.Instance!;
+        Assert.False(garden.gardenArea!.BoundsContain(run.Parts.Player!.Obj.Position));
+        Assert.Equal(garden.playerPosSet!.Position, run.Parts.Player.Obj.Position);
+    }
 }

@@ -43,11 +43,15 @@ public class MiningTests
 
         s.Host.RunFor(0.9f);
         Assert.Equal(chunks, crystal.remainedMineCount);
+        var model = crystal.Obj.GetChild(0);
         s.Host.RunFor(0.1f);
         Assert.Equal(chunks - 1, crystal.remainedMineCount);
+        Assert.NotEqual(Quaternion.Identity, model.LocalRotation); // the hit shakes it
+        s.Host.RunFor(0.25f);
+        Assert.Equal(Quaternion.Identity, model.LocalRotation);
         Assert.Equal(0f, weights.Kept(chunks - 1));
         Assert.Equal(1f, weights.Kept(chunks - 2));
-        s.Host.RunFor(1.2f);
+        s.Host.RunFor(0.95f);
         Assert.Equal(chunks - 2, crystal.remainedMineCount);
 
         s.Await(() => crystal.remainedMineCount == 0, 1.2f * chunks, "the crystal was never emptied");

@@ -262,4 +262,31 @@ public class PowerTests
         p.Scene.Host.RunFor(1f);
         Assert.Equal(new[] { "battery" }, p.Gem!.Checks);
     }
+
+    // The tutorial's power steps: taking a battery ends step 26, delivering it ends 28 (on to 29 while
+    // the machine has no water, else stopping with 30 as the current step); on stage 4 taking a
+    // generator ends 36 and plugging it in ends 37 without a next step.
+    [Theory]
+    [InlineData(3, 26, 0, 27, true)]
+    [InlineData(3, 28, 0, 29, true)]
+    [InlineData(3, 28, 5, 30, false)]
+    [InlineData(4, 36, 0, 37, true)]
+    [InlineData(4, 37, 0, 38, false)]
+    public void The_power_road_ends_its_tutorial_steps(int stage, int step, int water, int next, bool running)
+    {
+        using var p = new Power(stage);
+        if (p.Gem != null)
+        {
+            p.Gem.waterMachineLoad = p.Gem.Owner.Add<WaterMachineLoad>();
+            p.Gem.waterMachineLoad.WaterUnitCount = water;
+        }
+        bool delivering = step is 28 or 37;
+        if (delivering) p.TakeFromRack(1f);
+        p.Scene.Tutorial.ForceStartTutorial(step, true);
+
+        if (delivering) p.Deliver();
+        else p.TakeFromRack(1f);
+
+        Assert.Equal((next, running), (p.Scene.Tutorial.currentTutorialID, p.Scene.Tutorial.tutorialActive));
+    }
 }
