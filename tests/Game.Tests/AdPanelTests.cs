@@ -18,7 +18,7 @@ public sealed class AdPanelTests : IDisposable
     public AdPanelTests()
     {
         var store = new MemoryStore();
-        host = new HeadlessHost(store);
+        host = TestHosts.Fresh(store);
         Sdk.Current = new DesktopPublisher(lines.Add, host.Wall);
         BuiltScene? built = null;
         host.Build(w => built = GameScene.Build(w));

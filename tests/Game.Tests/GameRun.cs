@@ -1,5 +1,4 @@
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Publisher;
@@ -14,10 +13,9 @@ internal sealed class GameRun : IDisposable
 {
     private GameRun(MemoryStore store, IPublisher publisher, Action<BuiltScene>? extra, float frameTime, DateTime? wallStart = null)
     {
-        Log.Enabled = true;
         Store = store;
+        Host = TestHosts.Fresh(store, wallStart, frameTime: frameTime);
         Sdk.Current = publisher;
-        Host = new HeadlessHost(store, wallStart, frameTime: frameTime);
         BuiltScene? parts = null;
         Host.Build(w =>
         {

@@ -147,7 +147,7 @@ public class StageContentTests
                 order.Add((area.Price, m => m.Machines.Add(100)));
                 break;
             }
-            int value = area.Type == Ownership.Type.MoneyPrinter ? int.Parse(area.Name["MoneyPrinter".Length..], CultureInfo.InvariantCulture) : 0;
+            int value = area.Value;
             order.Add((area.Price, m =>
             {
                 if (value > 0) m.Machines.Add(value);

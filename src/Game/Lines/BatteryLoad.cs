@@ -21,12 +21,15 @@ namespace Mintage.Game.Lines;
 public class BatteryLoad : Component
 {
     public const string BatteryUpgradedKey = "BatteryUpgraded";
-    public const string BatteryItem = "Battery";
-    public const string GeneratorItem = "Generator";
+    public const string BatteryItem = PoolNames.Battery;
+    public const string GeneratorItem = PoolNames.Generator;
     public const string FillLoopCall = "stackFillLoop";
 
-    private static bool batteryUpgraded;
-    private static World? cachedFor;
+    /// <summary>What a world has read of "BatteryUpgraded".</summary>
+    private sealed class Cache
+    {
+        public bool? Upgraded;
+    }
 
     /// <summary>3: batteries for the gem machines; 4: generators for the crypto machines.</summary>
     public int stage = 3;
@@ -77,20 +80,16 @@ public class BatteryLoad : Component
     {
         get
         {
-            var world = World.Current;
-            if (world != null && !ReferenceEquals(cachedFor, world))
-            {
-                cachedFor = world;
-                batteryUpgraded = world.Store.GetInt(BatteryUpgradedKey, 0) == 1;
-            }
-            return batteryUpgraded;
+            if (World.Current is not { } world) return false;
+            var cache = world.Registry<Cache>();
+            cache.Upgraded ??= world.Store.GetInt(BatteryUpgradedKey, 0) == 1;
+            return cache.Upgraded.Value;
         }
         set
         {
-            var world = World.Current;
-            cachedFor = world;
-            batteryUpgraded = value;
-            world?.Store.SetInt(BatteryUpgradedKey, value ? 1 : 0);
+            if (World.Current is not { } world) return;
+            world.Registry<Cache>().Upgraded = value;
+            world.Store.SetInt(BatteryUpgradedKey, value ? 1 : 0);
         }
     }
 

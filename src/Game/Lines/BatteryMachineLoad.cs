@@ -79,6 +79,9 @@ public class BatteryMachineLoad : Component
     /// <summary>Raised when an input's lit bars go to none (battery and generator workers listen).</summary>
     public static event Action<BatteryMachineLoad> OnBatteryEmptied = delegate { };
 
+    /// <summary>A fresh run hears no earlier run's workers.</summary>
+    internal static void ResetStatics() => OnBatteryEmptied = delegate { };
+
     private int _batteryUnitCount;
     private int unitsWithoutMachine;
     private readonly WaitSeconds fillWait = Wait.Seconds(0.4f);

@@ -24,7 +24,7 @@ public sealed class MineCrystal : Component
     public const string MineCrystalTag = "MineCrystal";
 
     /// <summary>Seconds of the first wait after arriving; a hit comes every 1.25 × this.</summary>
-    public static float blendShapeAnimTime = 0.96f;
+    public static readonly float blendShapeAnimTime = 0.96f;
 
     /// <summary>The pops of the player's pickaxe: a hit that leaves its life divisible by this pops a piece.</summary>
     public const int PlayerPopEvery = 3;

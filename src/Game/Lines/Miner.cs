@@ -3,6 +3,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 
 namespace Mintage.Game.Lines;
 
@@ -14,10 +15,13 @@ namespace Mintage.Game.Lines;
 /// </summary>
 public sealed class Miner : Component, IPickaxeUser
 {
-    public const string PickaxePool = "Pickaxe";
+    public const string PickaxePool = PoolNames.Pickaxe;
     public const string GoldPickaxeKey = "hasGoldPickaxe";
     public const string PickaxeRackTag = "PickaxeRack";
     public const string IsPickaxe = "is_pickaxe";
+
+    /// <summary>The title of the upgrade show played when the golden pickaxe is given.</summary>
+    public const string GoldPickaxeShow = "GOLDEN PICKAXE";
 
     public PlayerController? pC;
 
@@ -72,7 +76,7 @@ public sealed class Miner : Component, IPickaxeUser
         if (pickAxe != null) pickAxe.SetParent(pickAxeRefPoint, keepWorldPose: false);
     }
 
-    /// <summary>The golden pickaxe is owned from now on (saved); the next pickaxe taken is golden. The awake call only restores the flag.</summary>
+    /// <summary>The golden pickaxe is owned from now on (saved), with its upgrade show; the next pickaxe taken is golden. The awake call only restores the flag.</summary>
     public void GetGoldPickaxe(bool awakeCall)
     {
         if (awakeCall)
@@ -83,6 +87,7 @@ public sealed class Miner : Component, IPickaxeUser
         World.Store.SetInt(GoldPickaxeKey, 1);
         World.Store.Save();
         hasGoldPickaxe = true;
+        UpgradeManager.instance?.OnSkillUpgrade(GoldPickaxeShow);
     }
 
     // ----- contacts -----

@@ -18,7 +18,7 @@ namespace Mintage.Game.Lines;
 /// </summary>
 public sealed class RawBigGemPickup : Component
 {
-    public const string PoolName = "RawBigGemPiece";
+    public const string PoolName = PoolNames.RawGemPiece;
 
     /// <summary>Seconds of the ring before a piece is taken, and between the pieces of a chain.</summary>
     public const float PickupSeconds = 0.25f;
@@ -45,7 +45,7 @@ public sealed class RawBigGemPickup : Component
     public static List<RawBigGemPickup> nullPickups = new();
 
     /// <summary>The stone's X scale at gem-production levels 1, 2 and 3.</summary>
-    public static List<float> rawBigGemProductionScaleX = new() { 3.4f, 5f, 7f };
+    public static readonly IReadOnlyList<float> rawBigGemProductionScaleX = [3.4f, 5f, 7f];
 
     /// <summary>The stone's material and physics-layer name of each kind, index <see cref="GemGroup"/>.</summary>
     public List<Material> gemMaterials = new();

@@ -38,6 +38,7 @@ public sealed class BuiltScene
     public AdManager? Ads { get; internal set; }
     public RewardedTicketManager? Tickets { get; internal set; }
     public AdPanel? AdPanel { get; internal set; }
+    public SettingsPanel? SettingsPanel { get; internal set; }
 
     /// <summary>The HUD's countdown slots of timed rewards, in their order; a timed reward takes the first idle one.</summary>
     public IReadOnlyList<RewardedTimer> RewardedTimers { get; internal set; } = [];

@@ -43,6 +43,7 @@ public static class GameScene
         new("Experience", BuildExperience),
         new("Missions", BuildMissions),
         new("Ads", BuildAds),
+        new("Settings", BuildSettings),
         new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
         new("DeveloperTools", BuildDeveloperTools),
@@ -180,6 +181,10 @@ public static class GameScene
         p.RewardedTimers = ads.TimerSlots;
     }
 
+    // The settings page and its HUD button.
+    private static void BuildSettings(BuiltScene p) =>
+        p.SettingsPanel = SettingsBuilder.Build(p, p.HudCanvas!).Panel;
+
     private static void BuildOfflineIncome(BuiltScene p)
     {
         var rows = p.World.Create("FactoryIncome");
@@ -247,7 +252,7 @@ public static class GameScene
     private static void BuildUpgradePanels(BuiltScene p)
     {
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
-        UpgradeBuilder.BuildPanels(p);
+        UpgradePanelBuilder.Build(p);
     }
 
     // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.

@@ -23,7 +23,7 @@ public class UpgradeGameSceneTests
         run.RunFor(0.1f);
         Assert.True(panel.ActiveSelf);
 
-        panel.FindChild("Row" + T.CARRY)!.Get<UpgradeButton>()!.upgradeButton!.Click();
+        UpgradePanelBuilder.Row(panel, T.CARRY)!.upgradeButton!.Click();
 
         Assert.Equal((int)carry.Values[1], player.playerStorage.maxCapacity);
         Assert.Equal(0, run.Stats.Money);

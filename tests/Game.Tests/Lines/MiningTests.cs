@@ -129,12 +129,17 @@ public class MiningTests
         var first = s.Miner.pickAxe!;
         Assert.False(first.GetChild(0).ActiveSelf);
 
-        // The developer tool's key gives it.
-        s.Host.Build(w => w.Create("DeveloperTool").Add<DeveloperTool>());
+        // The developer tool's key gives it, with its upgrade show.
+        s.Host.Build(w =>
+        {
+            w.Create("DeveloperTool").Add<DeveloperTool>();
+            s.Upgrades.upgradeAnimator = w.Create("UpgradeShow").Add<Ui.UpgradeAnimator>();
+        });
         s.World.Input.PressKey(DeveloperTool.GoldPickaxeKey);
         s.Host.Step();
         Assert.True(Miner.hasGoldPickaxe);
         Assert.Equal(1, s.Store.GetInt(Miner.GoldPickaxeKey));
+        Assert.Equal("GOLDEN PICKAXE", s.Upgrades.upgradeAnimator!.upgradeName);
         Assert.False(first.GetChild(0).ActiveSelf);
 
         s.Miner.remainingPickAxeLife = 0;

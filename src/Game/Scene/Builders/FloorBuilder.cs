@@ -220,7 +220,7 @@ public static class FloorBuilder
 
     // ----- marked spots -----
 
-    private static readonly Dictionary<Ownership.Type, uint> areaColours = new()
+    private static readonly IReadOnlyDictionary<Ownership.Type, uint> areaColours = new Dictionary<Ownership.Type, uint>
     {
         [Ownership.Type.MoneyPrinter] = 0x3f8f5a,
         [Ownership.Type.PaintTank] = 0xc0504d,

@@ -101,17 +101,11 @@ public static class MiningBuilder
         });
     });
 
-    private static readonly Dictionary<GemGroup, Material> gemMaterials = new();
+    // One material per kind, index GemGroup, in the kinds' colours.
+    private static readonly Material[] gemMaterials = Array.ConvertAll(Stage3Content.Values.GemLines, l => new Material("Gem" + l.Kind, Color.Hex(l.Colour)));
 
     /// <summary>The shared material of a kind's crystals and stones.</summary>
-    public static Material GemMaterial(GemGroup kind)
-    {
-        if (gemMaterials.TryGetValue(kind, out var m)) return m;
-        var line = Array.Find(Stage3Content.Values.GemLines, l => l.Kind == kind);
-        m = new Material("Gem" + kind, Color.Hex(line?.Colour ?? 0xffffff));
-        gemMaterials[kind] = m;
-        return m;
-    }
+    public static Material GemMaterial(GemGroup kind) => gemMaterials[(int)kind];
 
     /// <summary>Names the physics layers the stones of each kind ride on.</summary>
     public static void DefineGemLayers()

@@ -53,7 +53,8 @@ public static class Stage2Content
         Goal = 8_000_000,                      // the coin vault's goal: opens stage 3
         TrolleyCapacity = 40,                  // coins per trolley: a bronze trolley is $80K
         TrolleyCapacityBySkill = [50, 60, 80],
-        CoinValues = [2_000, 5_000, 10_000],
+        CoinValues = PieceValues.Coins,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Coins, 2),   // bronze for silver (a board draws only its first good)
         OreDeliveryPeriod = 1.5f,
         FilterSeconds = 0.8f,
         MeltSeconds = 3f,

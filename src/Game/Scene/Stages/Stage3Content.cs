@@ -59,7 +59,8 @@ public static class Stage3Content
         Goal = 150_000_000,                    // the gem vault's goal: opens stage 4
         TrolleyCapacity = 30,                  // gems per trolley: an emerald trolley is $600K
         TrolleyCapacityBySkill = [40, 50, 60],
-        GemValues = [20_000, 50_000, 100_000, 200_000],
+        GemValues = PieceValues.Gems,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Gems, 2),    // emeralds and sapphires for rubies
         GemSeconds = 6f,
         GemsPerPiece = 4,
         Mining = new()

@@ -54,7 +54,8 @@ public static class Stage4Content
         Goal = 2_000_000_000,                  // the crypto vault's goal: opens stage 5
         TrolleyCapacity = 20,                  // coins per trolley: a USDC trolley is $8M
         TrolleyCapacityBySkill = [25, 30, 40],
-        CryptoValues = [400_000, 600_000, 800_000, 1_000_000, 1_500_000, 2_000_000],
+        CryptoValues = PieceValues.Cryptos,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Cryptos, 4), // the four cheapest coins for ether
         BuildGPUPeriod = 2f,
         SpeedFactorValues = [1f, 1.25f, 1.5f, 1.8f],
         YarnCapacity = 16,
