@@ -51,7 +51,8 @@ public sealed class CharacterPose : Component
         bool cheer = animator.GetBool(PlayerController.CheerParam);
         bool mining = animator.GetBool(Lines.Miner.IsPickaxe);
         float speed = animator.GetFloat(PlayerController.SpeedParam);
-        bool riding = speed < 0f;
+        // A negative speed is the player's hoverboard; a helper's "DriveSkate" is its skateboard.
+        bool riding = speed < 0f || animator.CurrentState == Helpers.GenericHelper.DriveSkateState;
 
         float swing = 0f;
         if (run && !riding)

@@ -252,7 +252,8 @@ public partial class Ownership : Component
 
     /// <summary>
     /// Completes a purchase: this object and its parents are switched on, "Own" + name is saved,
-    /// the area unlocks, the purchase is counted and <see cref="OnBoughtOwnership"/> is raised.
+    /// the area unlocks, a helper bought with it is switched on, the purchase is counted and
+    /// <see cref="OnBoughtOwnership"/> is raised.
     /// An area that is bought already is left alone, so a purchase is never counted twice.
     /// </summary>
     public void BuyOwnership()
@@ -262,6 +263,8 @@ public partial class Ownership : Component
         MoneyDropPoint.instance?.WriteMoneyState();
         SaveFlag(1);
         Unlock();
+        // A helper bought here starts work now; at later starts its stage's helper parent switches it on.
+        helperComponent?.Obj.SetActive(true);
         ProgressManager.instance?.AddProgress(_Type, helperComponent);
         lastBoughtOwnership = this;
         OnBoughtOwnership();

@@ -31,9 +31,6 @@ public class MinePullerHelper : GenericHelper, IRawGemTrain
     public Vector3 rawBigPosCache;
     public Quaternion rawBigQuaternionCache = Quaternion.Identity;
 
-    /// <summary>The worker's model, its first child.</summary>
-    public SceneObject Model => Owner.ChildCount > 0 ? Owner.GetChild(0) : Owner;
-
     /// <summary>A pile hands over a stone: the first rides on the model with the worker turned to pull backwards, the others follow.</summary>
     public virtual void GetRawBigGem(SceneObject trolley, SceneObject point)
     {

@@ -1,4 +1,3 @@
-using Mintage.Engine.Animation;
 using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Lines;
@@ -26,10 +25,10 @@ public class MinerHelper : GenericHelper, IPickaxeUser
     public bool poppedRawBigGem { get; set; }
 
     /// <summary>Mining mode: the worker's animator bool "is_pickaxe".</summary>
-    public bool isMining => FindInChildren<Animator>()?.GetBool(Miner.IsPickaxe) ?? false;
+    public bool isMining => helperAnimator?.GetBool(IsPickaxe) ?? false;
 
     /// <summary>Mining mode on or off.</summary>
-    public virtual void SetMiningMode(bool mode) => FindInChildren<Animator>()?.SetBool(Miner.IsPickaxe, mode);
+    public virtual void SetMiningMode(bool mode) => helperAnimator?.SetBool(IsPickaxe, mode);
 
     /// <summary>After a hit: a worn-out pickaxe leaves the worker, back in the pool 0.2 s later, and mining mode ends.</summary>
     public virtual void OnPickAxeLifeChanged()

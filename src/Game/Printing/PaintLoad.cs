@@ -89,7 +89,7 @@ public class PaintLoad : Component
     {
         bool player = other.Tag == PlayerController.PlayerTag;
         if (!player && other.Tag != HelperTag) return;
-        var storage = player ? PlayerController.instance?.playerStorage : other.Obj.FindInChildren<Storage>();
+        var storage = player ? PlayerController.instance?.playerStorage : CarriedPaint(other.Obj);
         Storages.Clear();
         if (storage != null) Storages.Add(storage);
         var machine = Machine;
@@ -115,9 +115,13 @@ public class PaintLoad : Component
     {
         bool player = other.Tag == PlayerController.PlayerTag;
         if (!player && other.Tag != HelperTag) return;
-        var storage = player ? PlayerController.instance?.playerStorage : other.Obj.FindInChildren<Storage>();
+        var storage = player ? PlayerController.instance?.playerStorage : CarriedPaint(other.Obj);
         if (storage != null) Storages.Remove(storage);
     }
+
+    // A helper brings paint on a paint carrier's back; whatever else a helper pulls (a courier's
+    // trolley of banknotes) is no paint and must not land in the tank.
+    private static Storage? CarriedPaint(SceneObject helper) => helper.Get<Helpers.Helper>()?.myStorage;
 
     /// <summary>Fills tank 1 from the first carrier's newest bucket; nothing while it still has paint or there is no bucket.</summary>
     public void DropPaint(bool player)

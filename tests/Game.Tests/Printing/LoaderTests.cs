@@ -95,7 +95,7 @@ public class LoaderTests
         obj.Add<CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.4f; c.Height = 2f; c.Center = new Vector3(0f, 1f, 0f); });
         var roll = s.Pool.Get(RollLoad.PoolName);
         roll.SetParent(obj, keepWorldPose: false);
-        var helper = obj.Add<Helper>(h => { h.is_rolling_paper = true; h.roll = roll; });
+        var helper = obj.Add<Helper>(h => h.roll = roll);
         s.Host.Step();
         return (helper, roll);
     }

@@ -53,7 +53,7 @@ public class RackAndTankTests
         var helpers = new List<Helper>();
         for (int i = 0; i < 3; i++)
         {
-            var h = s.World.Create("Helper" + i).Add<Helper>(x => x.rollLoad = s.Rack);
+            var h = s.World.Create("Helper" + i).Add<Helper>(x => x.rollLoadCache = s.Rack);
             helpers.Add(h);
             s.Rack.StayedHelpers.Add(h);
         }
@@ -63,7 +63,7 @@ public class RackAndTankTests
 
         s.Host.RunFor(0.5f);
         Assert.Empty(s.Rack.StayedHelpers);
-        Assert.All(helpers, h => Assert.Null(h.rollLoad));
+        Assert.All(helpers, h => Assert.Null(h.rollLoadCache));
         Assert.True(s.Host.RunUntil(() => stack.stacks.Count == 1, 2f));
         Assert.True(s.Rack.triggerCollider.Enabled);
     }

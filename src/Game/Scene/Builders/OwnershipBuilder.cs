@@ -139,46 +139,58 @@ public static class OwnershipBuilder
     /// hidden once bought, and what stands on the spot (machines, racks, tanks) shown once bought.
     /// A helper waiting on the spot is the helper bought with it. All areas join the scene's
     /// owned-point check (made here on <paramref name="root"/> when the tuning holder has none yet).
-    /// Call it after everything that stands on the areas has been built.
+    /// A spot made purchasable already keeps its own. Call it after everything that stands on the
+    /// areas has been built.
     /// </summary>
     public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root) =>
-        BuildAreas(world, table, placed, root, static _ => true);
+        BuildAreas(world, table.Areas, placed, root);
 
-    /// <summary>The same for the areas <paramref name="which"/> picks: a stage whose other areas have nothing standing on them yet keeps those unsold.</summary>
-    public static Dictionary<string, Ownership> BuildAreas(World world, StageTable table, PlacedStage placed, SceneObject root, Func<Area, bool> which)
+    /// <summary>Makes the listed <paramref name="areas"/> of a placed stage purchasable, as <see cref="BuildAreas(World, StageTable, PlacedStage, SceneObject)"/> does.</summary>
+    public static Dictionary<string, Ownership> BuildAreas(World world, IEnumerable<Area> areas, PlacedStage placed, SceneObject root)
     {
         using (world.Building())
         {
-            var settings = world.FindFirst<GameSettings>();
-            var check = settings?.ownershipCheck;
-            if (check == null)
+            var check = OwnedPointCheck(world, root);
+            var built = new Dictionary<string, Ownership>(StringComparer.Ordinal);
+            foreach (var area in areas)
             {
-                check = root.Add<CheckOwnership>();
-                if (settings != null) settings.ownershipCheck = check;
+                if (!placed.Areas.TryGetValue(area.Name, out var spot)) continue;
+                built.Add(area.Name, spot.Get<Ownership>() ?? BuildArea(world, area, spot, check));
             }
-            var areas = new Dictionary<string, Ownership>(StringComparer.Ordinal);
-            foreach (var area in table.Areas)
-            {
-                if (!which(area) || !placed.Areas.TryGetValue(area.Name, out var spot)) continue;
-                var open = new List<SceneObject?>();
-                var close = new List<SceneObject?>();
-                GenericHelper? helper = null;
-                foreach (var child in spot.Children)
-                {
-                    if (child.Name is "Decal" or "Price") close.Add(child);
-                    else if (child.Get<GenericHelper>() is { } h) helper ??= h;
-                    else open.Add(child);
-                }
-                var purchase = Attach(world, spot, new Spec(area.Name, area.Type, area.Price, spot.LocalPosition, Vector3.Zero)
-                {
-                    OpenVisuals = open,
-                    CloseVisuals = close,
-                    PriceLabel = spot.FindChild("Price")?.Get<WorldText>(),
-                }, check);
-                purchase.Ownership.helperComponent = helper;
-                areas.Add(area.Name, purchase.Ownership);
-            }
-            return areas;
+            return built;
         }
+    }
+
+    // The scene's owned-point check, made on root when the tuning holder has none yet.
+    private static CheckOwnership OwnedPointCheck(World world, SceneObject root)
+    {
+        var settings = world.FindFirst<GameSettings>();
+        var check = settings?.ownershipCheck;
+        if (check != null) return check;
+        check = root.Add<CheckOwnership>();
+        if (settings != null) settings.ownershipCheck = check;
+        return check;
+    }
+
+    // One area on its spot: the spot's decal and price go when it is bought, what stands on it comes.
+    private static Ownership BuildArea(World world, Area area, SceneObject spot, CheckOwnership check)
+    {
+        var open = new List<SceneObject?>();
+        var close = new List<SceneObject?>();
+        GenericHelper? helper = null;
+        foreach (var child in spot.Children)
+        {
+            if (child.Name is "Decal" or "Price") close.Add(child);
+            else if (child.Get<GenericHelper>() is { } h) helper ??= h;
+            else open.Add(child);
+        }
+        var purchase = Attach(world, spot, new Spec(area.Name, area.Type, area.Price, spot.LocalPosition, Vector3.Zero)
+        {
+            OpenVisuals = open,
+            CloseVisuals = close,
+            PriceLabel = spot.FindChild("Price")?.Get<WorldText>(),
+        }, check);
+        purchase.Ownership.helperComponent = helper;
+        return purchase.Ownership;
     }
 }

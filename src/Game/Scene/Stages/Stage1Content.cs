@@ -143,9 +143,9 @@ public static class Stage1Content
         var registry = root.Add<Stage1>();
         var placed = StageKit.Place(world, Values, root);
 
-        VaultBuilder.BuildOn(world, placed.Spots["MoneyDropPoint"], Values.Goal);
+        var vault = VaultBuilder.BuildOn(world, placed.Spots["MoneyDropPoint"], Values.Goal);
         StageKit.Entrance(world, Values.Spot("Stage1Entrance"), 1, root);
-        ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], Values.ExchangeGoods, Values.SecondExchangeGoods, root);
+        var (atm1, atm2) = ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], Values.ExchangeGoods, Values.SecondExchangeGoods, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter1"], 1, placed.Spots["HelperMarket1"]);
         foreach (var row in Values.Market)
         {
@@ -156,8 +156,11 @@ public static class Stage1Content
         }
         PrintingBuilder.BuildStage1Line(world, Values, placed, root);
         // Last: every area becomes purchasable with what stands on it.
-        OwnershipBuilder.BuildAreas(world, Values, placed, root);
-        DoorBuilder.RestRoom(world, placed.Spots["HelperRest1"], Values.Spot("HelperRest1").At, placed.Areas[Values.Market[0].AreaName].Get<Economy.Ownership>());
+        var areas = OwnershipBuilder.BuildAreas(world, Values, placed, root);
+        var restRoom = placed.Spots["HelperRest1"];
+        DoorBuilder.RestRoom(world, restRoom, Values.Spot("HelperRest1").At, placed.Areas[Values.Market[0].AreaName].Get<Economy.Ownership>());
+        HelperBuilder.BuildTeam(world, root, areas, registry.trolleyHelpers, vault.Drop.Obj, [atm1.Atm, atm2.Atm], restRoom);
+        NavigationBuilder.Obstacles(root);
         return registry;
     }
 }

@@ -176,7 +176,7 @@ public static class Stage3Content
             registry.stage4needText = gate.needText;
             registry.stage4diamond = gate.shownWhenOpen;
         }
-        StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
         registry.exchangeTrolleyPickup = StageKit.Services(world, 3, placed, root, registry);
         BuildMiningAndPower(world, placed, root, registry);
@@ -193,6 +193,11 @@ public static class Stage3Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 
     // The raw-gem and battery inputs on the gem machine areas, the battery racks on theirs, those
@@ -203,7 +208,7 @@ public static class Stage3Content
         var power = PowerBuilder.Build(world, 3, Values.Power, Values.BatteryCapacity, placed);
         registry.batteryLoads.AddRange(power.Racks);
         registry.batteryMachineLoads.AddRange(power.Inputs);
-        var owners = OwnershipBuilder.BuildAreas(world, Values, placed, root, a => a.Type is GemMachine or Battery);
+        var owners = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type is GemMachine or Battery), placed, root);
         var field = MiningBuilder.BuildField(world, Values, placed, owners, root);
         registry.crystals.AddRange(field.Crystals);
         registry.pickAxeRack = field.Rack;
