@@ -23,7 +23,7 @@ public static class PlayerBuilder
     public const int HandCapacity = 10;
 
     /// <summary>Where the scene puts the player on a first start.</summary>
-    public static readonly Vector3 StartPosition = new(0f, 0f, 2f);
+    public static readonly Vector3 StartPosition = new(-4f, 0f, -3.5f);
 
     private const uint ShirtColour = 0x3b6fd6;
     private const uint SkinColour = 0xf1c27d;
