@@ -69,6 +69,8 @@ public static class GameStatics
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),
         new(typeof(Storage), nameof(Storage.sparklingTrolleys), static () => Storage.sparklingTrolleys.Clear()),
         new(typeof(GPUPrintMachine), nameof(GPUPrintMachine.allGpuPrintMachines), static () => GPUPrintMachine.allGpuPrintMachines.Clear()),
+        new(typeof(GPUPrintMachine), nameof(GPUPrintMachine.openedGpuPrintMachines), static () => GPUPrintMachine.openedGpuPrintMachines.Clear()),
+        new(typeof(GemMachine), nameof(GemMachine.openedGemMachines), static () => GemMachine.openedGemMachines.Clear()),
         new(typeof(RawBigGemPickup), nameof(RawBigGemPickup.nullPickups), static () => RawBigGemPickup.nullPickups.Clear()),
         new(typeof(MoneyDisablerManager), nameof(MoneyDisablerManager.moneyDisablers), static () => MoneyDisablerManager.moneyDisablers = new()),
         new(typeof(MoneyCargo), nameof(MoneyCargo.cachedMaterials), static () => MoneyCargo.cachedMaterials.Clear()),
