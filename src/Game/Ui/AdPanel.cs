@@ -15,6 +15,8 @@ namespace Mintage.Game.Ui;
 public sealed class AdPanel : Component, IAdScreen
 {
     public const string CancelKey = "Escape";
+    public const string RewardedTitle = "REWARDED VIDEO\nwatch to the end for your reward";
+    public const string InterstitialTitle = "ADVERTISEMENT\nthe game goes on after it";
 
     public float countdownSeconds = 3f;
 
@@ -62,7 +64,8 @@ public sealed class AdPanel : Component, IAdScreen
         remaining = countdownSeconds;
         scaleBefore = World.Clock.Scale;
         World.Clock.Scale = 0f;
-        if (titleText != null) titleText.Text = (kind == AdKind.Rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT") + "\n" + placement;
+        // The placement is the publisher's business; the player reads what the screen is for.
+        if (titleText != null) titleText.Text = kind == AdKind.Rewarded ? RewardedTitle : InterstitialTitle;
         if (closeButton != null) closeButton.Interactable = false;
         if (closeLabel != null) closeLabel.Text = "WAIT";
         ShowCountdown();

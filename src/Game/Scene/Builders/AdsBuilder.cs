@@ -142,7 +142,7 @@ public static class AdsBuilder
     {
         var panel = p.World.Create("AdScreen", canvas);
         panel.Add<UiRect>(r => r.Stretch = true);
-        panel.Add<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.96f); i.Round = 0; });
+        panel.Add<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 1f); i.Round = 0; });
         // A click anywhere on the ad belongs to the ad, not to the world behind it.
         panel.Add<UiButton>();
         var title = p.Ui("Title", panel, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 120))
@@ -162,7 +162,7 @@ public static class AdsBuilder
     public static RatingPrompt BuildRatingPrompt(BuiltScene p, SceneObject canvas)
     {
         var panel = p.Ui("RatingPrompt", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, RatingSize);
-        panel.Add<UiImage>(i => { i.Color = Color.Hex(HudKit.PanelColour).WithAlpha(0.97f); i.Round = 22f; });
+        panel.Add<UiImage>(i => { i.Color = Color.Hex(HudKit.PanelColour); i.Round = 22f; });
         panel.Add<UiButton>();
         panel.Add<AnimativePanel>();
         p.Ui("Title", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(RatingSize.X - 40f, 44f))
