@@ -19,13 +19,13 @@ namespace Mintage.Game.Economy;
 public class UpgradeManager : Component
 {
     /// <summary>Crypto values, largest first, as the piles pay them.</summary>
-    public static readonly int[] CryptoPayValues = [2000000, 1500000, 1000000, 800000, 600000, 400000];
+    public static readonly int[] CryptoPayValues = PieceValues.DearestFirst(PieceValues.Cryptos);
 
     /// <summary>Gem values, largest first.</summary>
-    public static readonly int[] GemPayValues = [200000, 100000, 50000, 20000];
+    public static readonly int[] GemPayValues = PieceValues.DearestFirst(PieceValues.Gems);
 
     /// <summary>The stage-1 vault's coin and bill values, largest first.</summary>
-    public static readonly int[] VaultPayValues = [10000, 5000, 2000, 100, 50, 20, 10, 5, 1];
+    public static readonly int[] VaultPayValues = PieceValues.DearestFirst(PieceValues.Coins, PieceValues.Bills);
 
     /// <summary>The pile coefficient of the player's back on stage 2.</summary>
     public const float Stage2PileCoefficient = 0.25f;

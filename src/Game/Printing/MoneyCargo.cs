@@ -15,10 +15,10 @@ namespace Mintage.Game.Printing;
 /// </summary>
 public sealed class MoneyCargo : Component
 {
-    public const string MoneyPool = "Money";
+    public const string MoneyPool = PoolNames.Money;
 
     /// <summary>The stage-1 denominations, in the order of every look table (1, 5, 10, 20, 50, 100).</summary>
-    public static readonly int[] Denominations = { 1, 5, 10, 20, 50, 100 };
+    public static readonly int[] Denominations = PieceValues.Bills;
 
     /// <summary>The painted look (child 0).</summary>
     public SceneObject? paintedPaper;

@@ -15,7 +15,7 @@ namespace Mintage.Game.Printing;
 public sealed class YarnRollLoad : RollRack<YarnHelper>
 {
     public const string YarnUpgradedKey = "YarnUpgraded";
-    public const string PoolName = "YarnRoll";
+    public const string PoolName = PoolNames.YarnRoll;
 
     /// <summary>What a world has read of "YarnUpgraded".</summary>
     private sealed class Cache

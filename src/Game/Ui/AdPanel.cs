@@ -15,8 +15,8 @@ namespace Mintage.Game.Ui;
 public sealed class AdPanel : Component, IAdScreen
 {
     public const string CancelKey = "Escape";
-    public const string RewardedTitle = "REWARDED VIDEO\nwatch to the end for your reward";
-    public const string InterstitialTitle = "ADVERTISEMENT\nthe game goes on after it";
+    public const string RewardedTitle = "REWARDED VIDEO";
+    public const string InterstitialTitle = "ADVERTISEMENT";
 
     public float countdownSeconds = 3f;
 
@@ -64,7 +64,7 @@ public sealed class AdPanel : Component, IAdScreen
         remaining = countdownSeconds;
         scaleBefore = World.Clock.Scale;
         World.Clock.Scale = 0f;
-        // The placement is the publisher's business; the player reads what the screen is for.
+        // The placement names the offer for the publisher; the player reads only what kind of ad this is.
         if (titleText != null) titleText.Text = kind == AdKind.Rewarded ? RewardedTitle : InterstitialTitle;
         if (closeButton != null) closeButton.Interactable = false;
         if (closeLabel != null) closeLabel.Text = "WAIT";

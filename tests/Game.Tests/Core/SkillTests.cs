@@ -37,7 +37,7 @@ internal sealed class SkillFloor : IDisposable
         {
             Stats = w.Create("Playerstats").Add<Playerstats>();
             Player = w.Create("Player").Add<PlayerController>();
-            Printer = w.Create("Printer").Add<MoneyPrintMachine>();
+            Printer = w.Create("Printer").Add<MoneyPrintMachine>(m => m.SetTimings(Mintage.Game.Tests.Printing.PrintingScene.SlowTimings with { VisualTime = 18f }));
             Paint = w.Create("PaintLoad").Add<PaintLoad>();
             Paper = w.Create("PaperLoad").Add<PaperLoad>();
             Atm1 = AddAtm(w, "ATM1", 0);

@@ -233,7 +233,7 @@ public static class ExchangeBuilder
     /// bought. Both machines join the tuning holder's list; the second carries out the upgrade.
     /// </summary>
     public static (Exchange first, Exchange second) BuildStage1(World world, SceneObject firstMachine, SceneObject firstField,
-        SceneObject secondMachine, SceneObject secondField, SceneObject parent)
+        SceneObject secondMachine, SceneObject secondField, IReadOnlyList<int> firstGoods, IReadOnlyList<int> secondGoods, SceneObject parent)
     {
         using (world.Building())
         {
@@ -241,7 +241,7 @@ public static class ExchangeBuilder
             var at2 = secondMachine.LocalPosition;
             var facing = firstField.LocalPosition - at1;
             float fieldDistance = MathUtil.Flat(facing).Length();
-            var pair = BuildStage1Pair(world, at1, at2, facing, Stage1FirstGoods, Stage1SecondGoods, parent, fieldDistance);
+            var pair = BuildStage1Pair(world, at1, at2, facing, firstGoods, secondGoods, parent, fieldDistance);
             pair.first.Machine.SetParent(firstMachine, keepWorldPose: true);
             pair.first.Field.SetParent(firstField, keepWorldPose: true);
             pair.second.Machine.SetParent(secondMachine, keepWorldPose: true);
@@ -282,29 +282,10 @@ public static class ExchangeBuilder
         }
     }
 
-    /// <summary>
-    /// The goods an exchange board of <paramref name="stage"/> asks for. Each later stage trades its
-    /// cheaper pieces up: bronze coins for silver (a stage-2 board draws only its first good), emeralds
-    /// and sapphires for rubies, the four cheapest crypto coins for ether.
-    /// </summary>
-    public static IReadOnlyList<int> GoodsOf(int stage) => stage switch
-    {
-        1 => Stage1FirstGoods,
-        2 => Stage2Goods,
-        3 => Stage3Goods,
-        4 => Stage4Goods,
-        _ => throw new ArgumentOutOfRangeException(nameof(stage)),
-    };
-
-    public static readonly int[] Stage2Goods = { 2_000, 5_000 };
-    public static readonly int[] Stage3Goods = { 20_000, 50_000 };
-    public static readonly int[] Stage4Goods = { 400_000, 600_000, 800_000, 1_000_000 };
-
-    /// <summary>The bills the first stage-1 board asks for: the printers bought before it.</summary>
-    public static readonly int[] Stage1FirstGoods = { 1, 5, 10, 20 };
-
-    /// <summary>The bills the second stage-1 board asks for, bought once the big printers run.</summary>
-    public static readonly int[] Stage1SecondGoods = { 10, 20, 50, 100 };
+    /// <summary>The goods an exchange board of <paramref name="stage"/> (1 to 4) asks for, from the stage's table.</summary>
+    public static IReadOnlyList<int> GoodsOf(int stage) => stage is >= 1 and <= 4
+        ? Stages.GameTuning.Stages[stage - 1].ExchangeGoods
+        : throw new ArgumentOutOfRangeException(nameof(stage));
 
     // ----- the customer -----
 
@@ -338,15 +319,7 @@ public static class ExchangeBuilder
         head.Add<Renderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.36f); r.SharedMaterial = skin; });
         var leftArm = Primitives.Limb(world, "LeftArm", body, new Vector3(-0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
         var rightArm = Primitives.Limb(world, "RightArm", body, new Vector3(0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
-        model.Add<CharacterPose>(p =>
-        {
-            p.animator = animator;
-            p.body = body;
-            p.leftArm = leftArm;
-            p.rightArm = rightArm;
-            p.leftLeg = leftLeg;
-            p.rightLeg = rightLeg;
-        });
+        FigureBuilder.Pose(model, animator, body, leftArm, rightArm, leftLeg, rightLeg);
 
         var inner = world.Create("Inner", person);
         world.Create("Hips", inner).LocalPosition = new Vector3(0f, 0.8f, 0f);
