@@ -127,9 +127,7 @@ public static class PlayerBuilder
         });
         fill.SetActive(false);
 
-        var board = Primitives.Shape(world, "Hoverboard", player, Shape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.8f, 0.1f, 1.6f),
-            new Material("Hoverboard", Color.Hex(0x49d6ff))).Owner;
-        board.SetActive(false);
+        var board = HoverboardBuilder.Build(world, player, pose, animator);
 
         // The rig starts over the player; a saved position moves both when the controller is created.
         if (camera != null)
@@ -180,7 +178,7 @@ public static class PlayerBuilder
             m.pickAxeLife = Stages.Stage3Content.Values.Mining.PickaxeLife;
         });
         player.Add<PlayerTriggerHandler>(h => h.pipePoint = pipePoint);
-        player.Add<Rider>(r => r.hoverboard = board);
+        player.Add<Rider>(r => HoverboardBuilder.Wire(r, board, model, back, hoverTrail));
         pose.Obj.Add<PlayerAnimatorHandle>();
 
         return controller;
