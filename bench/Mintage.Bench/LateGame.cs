@@ -179,6 +179,16 @@ internal sealed class LateGame
         };
     }
 
+    /// <summary>How many objects stand ready in each pool and how many are out (for finding leaks).</summary>
+    public string DescribePools()
+    {
+        var pool = Pool.Instance()!;
+        return string.Join(", ", pool.SubPoolDictionary.Where(kv => kv.Value.ChildCount > 0).Select(kv => $"{kv.Key} {kv.Value.ChildCount}")) +
+            $"; out {pool.Taken?.ChildCount}; objects {Count(World.Roots)}";
+    }
+
+    private static int Count(IEnumerable<Engine.Core.SceneObject> objs) => objs.Sum(o => 1 + Count(o.Children));
+
     /// <summary>A few figures of the scene, for the benchmark log.</summary>
     public string Describe()
     {

@@ -58,7 +58,7 @@ public class LateGameBenchmarks
     // Pools, lists and tween slots reach their working sizes before anything is measured.
     private static LateGame Settled(LateGame game)
     {
-        for (int i = 0; i < 1800; i++) game.Step();
+        for (int i = 0; i < 3600; i++) game.Step();
         Console.WriteLine("// " + game.Describe());
         return game;
     }

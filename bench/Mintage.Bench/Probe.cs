@@ -16,8 +16,10 @@ internal static class Probe
         var game = LateGame.Start();
         Console.WriteLine("idle: " + game.Describe());
         for (int i = 0; i < 600; i++) game.Step();
+        Console.WriteLine("pools: " + game.DescribePools());
         Measure("idle", 30000, game.Step);
         Console.WriteLine("idle: " + game.Describe());
+        Console.WriteLine("pools: " + game.DescribePools());
         game.StartBusy();
         Console.WriteLine("busy: " + game.Describe());
         for (int i = 0; i < 600; i++) game.Step();

@@ -50,28 +50,28 @@ public sealed class TweenRunner
     // ----- making tweens -----
 
     public Tween Move(SceneObject obj, Vector3 to, float duration) =>
-        Add(new VectorTween(this, obj, duration, () => obj.Position, v => obj.Position = v, to));
+        Add(new PoseTween(this, obj, duration, PoseSlot.Position, to));
 
     public Tween LocalMove(SceneObject obj, Vector3 to, float duration) =>
-        Add(new VectorTween(this, obj, duration, () => obj.LocalPosition, v => obj.LocalPosition = v, to));
+        Add(new PoseTween(this, obj, duration, PoseSlot.LocalPosition, to));
 
     /// <summary>Moves only the world X (Y, Z below) of the object; its other coordinates stay free.</summary>
-    public Tween MoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 0, to));
-    public Tween MoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 1, to));
-    public Tween MoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 2, to));
-    public Tween LocalMoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 0, to));
-    public Tween LocalMoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 1, to));
-    public Tween LocalMoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 2, to));
+    public Tween MoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.Position, 0, to));
+    public Tween MoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.Position, 1, to));
+    public Tween MoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.Position, 2, to));
+    public Tween LocalMoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalPosition, 0, to));
+    public Tween LocalMoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalPosition, 1, to));
+    public Tween LocalMoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalPosition, 2, to));
 
     /// <summary>Tweens the local scale.</summary>
     public Tween Scale(SceneObject obj, Vector3 to, float duration) =>
-        Add(new VectorTween(this, obj, duration, () => obj.LocalScale, v => obj.LocalScale = v, to));
+        Add(new PoseTween(this, obj, duration, PoseSlot.LocalScale, to));
 
     public Tween Scale(SceneObject obj, float to, float duration) => Scale(obj, new Vector3(to), duration);
 
-    public Tween ScaleX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 0, to));
-    public Tween ScaleY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 1, to));
-    public Tween ScaleZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 2, to));
+    public Tween ScaleX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalScale, 0, to));
+    public Tween ScaleY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalScale, 1, to));
+    public Tween ScaleZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalScale, 2, to));
 
     /// <summary>An arc to <paramref name="to"/>: <paramref name="jumps"/> hops of height <paramref name="power"/>
     /// over <paramref name="duration"/> seconds, ending exactly at <paramref name="to"/>.</summary>
@@ -82,17 +82,17 @@ public sealed class TweenRunner
 
     /// <summary>Turns to the Euler angles (degrees) by the shortest way.</summary>
     public Tween Rotate(SceneObject obj, Vector3 euler, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.Rotation, q => obj.Rotation = q, MathUtil.FromEuler(euler)));
+        Add(new RotationTween(this, obj, duration, local: false, MathUtil.FromEuler(euler)));
 
     /// <summary>Turns the local rotation to the Euler angles (degrees) by the shortest way.</summary>
     public Tween LocalRotate(SceneObject obj, Vector3 euler, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.LocalRotation, q => obj.LocalRotation = q, MathUtil.FromEuler(euler)));
+        Add(new RotationTween(this, obj, duration, local: true, MathUtil.FromEuler(euler)));
 
     public Tween Rotate(SceneObject obj, Quaternion to, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.Rotation, q => obj.Rotation = q, to));
+        Add(new RotationTween(this, obj, duration, local: false, to));
 
     public Tween LocalRotate(SceneObject obj, Quaternion to, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.LocalRotation, q => obj.LocalRotation = q, to));
+        Add(new RotationTween(this, obj, duration, local: true, to));
 
     /// <summary>Turns the object's forward axis towards a point (with world up kept up), by the
     /// shortest way; the end rotation is worked out when the tween begins.</summary>
@@ -113,6 +113,84 @@ public sealed class TweenRunner
     /// start a new one every step. Its target is the material.</summary>
     public void TextureOffsetDetached(Material material, Vector2 to, float duration) =>
         Add(TakeDetached().Reset(material, to, duration, DefaultEase, CurrentFrame));
+
+    // ----- handle-less tweens -----
+    // Made from spares the runner keeps and takes back when they end; no handle is given out, so
+    // none can outlive its tween. The landing step (if any) runs on the object when the tween
+    // completes, as a completion callback would. They die with their object and are killed,
+    // paused and played by target like any other; with a landing step kept in a field they make
+    // no garbage.
+
+    private readonly Stack<PoseTween> sparePoses = new();
+    private readonly Stack<AxisTween> spareAxes = new();
+    private readonly Stack<JumpTween> spareJumps = new();
+    private readonly Stack<RotationTween> spareTurns = new();
+
+    /// <summary>A move of the world position to <paramref name="to"/> with <paramref name="ease"/>; see above.</summary>
+    public void MoveThen(SceneObject obj, Vector3 to, float duration, Ease ease, Action<SceneObject>? landed, object? id = null) =>
+        Spare(sparePoses.Count > 0 ? sparePoses.Pop().Aim(obj, PoseSlot.Position, to) : new PoseTween(this, obj, duration, PoseSlot.Position, to),
+            obj, duration, ease, landed, id);
+
+    /// <summary>A move of one coordinate (0 X, 1 Y, 2 Z) of the world or local position, with the default ease.</summary>
+    public void MoveAxisThen(SceneObject obj, int axis, float to, float duration, bool local, Action<SceneObject>? landed, object? id = null)
+    {
+        var slot = local ? PoseSlot.LocalPosition : PoseSlot.Position;
+        Spare(spareAxes.Count > 0 ? spareAxes.Pop().Aim(obj, slot, axis, to) : new AxisTween(this, obj, duration, slot, axis, to),
+            obj, duration, DefaultEase, landed, id);
+    }
+
+    /// <summary>A local jump like <see cref="LocalJump"/> (linear along the line).</summary>
+    public void LocalJumpThen(SceneObject obj, Vector3 to, float power, int jumps, float duration, Action<SceneObject>? landed) =>
+        Spare(spareJumps.Count > 0 ? spareJumps.Pop().Aim(obj, true, to, power, Math.Max(1, jumps)) : new JumpTween(this, obj, duration, true, to, power, Math.Max(1, jumps)),
+            obj, duration, Ease.Linear, landed, null);
+
+    /// <summary>A turn of the local rotation to the Euler angles (degrees) by the shortest way, like <see cref="LocalRotate(SceneObject, Vector3, float)"/>.</summary>
+    public void LocalRotateThen(SceneObject obj, Vector3 euler, float duration, Action<SceneObject>? landed)
+    {
+        var to = MathUtil.FromEuler(euler);
+        Spare(spareTurns.Count > 0 ? spareTurns.Pop().Aim(obj, true, to) : new RotationTween(this, obj, duration, true, to),
+            obj, duration, DefaultEase, landed, null);
+    }
+
+    private void Spare(Tween t, SceneObject obj, float duration, Ease ease, Action<SceneObject>? landed, object? id)
+    {
+        t.Renew(obj, duration, ease, CurrentFrame);
+        t.spare = true;
+        t.landing = landed;
+        t.Id = id;
+        Add(t);
+    }
+
+    /// <summary>Pauses every running tween made with <paramref name="id"/> (see <see cref="Tween.Id"/>), wherever it is.</summary>
+    public int PauseById(object id) => SetPausedById(id, true);
+
+    /// <summary>Lets every paused tween made with <paramref name="id"/> go on.</summary>
+    public int PlayById(object id) => SetPausedById(id, false);
+
+    private int SetPausedById(object id, bool paused)
+    {
+        int n = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t != null && !t.IsDone && Equals(t.Id, id)) { t.IsPaused = paused; n++; }
+        }
+        return n;
+    }
+
+    private void TakeBack(Tween t)
+    {
+        t.landing = null;
+        t.completeCallbacks = null;
+        t.updateCallbacks = null;
+        switch (t)
+        {
+            case PoseTween p: sparePoses.Push(p); break;
+            case AxisTween a: spareAxes.Push(a); break;
+            case JumpTween j: spareJumps.Push(j); break;
+            case RotationTween r: spareTurns.Push(r); break;
+        }
+    }
 
     private DetachedTween TakeDetached() => detachedFree.Count > 0 ? detachedFree.Pop() : new DetachedTween(this);
 
@@ -252,7 +330,7 @@ public sealed class TweenRunner
                 t.quietPass = false;
                 t.JumpToEnd();
                 t.IsComplete = true;
-                t.completeCallbacks?.Invoke();
+                t.RunCompletion();
             }
             catch (Exception e)
             {
@@ -307,6 +385,7 @@ public sealed class TweenRunner
     {
         tweens[slot] = null;
         holes++;
+        if (t.spare) { TakeBack(t); return; }
         if (t is not DetachedTween d) return;
         var key = (d.Target!, d.kind);
         if (newestDetached.TryGetValue(key, out var newest) && newest == d) newestDetached.Remove(key);
