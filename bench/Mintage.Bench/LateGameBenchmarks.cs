@@ -73,7 +73,10 @@ public class LateGameBenchmarks
 /// <summary>
 /// The first minute of a new session on the late-game save, in a fresh process each time, so the
 /// code runs as the just-in-time compiler first makes it: 3,600 frames right after the scene is
-/// built, reported per frame.
+/// built (its first ten seconds lay the piles), reported per frame. The jobs try the run time's
+/// tiering settings: as shipped by default, call counting from the start (no 100 ms delay, which
+/// the steady trickle of newly compiled methods keeps putting off), without profile-guided
+/// recompiling, both, and everything fully compiled at once.
 /// </summary>
 [Config(typeof(FreshProcesses))]
 public class WarmUpBenchmarks
@@ -81,16 +84,21 @@ public class WarmUpBenchmarks
     private const int Frames = 3600;
     private LateGame game = null!;
 
-    /// <summary>One cold run per process, in several processes.</summary>
+    /// <summary>One cold run per process, in several processes, for each tiering setting.</summary>
     public sealed class FreshProcesses : ManualConfig
     {
         public FreshProcesses()
         {
-            AddJob(Job.Default
-                .WithStrategy(RunStrategy.ColdStart)
-                .WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1));
+            var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1);
+            AddJob(cold.WithId("Default"));
+            AddJob(cold.WithId("CountAtOnce").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
+            AddJob(cold.WithId("NoPgo").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")));
+            AddJob(cold.WithId("CountAtOnceNoPgo").WithEnvironmentVariables(
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"), new EnvironmentVariable("DOTNET_TieredPGO", "0")));
+            AddJob(cold.WithId("NoTiering").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
             AddColumn(StatisticColumn.Median, StatisticColumn.Max);
             AddDiagnoser(MemoryDiagnoser.Default);
+            HideColumns(Column.Error, Column.StdDev, Column.AllocRatio);
         }
     }
 
