@@ -22,6 +22,7 @@ internal sealed class LitFlatShapes
     private readonly ColorBatch batch;
     private Vector3 eye;
     private Color haze;
+    private bool highlights = true;
 
     public LitFlatShapes(ColorBatch batch)
     {
@@ -37,10 +38,11 @@ internal sealed class LitFlatShapes
     public static bool Handles(EngineShape shape) =>
         shape is EngineShape.Box or EngineShape.Cylinder or EngineShape.Cone or EngineShape.Plane or EngineShape.Quad;
 
-    public void BeginFrame(Vector3 eyePosition, Color hazeColor)
+    public void BeginFrame(Vector3 eyePosition, Color hazeColor, bool withHighlights)
     {
         eye = eyePosition;
         haze = hazeColor;
+        highlights = withHighlights;
     }
 
     private void BuildBox()
@@ -141,7 +143,7 @@ internal sealed class LitFlatShapes
             // face's outward direction settles the sign, whatever the scale or mirroring did.
             if (Vector3.Dot(normal, Vector3.TransformNormal(outward[f], model)) < 0) normal = -normal;
             if (closed && Vector3.Dot(normal, eye - mid) <= 0) continue;
-            var lit = Lighting.Shade(baseRgb, normal, mid, eye, haze, unlit);
+            var lit = Lighting.Shade(baseRgb, normal, mid, eye, haze, unlit, highlights);
             batch.SetColor(ToByte(lit.X), ToByte(lit.Y), ToByte(lit.Z), color.A);
             for (int k = 1; k + 1 < n; k++) batch.Triangle(a, scratch[s + k], scratch[s + k + 1]);
         }
@@ -151,8 +153,9 @@ internal sealed class LitFlatShapes
 }
 
 /// <summary>
-/// The scene's light: a sky-to-ground ambient, a warm sun, a touch of shine and rim, and haze
-/// with distance. <see cref="FragmentSource"/> and <see cref="Shade"/> are the same formula.
+/// The scene's light: a sky-to-ground ambient, a warm sun, a touch of shine and rim (the
+/// highlights, which the light render profile leaves out), and haze with distance.
+/// <see cref="FragmentSource"/> and <see cref="Shade"/> are the same formula.
 /// </summary>
 internal static class Lighting
 {
@@ -167,6 +170,7 @@ internal static class Lighting
         uniform vec3 viewPosition;
         uniform vec4 hazeColor;
         uniform float unlit;
+        uniform float highlights;
         out vec4 finalColor;
         void main()
         {
@@ -180,8 +184,8 @@ internal static class Lighting
                 float sky = 0.5 + 0.5 * n.y;
                 vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.72), sky);
                 vec3 toEye = normalize(viewPosition - fragPosition);
-                float shine = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0) * 0.18;
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+                float shine = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0) * 0.18 * highlights;
+                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12 * highlights;
                 color = base * (ambient + vec3(1.0, 0.96, 0.88) * sun * 0.62) + vec3(shine + rim);
             }
             float dist = length(viewPosition - fragPosition);
@@ -194,8 +198,8 @@ internal static class Lighting
     private static readonly Vector3 SkyAmbient = new(0.62f, 0.66f, 0.72f);
     private static readonly Vector3 SunColor = new(1.0f, 0.96f, 0.88f);
 
-    /// <summary>The lit colour (0..1 per channel) of a surface, all vectors in render space.</summary>
-    public static Vector3 Shade(Vector3 baseRgb, Vector3 n, Vector3 position, Vector3 eye, Color haze, bool unlit)
+    /// <summary>The lit colour (0..1 per channel) of a surface, all vectors in render space; without <paramref name="highlights"/> no shine or rim.</summary>
+    public static Vector3 Shade(Vector3 baseRgb, Vector3 n, Vector3 position, Vector3 eye, Color haze, bool unlit, bool highlights)
     {
         var color = baseRgb;
         if (!unlit)
@@ -204,11 +208,15 @@ internal static class Lighting
             float sun = MathF.Max(Vector3.Dot(n, toSun), 0f);
             float sky = 0.5f + 0.5f * n.Y;
             var ambient = Vector3.Lerp(GroundAmbient, SkyAmbient, sky);
-            var toEye = Vector3.Normalize(eye - position);
-            var reflected = Vector3.Reflect(-toSun, n);
-            float shine = MathF.Pow(MathF.Max(Vector3.Dot(reflected, toEye), 0f), 24f) * 0.18f;
-            float rim = MathF.Pow(1f - MathF.Max(Vector3.Dot(n, toEye), 0f), 3f) * 0.12f;
-            color = baseRgb * (ambient + SunColor * (sun * 0.62f)) + new Vector3(shine + rim);
+            color = baseRgb * (ambient + SunColor * (sun * 0.62f));
+            if (highlights)
+            {
+                var toEye = Vector3.Normalize(eye - position);
+                var reflected = Vector3.Reflect(-toSun, n);
+                float shine = MathF.Pow(MathF.Max(Vector3.Dot(reflected, toEye), 0f), 24f) * 0.18f;
+                float rim = MathF.Pow(1f - MathF.Max(Vector3.Dot(n, toEye), 0f), 3f) * 0.12f;
+                color += new Vector3(shine + rim);
+            }
         }
         float dist = Vector3.Distance(eye, position);
         float h = Math.Clamp((dist - 30f) / 90f, 0f, 0.7f);

@@ -30,7 +30,7 @@ internal sealed unsafe class LitMeshes : IDisposable
     private readonly Mesh[] meshes = new Mesh[(int)EngineShape.Quad + 1];
     private readonly Matrix4x4[] baseMatrix = new Matrix4x4[(int)EngineShape.Quad + 1];
     private Material material;
-    private readonly int sunLoc, viewLoc, hazeLoc, unlitLoc;
+    private readonly int sunLoc, viewLoc, hazeLoc, unlitLoc, highlightsLoc;
     private float lastUnlit = -1f;
 
     public LitMeshes()
@@ -40,6 +40,7 @@ internal sealed unsafe class LitMeshes : IDisposable
         viewLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
         hazeLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
         unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        highlightsLoc = Raylib.GetShaderLocation(Shader, "highlights");
         material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
 
@@ -68,12 +69,14 @@ internal sealed unsafe class LitMeshes : IDisposable
     }
 
     /// <summary>Sets the per-frame light and view values.</summary>
-    public void BeginFrame(Vector3 viewPosition, Color haze)
+    public void BeginFrame(Vector3 viewPosition, Color haze, bool highlights)
     {
         SetVec3(viewLoc, viewPosition);
         SetVec3(sunLoc, Lighting.RenderSun);
         var h = new Vector4(haze.R / 255f, haze.G / 255f, haze.B / 255f, 1f);
         Raylib.SetShaderValue(Shader, hazeLoc, &h, ShaderUniformDataType.Vec4);
+        float lit = highlights ? 1f : 0f;
+        Raylib.SetShaderValue(Shader, highlightsLoc, &lit, ShaderUniformDataType.Float);
         lastUnlit = -1f;
     }
 

@@ -29,10 +29,12 @@ internal sealed class UiRenderer
     /// <summary>The window's pixels per reference pixel.</summary>
     public static float ScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
-    /// <summary>Where a rectangle lands inside its parent's, in window pixels.</summary>
-    public static Rectangle Layout(UiRect r, Rectangle parent, float scale)
+    /// <summary>Where a rectangle lands inside its parent's, in window pixels: <paramref name="scale"/>
+    /// places it, and its own scale (<paramref name="own"/>) grows or shrinks it about its pivot.</summary>
+    public static Rectangle Layout(UiRect r, Rectangle parent, float scale, float own = 1f)
     {
-        var size = r.Size * scale;
+        if (r.Stretch) return parent;
+        var size = r.Size * (scale * own);
         float x = parent.X + r.Anchor.X * parent.Width + r.Position.X * scale - r.Pivot.X * size.X;
         float y = parent.Y + r.Anchor.Y * parent.Height + r.Position.Y * scale - r.Pivot.Y * size.Y;
         return new Rectangle(x, y, size.X, size.Y);
@@ -52,12 +54,16 @@ internal sealed class UiRenderer
             order.Insert(at, c);
         }
         var screen = new Rectangle(0, 0, width, height);
-        for (int i = 0; i < order.Count; i++) DrawNode(order[i].Obj, screen, isCanvas: true);
+        for (int i = 0; i < order.Count; i++) DrawNode(order[i].Obj, screen, scale, isCanvas: true);
     }
 
-    private void DrawNode(SceneObject obj, Rectangle parent, bool isCanvas)
+    // An element's own scale (a pop, a panel growing in) scales it and everything under it.
+    private void DrawNode(SceneObject obj, Rectangle parent, float parentScale, bool isCanvas)
     {
         if (!obj.ActiveInHierarchy) return;
+        float own = isCanvas ? 1f : obj.LocalScale.X;
+        if (own <= 0.001f) return;
+        float nodeScale = parentScale * own;
         var rect = parent;
         UiImage? image = null;
         UiText? text = null;
@@ -70,7 +76,7 @@ internal sealed class UiRenderer
             if (!c.Enabled) continue;
             switch (c)
             {
-                case UiRect r when !isCanvas: rect = Layout(r, parent, scale); break;
+                case UiRect r when !isCanvas: rect = Layout(r, parent, parentScale, own); break;
                 case UiImage im: image = im; break;
                 case UiText t: text = t; break;
                 case UiSlider s: slider = s; break;
@@ -85,20 +91,20 @@ internal sealed class UiRenderer
             if (!button.Interactable) tint = 0.62f;
             else if (button == Held) tint = 0.82f;
         }
-        if (image != null) DrawImage(image, rect, tint);
-        if (slider != null) DrawSlider(slider, rect);
-        if (text != null) DrawText(text, rect);
+        if (image != null) DrawImage(image, rect, tint, nodeScale);
+        if (slider != null) DrawSlider(slider, rect, nodeScale);
+        if (text != null) DrawText(text, rect, nodeScale);
 
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.Get<Canvas>() != null) continue; // drawn in its own turn
-            DrawNode(child, rect, isCanvas: false);
+            DrawNode(child, rect, nodeScale, isCanvas: false);
         }
     }
 
-    private void DrawImage(UiImage image, Rectangle rect, float tint)
+    private static void DrawImage(UiImage image, Rectangle rect, float tint, float scale)
     {
         var c = image.Color;
         var color = Colors.ToRl(new Mintage.Engine.Rendering.Color(c.R * tint, c.G * tint, c.B * tint, c.A));
@@ -133,7 +139,7 @@ internal sealed class UiRenderer
         Raylib.DrawRectangleRounded(rect, Math.Clamp(radius * 2f / small, 0f, 1f), 8, color);
     }
 
-    private void DrawSlider(UiSlider slider, Rectangle rect)
+    private static void DrawSlider(UiSlider slider, Rectangle rect, float scale)
     {
         float span = slider.Max - slider.Min;
         float t = span <= 0 ? 0f : Math.Clamp((slider.Value - slider.Min) / span, 0f, 1f);
@@ -144,7 +150,7 @@ internal sealed class UiRenderer
         if (inner.Width > 0.5f) RoundedRect(inner, MathF.Max(0f, radius - inset), new RlColor(96, 214, 112, 255));
     }
 
-    private void DrawText(UiText text, Rectangle rect)
+    private void DrawText(UiText text, Rectangle rect, float scale)
     {
         if (text.Text.Length == 0) return;
         float size = MathF.Max(6f, text.FontSize * scale);

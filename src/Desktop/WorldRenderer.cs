@@ -36,14 +36,18 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Trail> trails = new();
+    private readonly List<Renderer> guideLanes = new();
+    private readonly GuideLanes guides;
     private readonly List<(Vector2 Centre, Vector2 Radius)> shadows = new();
     private EngineCamera? camera;
     private Camera3D view;
+    private bool castShadows = true;
 
     public WorldRenderer(Fonts fonts)
     {
         this.fonts = fonts;
         facets = new LitFlatShapes(batch);
+        guides = new GuideLanes(batch);
     }
 
     /// <summary>The canvases found on the last walk, in scene order.</summary>
@@ -58,7 +62,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Gather(World world)
     {
         opaque.Clear(); translucent.Clear(); rings.Clear(); labels.Clear();
-        lines.Clear(); emitters.Clear(); trails.Clear(); Canvases.Clear();
+        lines.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
         camera = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
@@ -77,7 +81,8 @@ internal sealed class WorldRenderer : IDisposable
             switch (c)
             {
                 case Renderer r:
-                    if (r.Shape == Shape.Ring) rings.Add(r);
+                    if (GuideLanes.IsLane(r)) guideLanes.Add(r);
+                    else if (r.Shape == Shape.Ring) rings.Add(r);
                     else if (r.SharedMaterial.Color.A < 0.995f) translucent.Add(r);
                     else opaque.Add(r);
                     break;
@@ -114,8 +119,11 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         // Mirroring Z turns every triangle over, so cull nothing rather than the wrong side.
         Rlgl.DisableBackfaceCulling();
-        meshes.BeginFrame(view.Position, Background);
-        facets.BeginFrame(view.Position, Background);
+        // The render profile's two settings: the shadows under things and the highlights of the light.
+        var quality = RenderSettings.Quality;
+        meshes.BeginFrame(view.Position, Background, quality.Highlights);
+        facets.BeginFrame(view.Position, Background, quality.Highlights);
+        castShadows = quality.Shadows;
 
         shadows.Clear();
         for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
@@ -125,6 +133,7 @@ internal sealed class WorldRenderer : IDisposable
         batch.Flush();
         for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
         batch.Flush();
+        guides.Draw(guideLanes);
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
         batch.Flush();
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);
@@ -184,6 +193,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Things standing on the ground (y = 0) get a soft dark patch under them.</summary>
     private void AddShadow(in Matrix4x4 m)
     {
+        if (!castShadows) return;
         // Half extents of the unit cube under m, along each world axis.
         float hx = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31));
         float hy = 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
@@ -362,7 +372,8 @@ internal sealed class WorldRenderer : IDisposable
             var at = ToRender(label.Obj.Position + label.Offset);
             float depth = Vector3.Dot(at - camPos, forward);
             if (depth < 0.2f) continue;
-            float px = label.Size / (2f * depth * tanHalf) * screenHeight;
+            // A label's own scale grows or shrinks it (a sign popping in or away).
+            float px = label.Size * label.Obj.LocalScale.Y / (2f * depth * tanHalf) * screenHeight;
             if (px < 6f) continue;
             px = MathF.Min(px, 160f);
             var screen = Raylib.GetWorldToScreen(at, view);

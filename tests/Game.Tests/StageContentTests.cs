@@ -65,7 +65,10 @@ public class StageContentTests
     {
         foreach (var table in Tables)
         {
-            var places = table.Areas.Select(a => (a.Name, a.At)).Concat(table.Spots.Select(s => (s.Name, s.At))).ToList();
+            foreach (var volume in table.Spots.Where(s => !s.Marked))
+                Assert.True(FactoryLayout.Inside(table.Stage, volume.At), $"{volume.Name} must lie inside stage {table.Stage}");
+            // Bare volumes (the entrances) may lie over the floor's footprints; the footprints may not overlap.
+            var places = table.Areas.Select(a => (a.Name, a.At)).Concat(table.Spots.Where(s => s.Marked).Select(s => (s.Name, s.At))).ToList();
             foreach (var (name, at) in places)
                 Assert.True(FactoryLayout.Inside(table.Stage, at), $"{name} must lie inside stage {table.Stage}");
             for (int i = 0; i < places.Count; i++)

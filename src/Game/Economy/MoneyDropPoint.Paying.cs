@@ -90,6 +90,28 @@ public partial class MoneyDropPoint
         return 0;
     }
 
+    /// <summary>
+    /// The smallest value of which a piece lies on any pile, offered for paying or not: bills and
+    /// coins here, then the gems and crypto coins of the stage vaults that are there; 0 when no
+    /// piece is left anywhere, so the wallet has no pieces behind it.
+    /// </summary>
+    public int SmallestHeldValue()
+    {
+        foreach (var v in BillValues) if (ListOf(v)!.Count > 0) return v;
+        foreach (var v in CoinValues) if (ListOf(v)!.Count > 0) return v;
+        int held = Smallest(MineDrop.Instance?.mineMoneys);
+        return held != 0 ? held : Smallest(CryptoDrop.Instance?.cryptoMoneys);
+    }
+
+    private static int Smallest(Dictionary<int, List<SceneObject>>? lists)
+    {
+        if (lists == null) return 0;
+        int best = 0;
+        foreach (var (value, list) in lists)
+            if (list.Count > 0 && (best == 0 || value < best)) best = value;
+        return best;
+    }
+
     /// <summary>No bill and no coin of the nine values recorded here is left.</summary>
     public bool IsAllMoneyExhausted()
     {

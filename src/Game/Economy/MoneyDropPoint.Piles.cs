@@ -73,8 +73,9 @@ public partial class MoneyDropPoint
 
     /// <summary>
     /// Writes "moneyExtra" and the nine piece counts (once this session's pile rebuild has read
-    /// them), then the wallet under "Money". Nothing is flushed here: the application events save
-    /// right after, and a purchase or part payment saves with its own keys.
+    /// them), the gem and crypto counts of the stage vaults that are there, then the wallet under
+    /// "Money". Nothing is flushed here: the application events save right after, and a purchase,
+    /// part payment or upgrade saves with its own keys, so a crash keeps all of them or none.
     /// </summary>
     public void WriteMoneyState()
     {
@@ -83,6 +84,8 @@ public partial class MoneyDropPoint
             World.Store.SetInt(MoneyExtraKey, moneyExtra);
             SaveAllMoneyKeys();
         });
+        MineDrop.Instance?.SaveAllMoneyKeys();
+        CryptoDrop.Instance?.SaveAllMoneyKeys();
         var stats = Stats;
         if (stats != null) World.Store.SetInt("Money", stats.Money);
     }

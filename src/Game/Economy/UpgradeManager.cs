@@ -235,6 +235,9 @@ public class UpgradeManager : Component
 
         stats.ChangeMoney(-price, false);
         SpendMoneyFromSafe(price);
+        // The wallet and the piles go into the level's flush: a crash right after the purchase
+        // keeps the level and the payment together, or neither.
+        MoneyDropPoint.instance?.WriteMoneyState();
         int newLevel = SaveLevel(track, level);
         GetCurrentUpgrades(false);
         StageBasedUpgrading(id, newLevel);

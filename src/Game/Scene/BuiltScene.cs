@@ -39,6 +39,9 @@ public sealed class BuiltScene
     public RewardedTicketManager? Tickets { get; internal set; }
     public AdPanel? AdPanel { get; internal set; }
 
+    /// <summary>The HUD's countdown slots of timed rewards, in their order; a timed reward takes the first idle one.</summary>
+    public IReadOnlyList<RewardedTimer> RewardedTimers { get; internal set; } = [];
+
     /// <summary>The HUD canvas; HUD builders add their elements under it.</summary>
     public SceneObject? HudCanvas { get; internal set; }
 

@@ -61,6 +61,31 @@ public class DoorSceneTests
     }
 
     [Fact]
+    public void Walking_through_an_open_stage_door_strips_the_player_of_everything_carried()
+    {
+        using var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), (Playerstats.StageKey(2), 1)));
+        run.RunFor(0.5f);
+        var player = run.Parts.Player!;
+        var pool = run.Parts.Pool!;
+        Walk(run, FactoryLayout.Door(2) - FactoryLayout.DoorInward(2) * 3f);
+        for (int i = 0; i < 2; i++) player.playerStorage!.Take(pool.Get("Paint"));
+        var trolley = pool.Get(Mintage.Game.Printing.MoneyPrintMachine.TrolleyPool);
+        trolley.Tag = "1";
+        var point = run.World.Create("Point");
+        point.Position = player.Obj.Position;
+        player.GetTrolley(trolley, point);
+        run.RunFor(0.2f);
+        Assert.Equal(2, player.playerStorage!.storedCount);
+
+        Walk(run, FactoryLayout.Door(2));
+
+        Assert.Empty(player.trolleyList);
+        Assert.Equal(0, player.playerStorage.storedCount);
+        Assert.False(player.is_carry_trolley);
+        Assert.False(trolley.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_pay_zone_grows_by_a_tenth_while_the_player_stands_on_it()
     {
         using var run = GameRun.Launch();

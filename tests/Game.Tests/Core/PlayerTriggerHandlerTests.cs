@@ -249,12 +249,13 @@ public sealed class PlayerTriggerHandlerTests : IDisposable
     public void Away_from_step_14_plugging_in_leaves_the_tutorial_alone()
     {
         tutorial.currentTutorialID = 12;
+        int moves = scene.Store.GetInt(TutorialManager.PointerMovesKey);
         TakeHose();
 
         MovePlayer(AtA);
 
         Assert.Equal(12, tutorial.currentTutorialID);
-        Assert.Equal(0, scene.Store.GetInt(TutorialManager.PointerMovesKey));
+        Assert.Equal(moves, scene.Store.GetInt(TutorialManager.PointerMovesKey));
     }
 
     [Fact]

@@ -31,6 +31,37 @@ public class UpgradeGameSceneTests
     }
 
     [Fact]
+    public void A_game_killed_right_after_an_upgrade_comes_back_with_the_level_the_wallet_and_the_pile_together()
+    {
+        var carry = UpgradeBuilder.Spec(T.CARRY);
+        int price = carry.Prices[0];
+        var store = GameRun.SavedStore(("Money", price + 100), ("MoneyFirstTime", 1), ("Money100", price / 100 + 1));
+        var run = GameRun.Launch(store);
+        try
+        {
+            run.RunFor(0.5f);
+            Assert.Equal(price / 100 + 1, MoneyDropPoint.instance!.Money100.Count);
+
+            run.Parts.Upgrades!.UpgradeItem((int)T.CARRY);
+            Assert.Equal(100, run.Stats.Money);
+
+            // No quit: only what the purchase flushed survives the kill.
+            var killed = run.Store.Restart();
+            run.Dispose();
+            run = GameRun.Launch(killed);
+            run.RunFor(0.5f);
+            Assert.Equal(1, run.Parts.Upgrades!.GetLevel(T.CARRY));
+            Assert.Equal(100, run.Stats.Money);
+            Assert.Single(MoneyDropPoint.instance!.Money100);
+            Assert.Equal((int)carry.Values[1], run.Parts.Player!.playerStorage!.maxCapacity);
+        }
+        finally
+        {
+            run.Dispose();
+        }
+    }
+
+    [Fact]
     public void The_game_scene_holds_every_track_with_a_value_for_each_level()
     {
         using var run = GameRun.Launch();

@@ -75,7 +75,7 @@ public static class Stage4Content
         ],
         Spots =
         [
-            new("CryptoDrop",           new(52f, -3f, 8f, 7f)),     // the crypto vault
+            new("CryptoDrop",           new(52f, -3f, 8f, 7f)) { Label = "CRYPTO VAULT" },     // the crypto vault
             new("CryptoPickupUSDC",     new(34f, 25f, 2.5f, 2.5f)),
             new("CryptoPickupShiba",    new(34f, 19f, 2.5f, 2.5f)),
             new("CryptoPickupDoge",     new(34f, 13f, 2.5f, 2.5f)),
@@ -89,8 +89,8 @@ public static class Stage4Content
             new("GeneratorWire",        new(36f, 1f, 2f, 2f)),     // the cable the player carries to a machine
             new("ExchangePickup4",      new(57f, 8.5f, 2.5f, 2.5f)),  // north of the exchange, clear of its queue
             new("UpgradeCenter4",       new(45f, 16f, 3f, 3f)),
-            new("HelperMarket4",        new(57f, 16f, 3f, 3f)),
-            new("Stage4Entrance",       new(40f, 27f, 5f, 2f)),
+            new("HelperMarket4",        new(57f, 16f, 3f, 3f)) { Label = "HELPERS" },
+            new("Stage4Entrance",       new(40f, 27f, 5f, 2f)) { Marked = false },
         ],
         Market =
         [
@@ -123,6 +123,8 @@ public static class Stage4Content
         {
             registry.stage5needText = gate.needText;
             registry.stage5crypto = gate.shownWhenOpen;
+            // The cover over the stage-5 hall goes the moment its door opens.
+            gate.hiddenWhenOpen = FloorBuilder.Stage5Cover(world);
         }
         StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);

@@ -15,7 +15,14 @@ public readonly record struct Place(float X, float Z, float Width, float Depth)
 public sealed record Area(string Name, Ownership.Type Type, int Price, Place At);
 
 /// <summary>A marked spot of something that is not bought: a vault, a rack's stock, the market booth, a helper's base.</summary>
-public sealed record Spot(string Name, Place At);
+public sealed record Spot(string Name, Place At)
+{
+    /// <summary>The words a player reads over the spot; none by default (the name is the object's, not the player's).</summary>
+    public string? Label { get; init; }
+
+    /// <summary>Whether the footprint is painted on the floor; an entrance volume is not.</summary>
+    public bool Marked { get; init; } = true;
+}
 
 /// <summary>
 /// A hire card of a stage's helper market: its level row is saved under "stage" + the market's
