@@ -76,7 +76,18 @@ internal sealed class LateGame
     public static MemoryStore Save()
     {
         var store = new MemoryStore();
+        Prepare(store);
+        store.Save();
+        return store;
+    }
+
+    /// <summary>Writes the late-game keys into <paramref name="store"/> (not saved yet).</summary>
+    public static void Prepare(IKeyValueStore store)
+    {
         store.SetInt("FirstTime", 1);
+        // The guided first steps are long over.
+        store.SetInt("CurrentTutorial*", 1000);
+        store.SetInt("tutorialActive", 0);
         store.SetInt("Money", Wallet);
         for (int s = 2; s <= GameTuning.Stages.Count; s++) store.SetInt("STAGE" + s, 1);
         foreach (var stage in GameTuning.Stages)
@@ -85,8 +96,6 @@ internal sealed class LateGame
         for (int s = 1; s <= 4; s++)
             foreach (var tag in MoneyDisabler.TagsOf(s))
                 store.SetInt("Money" + tag, PiecesPerValue);
-        store.Save();
-        return store;
     }
 
     // ----- what runs -----

@@ -71,9 +71,10 @@ public class LateGameBenchmarks
 }
 
 /// <summary>
-/// The first minute of a new session on the late-game save, in a fresh process each time, so the
-/// code runs as the just-in-time compiler first makes it: 3,600 frames right after the scene is
-/// built (its first ten seconds lay the piles), reported per frame. The jobs try the run time's
+/// The first minute of play in a new session on the late-game save, in a fresh process each time,
+/// so the code runs as the just-in-time compiler first makes it: the scene is built and its ten
+/// seconds of loading (stage content, the piles laid) run first, then 3,600 frames are measured
+/// and reported per frame. The jobs try the run time's
 /// tiering settings: as shipped by default, call counting from the start (no 100 ms delay, which
 /// the steady trickle of newly compiled methods keeps putting off), without profile-guided
 /// recompiling, both, and everything fully compiled at once.
@@ -90,7 +91,7 @@ public class WarmUpBenchmarks
         public FreshProcesses()
         {
             var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1);
-            AddJob(cold.WithId("Default"));
+            AddJob(cold.WithId("AsShipped"));
             AddJob(cold.WithId("CountAtOnce").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
             AddJob(cold.WithId("NoPgo").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")));
             AddJob(cold.WithId("CountAtOnceNoPgo").WithEnvironmentVariables(
@@ -103,7 +104,7 @@ public class WarmUpBenchmarks
     }
 
     [GlobalSetup]
-    public void Setup() => game = LateGame.Build();
+    public void Setup() => game = LateGame.Start();
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void FirstMinute()

@@ -4,7 +4,9 @@ namespace Mintage.Bench;
 
 /// <summary>
 /// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
-/// and wall time of a few thousand idle and busy frames. For finding work, not for numbers.
+/// and wall time of many idle and busy frames (`probe alloc` adds sampled allocations by type),
+/// the frame time through the first minutes of a fresh process (`probe warmup`), or a late-game
+/// save file for the window (`probe save PATH`). For finding work, not for numbers.
 /// </summary>
 internal static class Probe
 {
@@ -13,6 +15,14 @@ internal static class Probe
     public static void Run(string[] args)
     {
         if (args.Contains("warmup")) { WarmUp(); return; }
+        if (args.Length == 2 && args[0] == "save")
+        {
+            // A late-game save file for the window (--save PATH).
+            using var file = Engine.Saving.SqliteStore.Open(args[1]);
+            LateGame.Prepare(file);
+            file.Save();
+            return;
+        }
         if (args.Contains("alloc")) sampler = new AllocationSampler();
         var game = LateGame.Start();
         Console.WriteLine("idle: " + game.Describe());
