@@ -21,6 +21,7 @@ namespace Mintage.Bench;
 [Config(typeof(SingleFrames))]
 public class LateGameBenchmarks
 {
+    private const int SettleFrames = 24_000;
     private LateGame idle = null!, busy = null!;
 
     /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
@@ -55,10 +56,12 @@ public class LateGameBenchmarks
         busy = Settled(game);
     }
 
-    // Pools, lists and tween slots reach their working sizes before anything is measured.
+    // Pools, lists and tween slots reach their working sizes, and the just-in-time compiler has
+    // tiered the frame's code up (which takes the first minutes: see WarmUpBenchmarks), before
+    // anything is measured.
     private static LateGame Settled(LateGame game)
     {
-        for (int i = 0; i < 3600; i++) game.Step();
+        for (int i = 0; i < SettleFrames; i++) game.Step();
         Console.WriteLine("// " + game.Describe());
         return game;
     }
