@@ -29,8 +29,11 @@ public class LateGameBenchmarks
     {
         public SingleFrames()
         {
+            // No forced collection between measurements: with one frame each, it would leave every
+            // measured frame with cold caches.
             AddJob(Job.Default.WithId("Frame")
                 .WithStrategy(RunStrategy.Monitoring)
+                .WithGcForce(false)
                 .WithInvocationCount(1).WithUnrollFactor(1)
                 .WithWarmupCount(600).WithIterationCount(3000)
                 .WithLaunchCount(1));
