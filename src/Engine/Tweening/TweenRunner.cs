@@ -162,18 +162,19 @@ public sealed class TweenRunner
     }
 
     /// <summary>Pauses every running tween made with <paramref name="id"/> (see <see cref="Tween.Id"/>), wherever it is.</summary>
-    public int PauseById(object id) => SetPausedById(id, true);
+    public int PauseById(object id) => SetPaused(id, byId: true, paused: true);
 
     /// <summary>Lets every paused tween made with <paramref name="id"/> go on.</summary>
-    public int PlayById(object id) => SetPausedById(id, false);
+    public int PlayById(object id) => SetPaused(id, byId: true, paused: false);
 
-    private int SetPausedById(object id, bool paused)
+    /// <summary>Pauses or plays every running tween whose target (or id) is <paramref name="key"/>; returns how many.</summary>
+    private int SetPaused(object key, bool byId, bool paused)
     {
         int n = 0;
         for (int i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
-            if (t != null && !t.IsDone && Equals(t.Id, id)) { t.IsPaused = paused; n++; }
+            if (t != null && !t.IsDone && Equals(byId ? t.Id : t.Target, key)) { t.IsPaused = paused; n++; }
         }
         return n;
     }
@@ -286,28 +287,10 @@ public sealed class TweenRunner
     }
 
     /// <summary>Pauses every tween of <paramref name="target"/> where it is.</summary>
-    public int Pause(object target)
-    {
-        int n = 0;
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            var t = tweens[i];
-            if (t != null && !t.IsDone && Equals(t.Target, target)) { t.IsPaused = true; n++; }
-        }
-        return n;
-    }
+    public int Pause(object target) => SetPaused(target, byId: false, paused: true);
 
     /// <summary>Lets every paused tween of <paramref name="target"/> go on.</summary>
-    public int Play(object target)
-    {
-        int n = 0;
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            var t = tweens[i];
-            if (t != null && !t.IsDone && Equals(t.Target, target)) { t.IsPaused = false; n++; }
-        }
-        return n;
-    }
+    public int Play(object target) => SetPaused(target, byId: false, paused: false);
 
     /// <summary>True while some tween of <paramref name="target"/> runs (paused ones included).</summary>
     public bool IsTweening(object target)
