@@ -1,5 +1,4 @@
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Publisher;
@@ -14,10 +13,9 @@ internal sealed class GameRun : IDisposable
 {
     private GameRun(MemoryStore store, IPublisher publisher, Action<BuiltScene>? extra, float frameTime, DateTime? wallStart = null)
     {
-        Log.Enabled = true;
         Store = store;
+        Host = TestHosts.Fresh(store, wallStart, frameTime: frameTime);
         Sdk.Current = publisher;
-        Host = new HeadlessHost(store, wallStart, frameTime: frameTime);
         BuiltScene? parts = null;
         Host.Build(w =>
         {
@@ -41,8 +39,8 @@ internal sealed class GameRun : IDisposable
         new(store ?? new MemoryStore(), new RecordingPublisher(), extra, frameTime);
 
     /// <summary>A launch whose wall clock starts at <paramref name="wallStart"/>.</summary>
-    public static GameRun LaunchAt(MemoryStore store, DateTime wallStart) =>
-        new(store, new RecordingPublisher(), null, 1f / 60f, wallStart);
+    public static GameRun LaunchAt(MemoryStore store, DateTime wallStart, float frameTime = 1f / 60f) =>
+        new(store, new RecordingPublisher(), null, frameTime, wallStart);
 
     /// <summary>Quits this launch and starts the next one on what was saved.</summary>
     public GameRun Relaunch(Action<BuiltScene>? extra = null)

@@ -159,6 +159,9 @@ internal sealed class ComponentTraits
 
     public bool Frame, Late, Physics, Trigger, Stay, App;
 
+    /// <summary>Forgets the types read so far (they are read again when next met).</summary>
+    internal static void Forget() => cache.Clear();
+
     public static ComponentTraits Of(Type type)
     {
         if (cache.TryGetValue(type, out var t)) return t;

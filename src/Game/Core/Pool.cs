@@ -61,6 +61,9 @@ public sealed class Pool : Component
     /// <summary>The pool-ready event, raised 0.1 s after each fill is issued.</summary>
     public static event Action OnPoolOpCompleted = delegate { };
 
+    /// <summary>Drops every listener of <see cref="OnPoolOpCompleted"/> (a fresh run).</summary>
+    internal static void ResetStatics() => OnPoolOpCompleted = delegate { };
+
     private WaitSeconds wait_02 = null!;
 
     // Sub-pool name → the builder its copies come from.

@@ -199,9 +199,9 @@ public class Storage : Component
     public void MoveObject(SceneObject t, Vector3 p, float ti, bool remove, bool jumpReverse)
     {
         var pool = Pool.Instance();
-        if (moneyTrail && MoneyPrintMachine.unlimitedMode && pool != null && pool.itExists("MoneyTrail"))
+        if (moneyTrail && MoneyPrintMachine.unlimitedMode && pool != null && pool.itExists(PoolNames.MoneyTrail))
         {
-            var trail = pool.Get("MoneyTrail");
+            var trail = pool.Get(PoolNames.MoneyTrail);
             trail.SetParent(t, keepWorldPose: false);
             trail.LocalPosition = Vector3.Zero;
             trail.LocalRotation = Quaternion.Identity;

@@ -60,20 +60,20 @@ public partial class MoneyDropPoint
         switch (unit)
         {
             case 500000:
-                return pool.itExists("USDC_Coin") ? pool.Get("USDC_Coin") : null;
+                return pool.itExists(PoolNames.Of(CryptoValue.USDC_Coin)) ? pool.Get(PoolNames.Of(CryptoValue.USDC_Coin)) : null;
             case 100000:
             case 10000:
             case 5000:
             case 2000:
-                if (!pool.itExists("Coin")) return null;
-                var coin = pool.Get("Coin");
+                if (!pool.itExists(PoolNames.Coin)) return null;
+                var coin = pool.Get(PoolNames.Coin);
                 int material = unit == 5000 ? 1 : unit == 2000 ? 0 : 2;
                 var materials = CoinDrop.Instance?.coinMaterials;
                 var renderer = coin.Get<Renderer>();
                 if (materials != null && material < materials.Count && renderer != null) renderer.SharedMaterial = materials[material];
                 return coin;
             default:
-                var bill = pool.Get("Money");
+                var bill = pool.Get(PoolNames.Money);
                 DressBill(bill, Array.IndexOf(BillValues, unit));
                 return bill;
         }
@@ -206,7 +206,7 @@ public partial class MoneyDropPoint
             }
             else
             {
-                var piece = pool.Get("Money");
+                var piece = pool.Get(PoolNames.Money);
                 DressBill(piece, index);
                 piece.Tag = value.ToString(CultureInfo.InvariantCulture);
                 piece.Position = Obj.Position;
@@ -238,13 +238,13 @@ public partial class MoneyDropPoint
         var pool = Pool.Instance();
         for (int i = 0; i < count; i++)
         {
-            if (pile.is_StorageMax || pool == null || !pool.itExists("Coin"))
+            if (pile.is_StorageMax || pool == null || !pool.itExists(PoolNames.Coin))
             {
                 moneyExtra = Playerstats.SaturatingAdd(moneyExtra, value);
             }
             else
             {
-                var piece = pool.Get("Coin");
+                var piece = pool.Get(PoolNames.Coin);
                 coins.DressCoin(piece, index);
                 piece.Tag = value.ToString(CultureInfo.InvariantCulture);
                 piece.Position = coins.Obj.Position;

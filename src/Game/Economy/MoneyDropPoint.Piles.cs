@@ -14,10 +14,10 @@ namespace Mintage.Game.Economy;
 public partial class MoneyDropPoint
 {
     /// <summary>The bill values, in the order of their looks.</summary>
-    public static readonly int[] BillValues = { 1, 5, 10, 20, 50, 100 };
+    public static readonly int[] BillValues = PieceValues.Bills;
 
     /// <summary>The coin values recorded here, in the order of their looks.</summary>
-    public static readonly int[] CoinValues = { 2000, 5000, 10000 };
+    public static readonly int[] CoinValues = PieceValues.Coins;
 
     public const string MoneyExtraKey = "moneyExtra";
     public const string MoneyFirstTimeKey = "MoneyFirstTime";
@@ -239,7 +239,7 @@ public partial class MoneyDropPoint
                 if (withPrefs)
                 {
                     if (pool == null) return;
-                    piece = pool.Get("Money");
+                    piece = pool.Get(PoolNames.Money);
                     DressBill(piece, index);
                     piece.Position = Obj.Position;
                     piece.Tag = v.ToString(CultureInfo.InvariantCulture);

@@ -236,7 +236,7 @@ public sealed partial class MoneyPrintMachine
         var particles = ParticleManager.Instance();
         if (particles != null && Pool.Instance() is { } pool)
         {
-            string effect = unlimitedMode ? "Confetti" : "SmokeParticle";
+            string effect = unlimitedMode ? PoolNames.Confetti : PoolNames.Smoke;
             if (pool.SubPoolDictionary.ContainsKey(effect)) particles.Get(effect, at, 100, 5f);
         }
     }

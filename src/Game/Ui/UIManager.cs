@@ -19,9 +19,9 @@ namespace Mintage.Game.Ui;
 /// </summary>
 public sealed class UIManager : Component
 {
-    public const string CirclePool = "PCircle";
-    public const string MoneyImagePool = "MoneyImage";
-    public const string MoneyPopUpPool = "MoneyPopUp";
+    public const string CirclePool = PoolNames.Circle;
+    public const string MoneyImagePool = PoolNames.MoneyImage;
+    public const string MoneyPopUpPool = PoolNames.MoneyPopUp;
 
     /// <summary>A world flight's scatter (reference pixels each way) and its per-move time range (seconds).</summary>
     public const float WorldScatter = 70f;

@@ -1,7 +1,6 @@
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Haptics;
 using Mintage.Engine.Hosting;
-using Mintage.Engine.Saving;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;
@@ -11,7 +10,7 @@ namespace Mintage.Game.Tests.Core;
 
 public sealed class DebugGestureTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new MemoryStore());
+    private readonly HeadlessHost host = TestHosts.Fresh();
     private readonly RecordingHaptics haptics = new();
     private GameSettings settings = null!;
     private DebugConsole console = null!;
@@ -19,8 +18,6 @@ public sealed class DebugGestureTests : IDisposable
 
     public DebugGestureTests()
     {
-        Log.Enabled = true;
-        Log.Clear();
         Haptics.Current = haptics;
         host.Build(w =>
         {

@@ -1,6 +1,5 @@
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
-using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Ui;
@@ -11,13 +10,7 @@ public sealed class DeveloperToolsTests : IDisposable
 {
     private static readonly string[] OptionNames = ["Add10KMoney", "Add200KMoney", "Add1MMoney", "Add20MMoney", "Add100MMoney"];
 
-    private readonly HeadlessHost host = new(new MemoryStore());
-
-    public DeveloperToolsTests()
-    {
-        Log.Enabled = true;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = TestHosts.Fresh();
 
     public void Dispose() => host.World.Clear();
 

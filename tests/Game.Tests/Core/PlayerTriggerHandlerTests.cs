@@ -28,7 +28,6 @@ public sealed class PlayerTriggerHandlerTests : IDisposable
 
     public PlayerTriggerHandlerTests()
     {
-        Haptics.Current = haptics;
         scene = new PlayerScene(extra: w =>
         {
             station = FuelBuilder.Build(w, null, new Vector3(12f, 0f, 0f), bought: true);
@@ -47,6 +46,7 @@ public sealed class PlayerTriggerHandlerTests : IDisposable
                 }
             });
         });
+        Haptics.Current = haptics;
         MovePlayer(Away);
         scene.Host.RunFor(0.2f);
         haptics.Clear();

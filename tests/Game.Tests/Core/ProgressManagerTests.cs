@@ -19,12 +19,6 @@ public sealed class ProgressManagerTests : IDisposable
     private DailyMissions missions = null!;
     private readonly Dictionary<string, List<int>> opened = new();
 
-    public ProgressManagerTests()
-    {
-        Log.Enabled = true;
-        Log.Clear();
-        Sdk.Current = publisher;
-    }
 
     public void Dispose()
     {
@@ -37,7 +31,8 @@ public sealed class ProgressManagerTests : IDisposable
     {
         var store = new MemoryStore();
         foreach (var (k, v) in saved) store.SetInt(k, v);
-        host = new HeadlessHost(store);
+        host = TestHosts.Fresh(store);
+        Sdk.Current = publisher;
         host.Build(w =>
         {
             tutorial = w.Create("TutorialSystem").Add<TutorialSystem>(t =>

@@ -195,9 +195,9 @@ public sealed class StageChangerTests : IDisposable
     [Fact]
     public void A_player_who_starts_in_the_gem_area_gets_its_profile_half_a_second_later()
     {
-        RenderSettings.Profile = RenderProfile.Light;
         using var s = new UpgradeScene(UpgradeScene.Saved(), extra: w =>
             entrances.Add(Entrance(w, 3, UpgradeScene.Away, 6f)));
+        RenderSettings.Profile = RenderProfile.Light;
         s.Host.RunFor(0.3f);
         Assert.Equal(RenderProfile.Light, RenderSettings.Profile);
         s.Host.RunFor(0.3f);

@@ -87,7 +87,7 @@ public class TutorialRuleTests
     {
         public LaneFloor(int pointCount)
         {
-            Host = new HeadlessHost();
+            Host = TestHosts.Fresh();
             Host.Build(w =>
             {
                 Player = w.Create("Player");

@@ -161,7 +161,7 @@ public static class PileBuilder
                 r.Shape = Shape.Box;
                 r.Size = bundleSize;
                 r.Offset = centre;
-                r.SharedMaterial = PoolBuilder.BanknoteMaterial(int.Parse(value, CultureInfo.InvariantCulture));
+                r.SharedMaterial = PoolBuilder.BanknoteMaterial(world, int.Parse(value, CultureInfo.InvariantCulture));
             });
         }
         // The paper band round every bundle, never switched.
@@ -246,7 +246,7 @@ public static class PileBuilder
     {
         for (int k = pile.storedObjects.Count; k < count; k++)
         {
-            var bill = pool.Get("Money");
+            var bill = pool.Get(PoolNames.Money);
             PoolBuilder.DressBanknote(bill, DemoValue(k, pile.childCount));
             pile.Take(bill, startSet: true, checkStorage: true);
         }
@@ -279,7 +279,7 @@ public sealed class VaultPileDemo : Component
             yield return step;
             for (int i = 0; i < 10 && pile.storedObjects.Count < targetCount; i++)
             {
-                var bill = pool.Get("Money");
+                var bill = pool.Get(PoolNames.Money);
                 PoolBuilder.DressBanknote(bill, PileBuilder.DemoValue(pile.storedObjects.Count, pile.childCount));
                 bill.Position = dropPoint?.Position ?? from;
                 pile.Take(bill, startSet: false, checkStorage: true);

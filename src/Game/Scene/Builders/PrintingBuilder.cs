@@ -10,23 +10,10 @@ using Mintage.Game.Printing;
 
 namespace Mintage.Game.Scene.Builders;
 
-/// <summary>The editor values of one print machine.</summary>
-public sealed record PrintMachineSettings(int Value)
+/// <summary>What one print machine is built with: its bill value, its timings, and sheets per roll and
+/// paint units per tank before any skill (the keys override them), all from the stage table.</summary>
+public sealed record PrintMachineSettings(int Value, PrintTimings Timings, int PaperCapacity, int PaintCapacity)
 {
-    public float SpeedFactorDefault { get; init; } = 1f;
-    public float PaperSpawnTime { get; init; } = 1.2f;
-    public float PaperCutRT { get; init; } = 0.6f;
-    public float PaintRT { get; init; } = 0.6f;
-    public float StampRT { get; init; } = 0.5f;
-    public float MoneyCutRT { get; init; } = 0.5f;
-    public float DropRT { get; init; } = 0.6f;
-    public float VisualTime { get; init; } = 0.6f;
-    public float PaintPush { get; init; } = 0.3f;
-    public float MoneyCutPush { get; init; } = 0.3f;
-
-    /// <summary>Sheets per roll and paint units per tank before any skill (the keys override them).</summary>
-    public int PaperCapacity { get; init; } = 16;
-    public int PaintCapacity { get; init; } = 12;
 
     /// <summary>The trolley spot, in world units; by default just east of the belt's end.</summary>
     public Vector3? PickupAt { get; init; }
@@ -133,11 +120,12 @@ public static class PrintingBuilder
     }
 
     /// <summary>Gives the cargos the six bill looks (the stage-1 vault's, when the scene has one, take over).</summary>
-    public static void ShareBillLooks()
+    public static void ShareBillLooks(World world)
     {
-        if (Printing.MoneyCargo.billLooks.Count >= Printing.MoneyCargo.Denominations.Length) return;
-        Printing.MoneyCargo.billLooks.Clear();
-        foreach (int v in Printing.MoneyCargo.Denominations) Printing.MoneyCargo.billLooks.Add(PoolBuilder.BanknoteMaterial(v));
+        var looks = Printing.MoneyCargo.StandInBillLooks(world);
+        if (looks.Count >= Printing.MoneyCargo.Denominations.Length) return;
+        looks.Clear();
+        foreach (int v in Printing.MoneyCargo.Denominations) looks.Add(PoolBuilder.BanknoteMaterial(world, v));
     }
 
     private static void BuildTrolley(SceneObject trolley) => BuildTrolley(trolley, trolleyMaterial);
@@ -258,7 +246,7 @@ public static class PrintingBuilder
     /// </summary>
     public static MoneyPrintMachine PrintMachine(World world, SceneObject? parent, PrintMachineSettings settings)
     {
-        ShareBillLooks();
+        ShareBillLooks(world);
         using (world.Building())
         {
             string value = settings.Value.ToString(CultureInfo.InvariantCulture);
@@ -500,16 +488,7 @@ public static class PrintingBuilder
                 m.moneyValue = settings.Value;
                 m.conveyorRenderers.Add(belt);
                 m.paperMoveMaterial = paperMaterial;
-                m.speedFactorDefault = settings.SpeedFactorDefault;
-                m.paperSpawnTime = settings.PaperSpawnTime;
-                m.paperCutRT = settings.PaperCutRT;
-                m.paintRT = settings.PaintRT;
-                m.stampRT = settings.StampRT;
-                m.moneyCutRT = settings.MoneyCutRT;
-                m.dropRT = settings.DropRT;
-                m.visualTime = settings.VisualTime;
-                m.paintPush = settings.PaintPush;
-                m.moneyCutPush = settings.MoneyCutPush;
+                m.SetTimings(settings.Timings);
                 m.paperSpawnPoint = spawn;
                 m.paperCutPoint = cut;
                 m.paintPoint = paint;
@@ -695,6 +674,7 @@ public static class PrintingBuilder
         using (world.Building())
         {
             var root = world.Create("PaintTank", parent);
+            root.Layer = Printing.PaintTank.AreaLayer;
             root.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.5f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
             var body = world.Create("Body", root);
             body.Add<BoxCollider>(c => { c.Size = new Vector3(1.9f, 2.6f, 1.9f); c.Center = new Vector3(0f, 1.3f, -0.6f); });
@@ -733,7 +713,6 @@ public static class PrintingBuilder
     {
         var machines = new List<MoneyPrintMachine>();
         var settings = world.FindFirst<GameSettings>();
-        var timings = values.Print;
         int rackCapacity = RackCapacity(values);
         foreach (var area in values.Areas)
         {
@@ -742,23 +721,11 @@ public static class PrintingBuilder
             {
                 case Economy.Ownership.Type.MoneyPrinter:
                     {
-                        int value = int.Parse(area.Name.AsSpan("MoneyPrinter".Length), CultureInfo.InvariantCulture);
-                        var pickup = placed.Spots.TryGetValue("PrintPickup" + value.ToString(CultureInfo.InvariantCulture), out var p) ? p.Position : (Vector3?)null;
+                        int value = area.Value;
+                        var pickup = placed.Spots.TryGetValue(Stages.Spot.PrintPickupName(value), out var p) ? p.Position : (Vector3?)null;
                         p?.FindChild("Label")?.SetActive(false); // the trolley stands there, not the spot's name
-                        var machine = PrintMachine(world, spot, new PrintMachineSettings(value)
+                        var machine = PrintMachine(world, spot, new PrintMachineSettings(value, values.Print, values.PaperCapacity, values.PaintCapacity)
                         {
-                            SpeedFactorDefault = timings.SpeedFactorDefault,
-                            PaperSpawnTime = timings.PaperSpawnTime,
-                            PaperCutRT = timings.PaperCutRT,
-                            PaintRT = timings.PaintRT,
-                            StampRT = timings.StampRT,
-                            MoneyCutRT = timings.MoneyCutRT,
-                            DropRT = timings.DropRT,
-                            VisualTime = timings.VisualTime,
-                            PaintPush = timings.PaintPush,
-                            MoneyCutPush = timings.MoneyCutPush,
-                            PaperCapacity = values.PaperCapacity,
-                            PaintCapacity = values.PaintCapacity,
                             PickupAt = pickup,
                         });
                         machines.Add(machine);

@@ -53,7 +53,8 @@ public static class Stage2Content
         Goal = 8_000_000,                      // the coin vault's goal: opens stage 3
         TrolleyCapacity = 40,                  // coins per trolley: a bronze trolley is $80K
         TrolleyCapacityBySkill = [50, 60, 80],
-        CoinValues = [2_000, 5_000, 10_000],
+        CoinValues = PieceValues.Coins,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Coins, 2),   // bronze for silver (a board draws only its first good)
         OreDeliveryPeriod = 1.5f,
         FilterSeconds = 0.8f,
         MeltSeconds = 3f,
@@ -130,7 +131,7 @@ public static class Stage2Content
             registry.stage3needText = gate.needText;
             registry.stage3coin = gate.shownWhenOpen;
         }
-        StageVaultBuilder.BuildCoinOn(placed.Spots["CoinDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildCoinOn(placed.Spots["CoinDrop"], Values.Goal);
         var fuelSpot = placed.Spots["FuelTank"];
         FuelBuilder.Build(world, fuelSpot, fuelSpot.Position + new Vector3(1.5f, 0f, -0.5f), bought: true);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);
@@ -146,5 +147,10 @@ public static class Stage2Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

@@ -53,7 +53,8 @@ public static class Stage3Content
         Goal = 150_000_000,                    // the gem vault's goal: opens stage 4
         TrolleyCapacity = 30,                  // gems per trolley: an emerald trolley is $600K
         TrolleyCapacityBySkill = [40, 50, 60],
-        GemValues = [20_000, 50_000, 100_000, 200_000],
+        GemValues = PieceValues.Gems,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Gems, 2),    // emeralds and sapphires for rubies
         GemSeconds = 6f,
         GemsPerPiece = 4,
         PickaxeLife = 30,
@@ -134,7 +135,7 @@ public static class Stage3Content
             registry.stage4needText = gate.needText;
             registry.stage4diamond = gate.shownWhenOpen;
         }
-        StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
         registry.exchangeTrolleyPickup = StageKit.Services(world, 3, placed, root, registry);
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];
@@ -150,5 +151,10 @@ public static class Stage3Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

@@ -51,7 +51,8 @@ public static class Stage4Content
         Goal = 2_000_000_000,                  // the crypto vault's goal: opens stage 5
         TrolleyCapacity = 20,                  // coins per trolley: a USDC trolley is $8M
         TrolleyCapacityBySkill = [25, 30, 40],
-        CryptoValues = [400_000, 600_000, 800_000, 1_000_000, 1_500_000, 2_000_000],
+        CryptoValues = PieceValues.Cryptos,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Cryptos, 4), // the four cheapest coins for ether
         BuildGPUPeriod = 2f,
         SpeedFactorValues = [1f, 1.25f, 1.5f, 1.8f],
         YarnCapacity = 16,
@@ -126,7 +127,7 @@ public static class Stage4Content
             // The cover over the stage-5 hall goes the moment its door opens.
             gate.hiddenWhenOpen = FloorBuilder.Stage5Cover(world);
         }
-        StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
         registry.atmTrolleyPickup = StageKit.Services(world, 4, placed, root, registry);
         var wireEnd = world.Create("WireEnd", placed.Spots["GeneratorWire"]);
@@ -142,5 +143,10 @@ public static class Stage4Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }
