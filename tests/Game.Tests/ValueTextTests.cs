@@ -28,6 +28,18 @@ public class ValueTextTests
     }
 
     [Fact]
+    public void Writing_the_text_into_a_buffer_gives_exactly_the_text()
+    {
+        var values = new List<long> { 0, 7, 999, -5_000, 1_000, 1_234, 1_500, 10_500, 30_000, 100_000, 999_999, 1_000_000, 1_005_000, 2_000_000_000, int.MaxValue };
+        var random = new Random(28);
+        for (int i = 0; i < 5000; i++) values.Add(random.NextInt64(0, 3_000_000_000L) >> random.Next(0, 30));
+        Span<char> buffer = stackalloc char[64];
+        foreach (var format in new[] { "F2", "F1" })
+            foreach (var v in values)
+                Assert.Equal(UIManager.ValueText(v, "$", format), new string(buffer[..UIManager.WriteValueText(v, "$", format, buffer)]));
+    }
+
+    [Fact]
     public void The_text_is_the_same_on_a_system_that_writes_decimal_commas()
     {
         var before = CultureInfo.CurrentCulture;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
+using Mintage.Engine.Ui;
 
 namespace Mintage.Engine.Tweening;
 
@@ -10,6 +11,31 @@ internal sealed class FloatTween : Tween
     public FloatTween(TweenRunner r, object? target, float d, Func<float> get, Action<float> set, float to) : base(r, target, d) { this.get = get; this.set = set; end = to; }
     internal override void Begin() { from = get(); to = Relative ? from + end : end; }
     internal override void Apply(float e, float raw, int cycle) => set(from + (to - from) * (e + cycle));
+}
+
+/// <summary>A named float of a material, without closures.</summary>
+internal sealed class MaterialFloatTween : Tween
+{
+    private readonly Material material; private readonly string property; private readonly float end; private float from, to;
+
+    public MaterialFloatTween(TweenRunner r, object target, float d, Material material, string property, float to) : base(r, target, d)
+    { this.material = material; this.property = property; end = to; }
+
+    internal override void Begin() { from = material.GetFloat(property); to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => material.SetFloat(property, from + (to - from) * (e + cycle));
+}
+
+/// <summary>The fill amount of a UI image, without closures. Reusable.</summary>
+internal sealed class ImageFillTween : Tween
+{
+    private UiImage image = null!; private float end, from, to;
+
+    public ImageFillTween(TweenRunner r, UiImage image, float d, float to) : base(r, image, d) => Aim(image, to);
+
+    internal ImageFillTween Aim(UiImage i, float value) { image = i; end = value; return this; }
+
+    internal override void Begin() { from = image.FillAmount; to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => image.FillAmount = from + (to - from) * (e + cycle);
 }
 
 internal sealed class VectorTween : Tween

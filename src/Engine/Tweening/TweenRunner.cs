@@ -125,6 +125,7 @@ public sealed class TweenRunner
     private readonly Stack<AxisTween> spareAxes = new();
     private readonly Stack<JumpTween> spareJumps = new();
     private readonly Stack<RotationTween> spareTurns = new();
+    private readonly Stack<ImageFillTween> spareFills = new();
 
     /// <summary>A move of the world position to <paramref name="to"/> with <paramref name="ease"/>; see above.</summary>
     public void MoveThen(SceneObject obj, Vector3 to, float duration, Ease ease, Action<SceneObject>? landed, object? id = null) =>
@@ -150,6 +151,17 @@ public sealed class TweenRunner
         var to = MathUtil.FromEuler(euler);
         Spare(spareTurns.Count > 0 ? spareTurns.Pop().Aim(obj, true, to) : new RotationTween(this, obj, duration, true, to),
             obj, duration, DefaultEase, landed, null);
+    }
+
+    /// <summary>A fill of a UI image like <see cref="Fill"/>, handle-less; <paramref name="done"/> (kept in a
+    /// field by the caller) runs when it completes. Its target is the image.</summary>
+    public void FillThen(UiImage image, float to, float duration, Ease ease, Action? done)
+    {
+        var t = spareFills.Count > 0 ? spareFills.Pop().Aim(image, to) : new ImageFillTween(this, image, duration, to);
+        t.Renew(image, duration, ease, CurrentFrame);
+        t.spare = true;
+        t.completeCallbacks = done;
+        Add(t);
     }
 
     private void Spare(Tween t, SceneObject obj, float duration, Ease ease, Action<SceneObject>? landed, object? id)
@@ -190,6 +202,7 @@ public sealed class TweenRunner
             case AxisTween a: spareAxes.Push(a); break;
             case JumpTween j: spareJumps.Push(j); break;
             case RotationTween r: spareTurns.Push(r); break;
+            case ImageFillTween f: spareFills.Push(f); break;
         }
     }
 
@@ -208,7 +221,7 @@ public sealed class TweenRunner
 
     /// <summary>A named float of a material (such as "_Arc2" or "_Fill"). The target is the material unless given.</summary>
     public Tween MaterialFloat(Material material, string property, float to, float duration, object? target = null) =>
-        Add(new FloatTween(this, target ?? material, duration, () => material.GetFloat(property), v => material.SetFloat(property, v), to));
+        Add(new MaterialFloatTween(this, target ?? material, duration, material, property, to));
 
     /// <summary>The main colour of a material.</summary>
     public Tween MaterialColor(Material material, Color to, float duration, object? target = null) =>
@@ -226,7 +239,7 @@ public sealed class TweenRunner
 
     /// <summary>The fill amount of a UI image.</summary>
     public Tween Fill(UiImage image, float to, float duration) =>
-        Add(new FloatTween(this, image, duration, () => image.FillAmount, v => image.FillAmount = v, to));
+        Add(new ImageFillTween(this, image, duration, to));
 
     public Tween ImageColor(UiImage image, Color to, float duration) =>
         Add(new ColorTween(this, image, duration, () => image.Color, c => image.Color = c, to));
