@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Runs the late-game and warm-up benchmarks on an earlier commit and on this tree, one after the
 # other on the same machine, and prints their figures side by side. Both sides run this tree's
-# bench/ code, so they measure the same scenes; only the game and the engine differ.
+# late-game bench code (the files listed in `shared` below, copied over the base's), so they
+# measure the same scenes; only the game and the engine differ. The base keeps its other
+# benchmarks, which may use what it does not have yet.
 #
 #   bench/compare.sh BASE-COMMIT [benchmark filter ...]
 #
@@ -18,13 +20,13 @@ work=$(mktemp -d)
 trap 'git -C "$root" worktree remove --force "$work/base" >/dev/null 2>&1 || true; rm -rf "$work"' EXIT
 
 git -C "$root" worktree add --detach "$work/base" "$base" >/dev/null
-rm -rf "$work/base/bench"
-mkdir -p "$work/base/bench"
-(cd "$root/bench" && tar --exclude=bin --exclude=obj -cf - .) | (cd "$work/base/bench" && tar -xf -)
+shared=(Mintage.Bench.csproj Program.cs LateGame.cs LateGameBenchmarks.cs Probe.cs)
+for f in "${shared[@]}"; do cp "$root/bench/Mintage.Bench/$f" "$work/base/bench/Mintage.Bench/$f"; done
 
 run() { # side, tree
     echo "== $1: building $2"
-    dotnet build "$2/bench/Mintage.Bench/Mintage.Bench.csproj" -c Release -nologo -v quiet >/dev/null
+    dotnet build "$2/bench/Mintage.Bench/Mintage.Bench.csproj" -c Release -nologo -v quiet >"$work/$1.build.log" 2>&1 ||
+        { grep -E "error" "$work/$1.build.log" | sort -u | head -20; exit 1; }
     echo "== $1: running"
     (cd "$2" && dotnet bench/Mintage.Bench/bin/Release/net10.0/Mintage.Bench.dll \
         --filter "${filters[@]}" --exporters json --artifacts "$work/$1" >"$work/$1.log" 2>&1) ||

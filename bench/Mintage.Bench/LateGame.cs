@@ -11,10 +11,10 @@ namespace Mintage.Bench;
 
 /// <summary>
 /// The fullest late game the game reaches today, built headless from a prepared save: every
-/// stage open, every area bought, every pile of every vault laid as full as its room and the
-/// wallet allow, every print machine loaded and running. New lines and helpers join by adding a
-/// step to <see cref="Running"/> (what must be switched on once the scene stands) or a key to
-/// <see cref="Save"/>.
+/// stage open, every area bought (the helper areas among them, so every helper there is works),
+/// every pile of every vault laid as full as its room and the wallet allow, every print machine
+/// loaded and running. New lines and helpers join by adding a step to <see cref="Running"/> (what
+/// must be switched on once the scene stands) or a key to <see cref="Prepare"/>.
 /// </summary>
 internal sealed class LateGame
 {
@@ -146,9 +146,9 @@ internal sealed class LateGame
     }
 
     /// <summary>
-    /// Keeps every printer printing, standing in for the helpers until they run the floor: paper
-    /// and paint are topped up before they run out, and a full trolley that the player does not
-    /// pull is emptied back into the pool as a courier's delivery would empty it.
+    /// Keeps every printer printing where the helpers fall behind: paper and paint are topped up
+    /// before they run out, and a full trolley that the player does not pull is emptied back into
+    /// the pool, as a courier's delivery would empty it.
     /// </summary>
     private void Tend()
     {

@@ -69,3 +69,25 @@ public class ValueTextTests
         Assert.Equal("$1.5K", run.HudMoney);
     }
 }
+
+public class LabelTextTests
+{
+    [Fact]
+    public void A_label_keeps_its_text_while_it_reads_the_same_and_gets_a_new_one_when_it_changes()
+    {
+        static string Show(long wallet, string? shown)
+        {
+            var text = new LabelText(stackalloc char[64]);
+            text.AddValue(wallet, "$", "F2");
+            text.Add("/$");
+            text.Add(300);
+            text.Add("K");
+            return text.Or(shown);
+        }
+
+        var first = Show(2_000_000_000, null);
+        Assert.Equal("$2B/$300K", first);
+        Assert.Same(first, Show(2_000_000_100, first)); // still reads $2B
+        Assert.Equal("$2.01B/$300K", Show(2_010_000_000, first));
+    }
+}
