@@ -5,15 +5,18 @@
 # frame time over the frames after the warm-up, and the case's line at the end gives the
 # median of the runs' figures.
 #
-#   bench/window-frame.sh [--runs N] [--warmup N] [--frames N] [--shots DIR] [--no-build]
+#   bench/window-frame.sh [--runs N] [--warmup N] [--frames N] [--shots DIR] [--no-build] [--game DIR]
+#                         [--only new-game|late-game]
 #
+# --game DIR runs the game built in DIR (a copy of an older build, say) instead of this tree's.
 # --shots DIR also writes DIR/new-game.png and DIR/late-game.png, each the last frame of the
 # first run (so the pictures can be compared before and after a change to the drawing).
 # Needs xvfb-run (Debian: xvfb xauth) and Mesa (libgl1-mesa-dri), as the game window does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-runs=3 warmup=300 counted=400 shots="" build=1
+runs=3 warmup=300 counted=400 shots="" build=1 gamedir=src/Desktop/bin/Release/net10.0
+cases="new-game late-game"
 while (($#)); do
     case $1 in
         --runs) runs=$2; shift 2 ;;
@@ -21,7 +24,9 @@ while (($#)); do
         --frames) counted=$2; shift 2 ;;
         --shots) shots=$2; shift 2 ;;
         --no-build) build=0; shift ;;
-        -h | --help) sed -n '2,13p' "$0"; exit 0 ;;
+        --game) gamedir=$2; build=0; shift 2 ;;
+        --only) cases=$2; shift 2 ;;
+        -h | --help) sed -n '2,14p' "$0"; exit 0 ;;
         *) echo "unknown option $1 (see --help)" >&2; exit 2 ;;
     esac
 done
@@ -31,7 +36,7 @@ if ((build)); then
     dotnet build src/Desktop -c Release -v q -nologo >/dev/null
     dotnet build bench/Mintage.LateSave -c Release -v q -nologo >/dev/null
 fi
-game=src/Desktop/bin/Release/net10.0/Mintage
+game=$gamedir/Mintage
 latesave=bench/Mintage.LateSave/bin/Release/net10.0/Mintage.LateSave
 [[ -x $game && -x $latesave ]] || { echo "build the game first (Release)" >&2; exit 1; }
 
@@ -51,7 +56,7 @@ run_once() { # case run
         | grep '^frame times' || { cat "$work/err" >&2; return 1; }
 }
 
-for case in new-game late-game; do
+for case in $cases; do
     : >"$work/$case.txt"
     for ((r = 1; r <= runs; r++)); do
         line=$(run_once "$case" "$r")

@@ -44,17 +44,16 @@ internal static class DesktopApp
         var world = SceneSource.CreateWorld(store, wall, publisher);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Mintage");
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(Width, Height, "Mintage", options.Multisampling))
         {
             Console.Error.WriteLine("Cannot open the game window: it needs an X11 or Wayland display with OpenGL 3.3 (see README.md).");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
-        // A near plane well off the eye keeps depth precise enough for decals a centimetre above the floor.
-        Rlgl.SetClipPlanes(0.3, 600);
+        // A near plane well off the eye (the camera follows from 11 m away) keeps depth precise enough
+        // for decals a centimetre above the floor, seen from across the factory.
+        Rlgl.SetClipPlanes(ViewFrustum.Near, ViewFrustum.Far);
 
         int exit = 0;
         using (var fonts = new Fonts())
@@ -115,7 +114,7 @@ internal static class DesktopApp
     private static void DrawFrame(World world, WorldRenderer renderer, UiRenderer ui)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        renderer.Gather(world);
+        renderer.Gather(world, w, h);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(renderer.Background);
         renderer.Draw3D(world);

@@ -30,6 +30,11 @@ internal static class Program
             Description = "Developer: on quitting, print the median and 95th percentile frame time of the frames after the first N",
             HelpName = "N",
         };
+        var multisampling = new Option<Multisampling>("--multisampling")
+        {
+            Description = "Smooth edges by multisampling: auto (on a graphics card, off on a software renderer), on or off",
+            DefaultValueFactory = _ => Multisampling.Auto,
+        };
         frames.Validators.Add(result =>
         {
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1.");
@@ -45,12 +50,14 @@ internal static class Program
         root.Options.Add(screenshot);
         root.Options.Add(uncapped);
         root.Options.Add(frameTimes);
+        root.Options.Add(multisampling);
         root.SetAction(parsed => DesktopApp.Run(new DesktopOptions(
             parsed.GetValue(save),
             parsed.GetValue(frames),
             parsed.GetValue(screenshot),
             parsed.GetValue(uncapped),
-            parsed.GetValue(frameTimes))));
+            parsed.GetValue(frameTimes),
+            parsed.GetValue(multisampling))));
         return root.Parse(args).Invoke();
     }
 }
@@ -61,4 +68,5 @@ internal sealed record DesktopOptions(
     int? Frames,
     string? ScreenshotPath,
     bool Uncapped = false,
-    int? FrameTimesAfter = null);
+    int? FrameTimesAfter = null,
+    Multisampling Multisampling = Multisampling.Auto);
