@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Mintage.Desktop;
 
 /// <summary>
-/// One-unit lines on the ground around where the camera looks, fading out with distance. The
+/// Lines a unit apart on the ground around where the camera looks, fading out with distance. The
 /// lines keep their place relative to the whole unit nearest the camera's target, so they are
 /// made once, kept on the GPU and moved there each frame: one draw call, nothing rebuilt.
 /// </summary>
@@ -37,24 +37,53 @@ internal sealed unsafe partial class GroundGrid : IDisposable
         public uint Rgba;
     }
 
-    /// <summary>Line ends around the origin, two a line: along Z at x = i, then along X at z = i.</summary>
+    /// <summary>
+    /// Line ends around the origin, two a line: along Z at x = i, then along X at z = i. Each
+    /// grid line is cut where its fade bends, so a long stretch whose brightness changes
+    /// evenly is one line rather than one per unit (what a software renderer pays for).
+    /// </summary>
     private static (Vector3, byte)[] Build()
     {
         var list = new List<(Vector3, byte)>();
         for (int i = -Half; i <= Half; i++)
         {
             float strength = i % 5 == 0 ? 60f : 30f;
-            for (int j = -Half; j < Half; j++)
+            int j = -Half;
+            while (j < Half)
             {
-                float a0 = Fade(i, j) * strength, a1 = Fade(i, j + 1) * strength;
-                if (a0 < 1f && a1 < 1f) continue;
-                list.Add((new Vector3(i, Height, j), (byte)a0));
-                list.Add((new Vector3(i, Height, j + 1), (byte)a1));
-                list.Add((new Vector3(j, Height, i), (byte)a0));
-                list.Add((new Vector3(j + 1, Height, i), (byte)a1));
+                if (Fade(i, j) * strength < 1f && Fade(i, j + 1) * strength < 1f) { j++; continue; }
+                int end = Stretch(i, j, strength);
+                byte a0 = (byte)(Fade(i, j) * strength), a1 = (byte)(Fade(i, end) * strength);
+                list.Add((new Vector3(i, Height, j), a0));
+                list.Add((new Vector3(i, Height, end), a1));
+                list.Add((new Vector3(j, Height, i), a0));
+                list.Add((new Vector3(end, Height, i), a1));
+                j = end;
             }
         }
         return list.ToArray();
+    }
+
+    // Tolerance of a straight fade against the true one, in steps of alpha (of 255).
+    private const float FadeTolerance = 0.5f;
+
+    /// <summary>How far from <paramref name="start"/> line <paramref name="i"/> can run with an evenly changing fade.</summary>
+    private static int Stretch(int i, int start, float strength)
+    {
+        int end = start + 1;
+        while (end < Half && Fade(i, end + 1) * strength >= 1f)
+        {
+            float a0 = Fade(i, start) * strength, a1 = Fade(i, end + 1) * strength;
+            bool even = true;
+            for (int k = start + 1; k <= end && even; k++)
+            {
+                float straight = a0 + (a1 - a0) * (k - start) / (end + 1 - start);
+                even = MathF.Abs(straight - Fade(i, k) * strength) <= FadeTolerance;
+            }
+            if (!even) break;
+            end++;
+        }
+        return end;
     }
 
     private static float Fade(int a, int b)
