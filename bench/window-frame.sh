@@ -34,11 +34,11 @@ done
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 if ((build)); then
     dotnet build src/Desktop -c Release -v q -nologo >/dev/null
-    dotnet build bench/Mintage.LateSave -c Release -v q -nologo >/dev/null
+    dotnet build bench/Mintage.Bench -c Release -v q -nologo >/dev/null
 fi
 game=$gamedir/Mintage
-latesave=bench/Mintage.LateSave/bin/Release/net10.0/Mintage.LateSave
-[[ -x $game && -x $latesave ]] || { echo "build the game first (Release)" >&2; exit 1; }
+bench_exe=bench/Mintage.Bench/bin/Release/net10.0/Mintage.Bench
+[[ -x $game && -x $bench_exe ]] || { echo "build the game first (Release)" >&2; exit 1; }
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -49,7 +49,7 @@ export LIBGL_ALWAYS_SOFTWARE=1
 run_once() { # case run
     local save="$work/$1-$2.db" shot=()
     rm -f "$save"
-    [[ $1 == late-game ]] && "$latesave" "$save"
+    [[ $1 == late-game ]] && "$bench_exe" late-save "$save"
     [[ -n $shots && $2 == 1 ]] && mkdir -p "$shots" && shot=(--screenshot "$shots/$1.png")
     xvfb-run -a -s "-screen 0 1280x720x24" "$game" --save "$save" --uncapped \
         --frames $((warmup + counted)) --frame-times "$warmup" "${shot[@]}" </dev/null 2>"$work/err" \

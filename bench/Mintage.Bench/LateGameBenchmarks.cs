@@ -1,40 +1,105 @@
 using BenchmarkDotNet.Attributes;
-using Mintage.Engine.Hosting;
-using Mintage.Engine.Saving;
-using Mintage.Game.Core;
-using Mintage.Game.Scene;
-using Mintage.Game.Scene.Stages;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 
 namespace Mintage.Bench;
 
 /// <summary>
-/// One headless frame of a late-game factory: every stage open, every area bought, full piles
-/// of bills in the stage-1 vault and the machines running.
+/// Frames of the fullest late game (see <see cref="LateGame"/>), measured twice: the "Frame" job
+/// times one frame per measurement, so its median and 95th percentile are those of single frames
+/// and spikes show instead of being averaged away; the "Average" job times 600 frames (ten game
+/// seconds) per measurement, and its allocation column is the mean over all of them. (A single
+/// frame's allocation says little: a sheet's garbage falls in one frame of thirty.)
+/// <list type="bullet">
+/// <item><see cref="Idle"/>: every machine printing, nobody walking.</item>
+/// <item><see cref="Busy"/>: every printer on its boost and the player pulling a full trolley of bills round the floor.</item>
+/// </list>
 /// </summary>
-[MemoryDiagnoser]
+[Config(typeof(SingleFrames))]
 public class LateGameBenchmarks
 {
-    private HeadlessHost host = null!;
+    private LateGame idle = null!, busy = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
+    public sealed class SingleFrames : ManualConfig
     {
-        var store = new MemoryStore();
-        store.SetInt("FirstTime", 1);
-        store.SetInt("Money", 1_500_000_000);
-        for (int s = 2; s <= 5; s++) store.SetInt("STAGE" + s, 1);
-        foreach (var stage in GameTuning.Stages)
-            foreach (var area in stage.Areas)
-                store.SetInt("Own" + area.Name, 1);
-        foreach (var bill in new[] { "1", "5", "10", "20", "50", "100" }) store.SetInt("Money" + bill, 1500);
-        store.Save();
-        Mintage.Engine.Diagnostics.Log.Enabled = false;
-        host = new HeadlessHost(store.Restart());
-        host.Build(w => GameScene.Build(w));
-        // Stage content loads, piles are laid and machines start.
-        host.RunFor(10f);
+        public SingleFrames()
+        {
+            AddJob(Job.Default.WithId("Frame")
+                .WithStrategy(RunStrategy.Monitoring)
+                .WithInvocationCount(1).WithUnrollFactor(1)
+                .WithWarmupCount(600).WithIterationCount(3000)
+                .WithLaunchCount(1));
+            AddJob(Job.Default.WithId("Average")
+                .WithStrategy(RunStrategy.Monitoring)
+                .WithInvocationCount(600).WithUnrollFactor(1)
+                .WithWarmupCount(3).WithIterationCount(15)
+                .WithLaunchCount(1));
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95, StatisticColumn.Max);
+            AddDiagnoser(MemoryDiagnoser.Default);
+            HideColumns(Column.Error, Column.StdDev, Column.Ratio, Column.RatioSD, Column.AllocRatio);
+        }
+    }
+
+    [GlobalSetup(Target = nameof(Idle))]
+    public void SetupIdle() => idle = Settled(LateGame.Start());
+
+    [GlobalSetup(Target = nameof(Busy))]
+    public void SetupBusy()
+    {
+        var game = LateGame.Start();
+        game.StartBusy();
+        busy = Settled(game);
+    }
+
+    // Pools, lists and tween slots reach their working sizes before anything is measured.
+    private static LateGame Settled(LateGame game)
+    {
+        for (int i = 0; i < 1800; i++) game.Step();
+        Console.WriteLine("// " + game.Describe());
+        return game;
     }
 
     [Benchmark]
-    public void Frame() => host.Step(1f / 60f);
+    public void Idle() => idle.Step();
+
+    [Benchmark]
+    public void Busy() => busy.Step();
+}
+
+/// <summary>
+/// The first minute of a new session on the late-game save, in a fresh process each time, so the
+/// code runs as the just-in-time compiler first makes it: 3,600 frames right after the scene is
+/// built, reported per frame.
+/// </summary>
+[Config(typeof(FreshProcesses))]
+public class WarmUpBenchmarks
+{
+    private const int Frames = 3600;
+    private LateGame game = null!;
+
+    /// <summary>One cold run per process, in several processes.</summary>
+    public sealed class FreshProcesses : ManualConfig
+    {
+        public FreshProcesses()
+        {
+            AddJob(Job.Default
+                .WithStrategy(RunStrategy.ColdStart)
+                .WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1));
+            AddColumn(StatisticColumn.Median, StatisticColumn.Max);
+            AddDiagnoser(MemoryDiagnoser.Default);
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup() => game = LateGame.Build();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void FirstMinute()
+    {
+        for (int i = 0; i < Frames; i++) game.Step();
+    }
 }

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
-using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;

@@ -1,5 +1,5 @@
-using RlColor = Raylib_cs.Color;
 using EngineColor = Mintage.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Mintage.Desktop;
 

@@ -41,6 +41,7 @@ internal static class DesktopApp
         var publisher = new DesktopPublisher(events.Append, wall);
         var reminders = DesktopReminders.Create(store, wall);
         Mintage.Game.Core.NotificationCenter.Platform = reminders;
+        Mintage.Game.Core.Links.Current = new SystemLinkOpener();
         var world = SceneSource.CreateWorld(store, wall, publisher);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -44,6 +44,7 @@ internal sealed unsafe class InstancedMesh : IDisposable
     private bool uploaded;
 
     /// <param name="data">Triangles, three corners each, <paramref name="layout"/>.Floats floats a corner.</param>
+    /// <param name="layout">Which floats of a corner feed which shader input.</param>
     public InstancedMesh(float[] data, VertexLayout layout)
     {
         // Corners shared by several triangles are stored and shaded once.

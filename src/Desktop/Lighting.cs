@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Mintage.Desktop;
 
 /// <summary>
-/// The scene's light: a sky-to-ground ambient, a warm sun, a touch of shine and rim, and haze
-/// with distance. <see cref="ShadeSource"/> is the one formula every lit shader includes.
+/// The scene's light: a sky-to-ground ambient, a warm sun, a touch of shine and rim (the
+/// highlights, which the light render profile leaves out), and haze with distance.
+/// <see cref="ShadeSource"/> is the one formula every lit shader includes.
 /// </summary>
 internal static class Lighting
 {
@@ -20,6 +21,7 @@ internal static class Lighting
     public const string ShadeSource = """
         uniform vec3 sunDirection;
         uniform vec4 hazeColor;
+        uniform float highlights;
         vec3 shade(vec3 base, vec3 n, vec3 position, float unlit)
         {
             vec3 color = base;
@@ -30,8 +32,8 @@ internal static class Lighting
                 float sky = 0.5 + 0.5 * n.y;
                 vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.62, 0.66, 0.72), sky);
                 vec3 toEye = normalize(viewPosition - position);
-                float shine = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0) * 0.18;
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+                float shine = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0) * 0.18 * highlights;
+                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12 * highlights;
                 color = base * (ambient + vec3(1.0, 0.96, 0.88) * sun * 0.62) + vec3(shine + rim);
             }
             float dist = length(viewPosition - position);

@@ -111,7 +111,7 @@ internal sealed class ShapeBatches : IDisposable
     }
 
     /// <summary>Draws this frame's copies, then forgets them. Call inside the 3D mode.</summary>
-    public void Draw(ShapeShaders shaders, in Matrix4x4 viewProjection, Vector3 eye, Vector4 haze)
+    public void Draw(ShapeShaders shaders, in Matrix4x4 viewProjection, in ShapeLight light)
     {
         ShapeShader? current = null;
         if (ordered)
@@ -119,7 +119,7 @@ internal sealed class ShapeBatches : IDisposable
             for (int i = 0; i < runCount; i++)
             {
                 var (kind, first, count) = runs[i];
-                Use(shaders, kind, ref current, viewProjection, eye, haze);
+                Use(shaders, kind, ref current, viewProjection, light);
                 meshes[(int)kind].Draw(first, count);
             }
         }
@@ -128,7 +128,7 @@ internal sealed class ShapeBatches : IDisposable
             for (int k = 0; k < meshes.Length; k++)
             {
                 if (meshes[k].Count == 0) continue;
-                Use(shaders, (MeshKind)k, ref current, viewProjection, eye, haze);
+                Use(shaders, (MeshKind)k, ref current, viewProjection, light);
                 meshes[k].DrawAll();
             }
         }
@@ -136,12 +136,12 @@ internal sealed class ShapeBatches : IDisposable
         Clear();
     }
 
-    private static void Use(ShapeShaders shaders, MeshKind kind, ref ShapeShader? current, in Matrix4x4 viewProjection, Vector3 eye, Vector4 haze)
+    private static void Use(ShapeShaders shaders, MeshKind kind, ref ShapeShader? current, in Matrix4x4 viewProjection, in ShapeLight light)
     {
         var shader = shaders.Of(kind);
         if (shader != current)
         {
-            shader.Use(viewProjection, eye, haze);
+            shader.Use(viewProjection, light);
             current = shader;
         }
         shader.SetClosed(ShapeShaders.Closed(kind));

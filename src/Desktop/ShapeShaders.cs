@@ -3,14 +3,17 @@ using Raylib_cs;
 
 namespace Mintage.Desktop;
 
+/// <summary>This frame's light as every lit shader takes it: the eye, the haze colour and whether the highlights show.</summary>
+internal readonly record struct ShapeLight(Vector3 Eye, Vector4 Haze, bool Highlights);
+
 /// <summary>
 /// A shader program for <see cref="InstancedMesh"/> copies, with the per-frame values every
-/// one of them takes: the camera's matrix, the eye, the sun and the haze colour.
+/// one of them takes: the camera's matrix and <see cref="ShapeLight"/>, and the sun.
 /// </summary>
 internal sealed unsafe class ShapeShader : IDisposable
 {
     private readonly Shader shader;
-    private readonly int mvpLoc, eyeLoc, sunLoc, hazeLoc, closedLoc;
+    private readonly int mvpLoc, eyeLoc, sunLoc, hazeLoc, highlightsLoc, closedLoc;
 
     private ShapeShader(string vertex, string fragment)
     {
@@ -19,6 +22,7 @@ internal sealed unsafe class ShapeShader : IDisposable
         eyeLoc = Raylib.GetShaderLocation(shader, "viewPosition");
         sunLoc = Raylib.GetShaderLocation(shader, "sunDirection");
         hazeLoc = Raylib.GetShaderLocation(shader, "hazeColor");
+        highlightsLoc = Raylib.GetShaderLocation(shader, "highlights");
         closedLoc = Raylib.GetShaderLocation(shader, "closedShape");
     }
 
@@ -32,13 +36,16 @@ internal sealed unsafe class ShapeShader : IDisposable
     public static ShapeShader Tinted() => new(ShapeShaderSource.TintedVertex, ShapeShaderSource.BlendFragment);
 
     /// <summary>Makes this the shader in use, with this frame's camera and light. Call inside the 3D mode.</summary>
-    public void Use(in Matrix4x4 viewProjection, Vector3 eye, Vector4 haze)
+    public void Use(in Matrix4x4 viewProjection, in ShapeLight light)
     {
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLoc, viewProjection);
-        Set(eyeLoc, eye);
+        Set(eyeLoc, light.Eye);
         Set(sunLoc, Lighting.RenderSun);
+        var haze = light.Haze;
         if (hazeLoc >= 0) Rlgl.SetUniform(hazeLoc, &haze, (int)ShaderUniformDataType.Vec4, 1);
+        float highlights = light.Highlights ? 1f : 0f;
+        if (highlightsLoc >= 0) Rlgl.SetUniform(highlightsLoc, &highlights, (int)ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>For faceted shapes: whether the mesh drawn next is closed, so its far faces can be dropped.</summary>

@@ -20,6 +20,7 @@ internal sealed class UiRenderer
     private readonly List<Canvas> order = new();
     private readonly List<(UiButton Button, Rectangle Rect)> buttons = new();
     private float scale = 1f;
+    private Rectangle? clip;
 
     public UiRenderer(Fonts fonts) => this.fonts = fonts;
 
@@ -29,10 +30,12 @@ internal sealed class UiRenderer
     /// <summary>The window's pixels per reference pixel.</summary>
     public static float ScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
-    /// <summary>Where a rectangle lands inside its parent's, in window pixels.</summary>
-    public static Rectangle Layout(UiRect r, Rectangle parent, float scale)
+    /// <summary>Where a rectangle lands inside its parent's, in window pixels: <paramref name="scale"/>
+    /// places it, and its own scale (<paramref name="own"/>) grows or shrinks it about its pivot.</summary>
+    public static Rectangle Layout(UiRect r, Rectangle parent, float scale, float own = 1f)
     {
-        var size = r.Size * scale;
+        if (r.Stretch) return parent;
+        var size = r.Size * (scale * own);
         float x = parent.X + r.Anchor.X * parent.Width + r.Position.X * scale - r.Pivot.X * size.X;
         float y = parent.Y + r.Anchor.Y * parent.Height + r.Position.Y * scale - r.Pivot.Y * size.Y;
         return new Rectangle(x, y, size.X, size.Y);
@@ -41,6 +44,7 @@ internal sealed class UiRenderer
     public void Draw(List<Canvas> canvases, int width, int height)
     {
         buttons.Clear();
+        clip = null;
         scale = ScaleFor(width, height);
         order.Clear();
         // Stable insertion by order: canvases of one order keep their scene order.
@@ -52,12 +56,16 @@ internal sealed class UiRenderer
             order.Insert(at, c);
         }
         var screen = new Rectangle(0, 0, width, height);
-        for (int i = 0; i < order.Count; i++) DrawNode(order[i].Obj, screen, isCanvas: true);
+        for (int i = 0; i < order.Count; i++) DrawNode(order[i].Obj, screen, scale, isCanvas: true);
     }
 
-    private void DrawNode(SceneObject obj, Rectangle parent, bool isCanvas)
+    // An element's own scale (a pop, a panel growing in) scales it and everything under it.
+    private void DrawNode(SceneObject obj, Rectangle parent, float parentScale, bool isCanvas)
     {
         if (!obj.ActiveInHierarchy) return;
+        float own = isCanvas ? 1f : obj.LocalScale.X;
+        if (own <= 0.001f) return;
+        float nodeScale = parentScale * own;
         var rect = parent;
         UiImage? image = null;
         UiText? text = null;
@@ -70,7 +78,7 @@ internal sealed class UiRenderer
             if (!c.Enabled) continue;
             switch (c)
             {
-                case UiRect r when !isCanvas: rect = Layout(r, parent, scale); break;
+                case UiRect r when !isCanvas: rect = Layout(r, parent, parentScale, own); break;
                 case UiImage im: image = im; break;
                 case UiText t: text = t; break;
                 case UiSlider s: slider = s; break;
@@ -81,24 +89,49 @@ internal sealed class UiRenderer
         float tint = 1f;
         if (button != null)
         {
-            buttons.Add((button, rect));
+            buttons.Add((button, Clipped(rect)));
             if (!button.Interactable) tint = 0.62f;
             else if (button == Held) tint = 0.82f;
         }
-        if (image != null) DrawImage(image, rect, tint);
-        if (slider != null) DrawSlider(slider, rect);
-        if (text != null) DrawText(text, rect);
+        if (image != null) DrawImage(image, rect, tint, nodeScale);
+        if (slider != null) DrawSlider(slider, rect, nodeScale);
+        if (text != null) DrawText(text, rect, nodeScale);
 
+        var outer = clip;
+        bool masks = obj.Get<UiMask>() is { Enabled: true };
+        if (masks) BeginClip(Clipped(rect));
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.Get<Canvas>() != null) continue; // drawn in its own turn
-            DrawNode(child, rect, isCanvas: false);
+            DrawNode(child, rect, nodeScale, isCanvas: false);
+        }
+        if (!masks) return;
+        if (outer is { } o) BeginClip(o);
+        else
+        {
+            Raylib.EndScissorMode();
+            clip = null;
         }
     }
 
-    private void DrawImage(UiImage image, Rectangle rect, float tint)
+    // The part of a rectangle inside the current mask.
+    private Rectangle Clipped(Rectangle r)
+    {
+        if (clip is not { } c) return r;
+        float x0 = MathF.Max(r.X, c.X), y0 = MathF.Max(r.Y, c.Y);
+        float x1 = MathF.Min(r.X + r.Width, c.X + c.Width), y1 = MathF.Min(r.Y + r.Height, c.Y + c.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private void BeginClip(Rectangle r)
+    {
+        clip = r;
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private static void DrawImage(UiImage image, Rectangle rect, float tint, float scale)
     {
         var c = image.Color;
         var color = Colors.ToRl(new Mintage.Engine.Rendering.Color(c.R * tint, c.G * tint, c.B * tint, c.A));
@@ -109,13 +142,13 @@ internal sealed class UiRenderer
         switch (image.Fill)
         {
             case FillKind.Radial:
-            {
-                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-                float r = MathF.Min(rect.Width, rect.Height) / 2;
-                // From twelve o'clock, clockwise.
-                Raylib.DrawCircleSector(centre, r, -90f, -90f + 360f * fill, Math.Max(4, (int)(48 * fill)), color);
-                return;
-            }
+                {
+                    var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                    float r = MathF.Min(rect.Width, rect.Height) / 2;
+                    // From twelve o'clock, clockwise.
+                    Raylib.DrawCircleSector(centre, r, -90f, -90f + 360f * fill, Math.Max(4, (int)(48 * fill)), color);
+                    return;
+                }
             case FillKind.Vertical:
                 rect = new Rectangle(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill);
                 break;
@@ -133,7 +166,7 @@ internal sealed class UiRenderer
         Raylib.DrawRectangleRounded(rect, Math.Clamp(radius * 2f / small, 0f, 1f), 8, color);
     }
 
-    private void DrawSlider(UiSlider slider, Rectangle rect)
+    private static void DrawSlider(UiSlider slider, Rectangle rect, float scale)
     {
         float span = slider.Max - slider.Min;
         float t = span <= 0 ? 0f : Math.Clamp((slider.Value - slider.Min) / span, 0f, 1f);
@@ -144,7 +177,7 @@ internal sealed class UiRenderer
         if (inner.Width > 0.5f) RoundedRect(inner, MathF.Max(0f, radius - inset), new RlColor(96, 214, 112, 255));
     }
 
-    private void DrawText(UiText text, Rectangle rect)
+    private void DrawText(UiText text, Rectangle rect, float scale)
     {
         if (text.Text.Length == 0) return;
         float size = MathF.Max(6f, text.FontSize * scale);

@@ -44,11 +44,18 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Trail> trails = new();
+    private readonly List<Renderer> guideLanes = new();
+    private readonly GuideLanes guides;
     private EngineCamera? camera;
     private Camera3D view;
     private Vector4 haze;
+    private bool castShadows = true;
 
-    public WorldRenderer(Fonts fonts) => this.fonts = fonts;
+    public WorldRenderer(Fonts fonts)
+    {
+        this.fonts = fonts;
+        guides = new GuideLanes(batch);
+    }
 
     /// <summary>The canvases found on the last walk, in scene order.</summary>
     public List<Canvas> Canvases { get; } = new();
@@ -65,7 +72,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Gather(World world, int width, int height)
     {
         opaque.Clear(); translucent.Clear(); rings.Clear(); labels.Clear();
-        lines.Clear(); emitters.Clear(); trails.Clear(); Canvases.Clear();
+        lines.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
         camera = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
@@ -74,6 +81,8 @@ internal sealed class WorldRenderer : IDisposable
         haze = new Vector4(Background.R / 255f, Background.G / 255f, Background.B / 255f, 1f);
         frustum.Update(view, height > 0 ? width / (float)height : 1f);
 
+        // The render profile's shadows under things; its highlights are the shaders' (see Draw3D).
+        castShadows = RenderSettings.Quality.Shadows;
         opaqueLayer.Clear(); groundLayer.Clear(); translucentLayer.Clear(); particleLayer.Clear();
         for (int i = 0; i < opaque.Count; i++) AddRenderer(opaque[i], opaqueLayer);
         for (int i = 0; i < translucent.Count; i++) AddRenderer(translucent[i], translucentLayer);
@@ -90,7 +99,8 @@ internal sealed class WorldRenderer : IDisposable
             switch (c)
             {
                 case Renderer r:
-                    if (r.Shape == Shape.Ring) rings.Add(r);
+                    if (GuideLanes.IsLane(r)) guideLanes.Add(r);
+                    else if (r.Shape == Shape.Ring) rings.Add(r);
                     else if (r.SharedMaterial.Color.A < 0.995f) translucent.Add(r);
                     else opaque.Add(r);
                     break;
@@ -129,19 +139,20 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DrawRenderBatchActive(); // what the graphics library still holds goes first
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        var eye = view.Position;
+        var light = new ShapeLight(view.Position, haze, RenderSettings.Quality.Highlights);
 
-        opaqueLayer.Draw(shaders, viewProjection, eye, haze);
+        opaqueLayer.Draw(shaders, viewProjection, light);
         grid.Draw(view.Target.X, view.Target.Z, viewProjection);
-        groundLayer.Draw(shaders, viewProjection, eye, haze);
-        translucentLayer.Draw(shaders, viewProjection, eye, haze);
+        groundLayer.Draw(shaders, viewProjection, light);
+        translucentLayer.Draw(shaders, viewProjection, light);
+        guides.Draw(guideLanes);
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
         batch.Flush();
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);
         for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i], now);
         for (int i = 0; i < emitters.Count; i++) DrawParticles(emitters[i], dt);
         Rlgl.DrawRenderBatchActive();
-        particleLayer.Draw(shaders, viewProjection, eye, haze);
+        particleLayer.Draw(shaders, viewProjection, light);
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -162,39 +173,39 @@ internal sealed class WorldRenderer : IDisposable
         switch (r.Shape)
         {
             case Shape.Plane:
-            {
-                var m = Matrix4x4.CreateScale(size.X, 1, size.Z) * offset * world * Mirror;
-                if (frustum.SeesUnitCube(m)) layer.Add(MeshKind.Plane, m, color, unlit);
-                break;
-            }
+                {
+                    var m = Matrix4x4.CreateScale(size.X, 1, size.Z) * offset * world * Mirror;
+                    if (frustum.SeesUnitCube(m)) layer.Add(MeshKind.Plane, m, color, unlit);
+                    break;
+                }
             case Shape.Quad:
-            {
-                var m = Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror;
-                if (frustum.SeesUnitCube(m)) layer.Add(MeshKind.Quad, m, color, unlit);
-                break;
-            }
+                {
+                    var m = Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror;
+                    if (frustum.SeesUnitCube(m)) layer.Add(MeshKind.Quad, m, color, unlit);
+                    break;
+                }
             case Shape.Capsule:
-            {
-                float d = size.X;
-                float h = MathF.Max(size.Y, d);
-                float body = h - d;
-                var m = offset * world * Mirror;
-                var whole = Matrix4x4.CreateScale(size.X, h, size.Z) * m;
-                if (shadow) AddShadow(whole);
-                if (!frustum.SeesUnitCube(whole)) break;
-                if (body > 0.001f) layer.Add(MeshKind.SmoothCylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * m, color, unlit);
-                var cap = Matrix4x4.CreateScale(size.X, d, size.Z);
-                layer.Add(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, unlit);
-                layer.Add(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, unlit);
-                break;
-            }
+                {
+                    float d = size.X;
+                    float h = MathF.Max(size.Y, d);
+                    float body = h - d;
+                    var m = offset * world * Mirror;
+                    var whole = Matrix4x4.CreateScale(size.X, h, size.Z) * m;
+                    if (shadow) AddShadow(whole);
+                    if (!frustum.SeesUnitCube(whole)) break;
+                    if (body > 0.001f) layer.Add(MeshKind.SmoothCylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * m, color, unlit);
+                    var cap = Matrix4x4.CreateScale(size.X, d, size.Z);
+                    layer.Add(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, unlit);
+                    layer.Add(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, unlit);
+                    break;
+                }
             default:
-            {
-                var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
-                if (shadow) AddShadow(m);
-                if (frustum.SeesUnitCube(m)) layer.Add(KindOf(r.Shape), m, color, unlit);
-                break;
-            }
+                {
+                    var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
+                    if (shadow) AddShadow(m);
+                    if (frustum.SeesUnitCube(m)) layer.Add(KindOf(r.Shape), m, color, unlit);
+                    break;
+                }
         }
     }
 
@@ -209,6 +220,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Things standing on the ground (y = 0) get a soft dark patch under them, seen or not themselves.</summary>
     private void AddShadow(in Matrix4x4 m)
     {
+        if (!castShadows) return;
         var half = ViewFrustum.HalfExtents(m);
         float bottom = m.M42 - half.Y;
         if (bottom < -0.05f || bottom > 0.3f || half.Y < 0.05f || half.X > 4f || half.Z > 4f) return;
@@ -338,7 +350,8 @@ internal sealed class WorldRenderer : IDisposable
             var at = ToRender(label.Obj.Position + label.Offset);
             float depth = Vector3.Dot(at - camPos, forward);
             if (depth < 0.2f) continue;
-            float px = label.Size / (2f * depth * tanHalf) * screenHeight;
+            // A label's own scale grows or shrinks it (a sign popping in or away).
+            float px = label.Size * label.Obj.LocalScale.Y / (2f * depth * tanHalf) * screenHeight;
             if (px < 6f) continue;
             px = MathF.Min(px, 160f);
             var screen = Raylib.GetWorldToScreen(at, view);

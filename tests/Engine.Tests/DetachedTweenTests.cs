@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
+using Mintage.Engine.Rendering;
 
 namespace Mintage.Engine.Tests;
 
@@ -65,5 +66,82 @@ public class DetachedTweenTests
         host.RunFor(0.5f);
         Assert.Equal(at, follower.Position);
         Assert.False(host.World.Tweens.IsTweening(follower));
+    }
+}
+
+public class DetachedSlideTests
+{
+    /// <summary>Slides two belts the same way each physics step: one with kept tweens, one with detached ones.</summary>
+    private sealed class Belts : Component
+    {
+        public Material Kept = new("kept", Color.White), Detached = new("detached", Color.White);
+        public SceneObject Follower = null!, DetachedFollower = null!;
+        public int Steps;
+
+        protected internal override void OnPhysicsStep()
+        {
+            Steps++;
+            World.Tweens.TextureOffset(Kept, new Vector2(0f, Kept.TextureOffset.Y - 0.1f), 0.5f);
+            World.Tweens.TextureOffsetDetached(Detached, new Vector2(0f, Detached.TextureOffset.Y - 0.1f), 0.5f);
+            var to = new Vector3(Steps * 0.3f, 0f, MathF.Sin(Steps * 0.1f));
+            World.Tweens.Move(Follower, to, 0.1f);
+            World.Tweens.MoveDetached(DetachedFollower, to, 0.1f);
+        }
+    }
+
+    [Fact]
+    public void Detached_slides_and_moves_started_every_step_show_exactly_what_kept_tweens_show_with_a_few_tweens_and_no_garbage()
+    {
+        var host = new HeadlessHost();
+        Belts belts = null!;
+        host.Build(w =>
+        {
+            belts = w.Create("belts").Add<Belts>();
+            belts.Follower = w.Create("follower");
+            belts.DetachedFollower = w.Create("detachedFollower");
+        });
+        var tweens = host.World.Tweens;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+            Assert.Equal(belts.Kept.TextureOffset, belts.Detached.TextureOffset);
+            Assert.Equal(belts.Follower.Position, belts.DetachedFollower.Position);
+        }
+        // The kept ones pile up (25 slides and 5 moves at a time); the detached ones take over from each other.
+        Assert.InRange(tweens.Count, 30, 40);
+
+        belts.Enabled = false;
+        var kept = belts.Kept.TextureOffset;
+        host.RunFor(1f);
+        Assert.Equal(belts.Kept.TextureOffset, belts.Detached.TextureOffset);
+        Assert.NotEqual(kept, belts.Kept.TextureOffset);
+        Assert.Equal(0, tweens.Count);
+    }
+
+    /// <summary>Slides one belt every physics step with detached tweens only.</summary>
+    private sealed class Belt : Component
+    {
+        public Material Look = new("belt", Color.White);
+        protected internal override void OnPhysicsStep() =>
+            World.Tweens.TextureOffsetDetached(Look, new Vector2(0f, Look.TextureOffset.Y - 0.1f), 0.5f);
+    }
+
+    [Fact]
+    public void A_belt_sliding_every_step_keeps_two_tweens_at_most_and_makes_no_garbage()
+    {
+        var host = new HeadlessHost();
+        Belt belt = null!;
+        host.Build(w => belt = w.Create("belt").Add<Belt>());
+        host.RunFor(1f);
+        int most = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            most = Math.Max(most, host.World.Tweens.Count);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(most, 1, 2);
+        Assert.True(host.World.Tweens.Kill(belt.Look) > 0);
     }
 }

@@ -216,6 +216,86 @@ public class PhysicsTriggerTests
         Assert.Equal(new[] { "stay:volume" }, late.Events);
     }
 
+    /// <summary>Takes enter and exit only.</summary>
+    private sealed class Doorway : Component
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    /// <summary>Takes stay only.</summary>
+    private sealed class Lingerer : Component
+    {
+        public int Stays;
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    [Fact]
+    public void Stay_reaches_the_side_that_takes_it_and_enter_and_exit_the_side_that_takes_those()
+    {
+        var s = new Scene(new Vector3(2, 2, 2));
+        var door = s.Volume.Add<Doorway>();
+        var walker = s.World.Create("walker");
+        walker.Add<SphereCollider>(c => c.Radius = 0.25f);
+        var lingerer = walker.Add<Lingerer>();
+        for (int i = 0; i < 4; i++) s.PhysicsStep();
+        walker.Position = new Vector3(5, 0, 0);
+        s.PhysicsStep();
+        Assert.Equal((1, 1), (door.Enters, door.Exits));
+        Assert.Equal(3, lingerer.Stays);
+        Assert.Equal(3, s.VolumeLog.Count("stay"));
+    }
+
+    [Fact]
+    public void Objects_that_take_no_trigger_callback_make_no_pair_until_one_takes_them()
+    {
+        var host = new HeadlessHost();
+        SceneObject a = null!, b = null!;
+        host.Build(w =>
+        {
+            a = w.Create("a");
+            a.Add<BoxCollider>(c => c.IsTrigger = true);
+            b = w.Create("b");
+            b.Add<SphereCollider>(c => c.Radius = 0.25f);
+        });
+        var physics = host.World.Physics;
+        physics.Step();
+        Assert.Equal(0, physics.PairCount);
+        Assert.False(physics.AreTouching(a.Get<Collider>()!, b.Get<Collider>()!));
+
+        var log = b.Add<Recorder>();
+        physics.Step();
+        Assert.Equal(new[] { "enter:a" }, log.Events);
+        Assert.True(physics.AreTouching(a.Get<Collider>()!, b.Get<Collider>()!));
+    }
+
+    [Fact]
+    public void A_crowd_of_pieces_carried_through_a_volume_enters_and_exits_it_piece_by_piece_and_never_pairs_within()
+    {
+        var s = new Scene(new Vector3(2, 2, 2));
+        var cart = s.World.Create("cart");
+        cart.Position = new Vector3(-6, 0, 0);
+        for (int i = 0; i < 200; i++)
+        {
+            var piece = s.World.Create("piece", cart);
+            piece.LocalPosition = new Vector3(i % 10 * 0.05f, i / 10 * 0.02f, 0);
+            piece.Add<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.02f, 0.25f); c.IsTrigger = true; });
+        }
+        s.PhysicsStep();
+        Assert.Equal(0, s.World.Physics.PairCount);
+
+        cart.Position = Vector3.Zero;
+        s.PhysicsStep();
+        Assert.Equal(200, s.World.Physics.PairCount);
+        Assert.Equal(200, s.VolumeLog.Count("enter"));
+
+        cart.Position = new Vector3(6, 0, 0);
+        s.PhysicsStep();
+        Assert.Equal(0, s.World.Physics.PairCount);
+        Assert.Equal(200, s.VolumeLog.Count("exit"));
+    }
+
     [Fact]
     public void Disabled_components_get_no_callbacks()
     {

@@ -115,8 +115,8 @@ public sealed class SavingCrashTests : IDisposable
         }
 
         int held = 0, caughtMidSave = 0;
-        const int Rounds = 8;
-        for (int round = 0; round < Rounds; round++)
+        const int rounds = 8;
+        for (int round = 0; round < rounds; round++)
         {
             int saves = random.Next(2, 25);
             var run = RunAndKill(path, held + 1, saves, random);
@@ -138,7 +138,7 @@ public sealed class SavingCrashTests : IDisposable
             store.Save();
             held = gen + 1;
         }
-        output.WriteLine($"{caughtMidSave} of {Rounds} kills landed inside a save");
+        output.WriteLine($"{caughtMidSave} of {rounds} kills landed inside a save");
 
         using (var last = SqliteStore.Open(path))
             Assert.Equal((held, (string?)null), ProbeState.Read(last));

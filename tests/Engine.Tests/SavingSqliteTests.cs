@@ -58,20 +58,20 @@ public sealed class SavingSqliteTests : IDisposable
                 File.WriteAllBytes(path, noise);
                 break;
             case "damaged pages":
-            {
-                WriteManyKeys(path);
-                var bytes = File.ReadAllBytes(path);
-                for (int i = 4096; i < bytes.Length - 4096; i++) bytes[i] = 0x5A;
-                File.WriteAllBytes(path, bytes);
-                break;
-            }
+                {
+                    WriteManyKeys(path);
+                    var bytes = File.ReadAllBytes(path);
+                    for (int i = 4096; i < bytes.Length - 4096; i++) bytes[i] = 0x5A;
+                    File.WriteAllBytes(path, bytes);
+                    break;
+                }
             case "cut short":
-            {
-                WriteManyKeys(path);
-                var bytes = File.ReadAllBytes(path);
-                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
-                break;
-            }
+                {
+                    WriteManyKeys(path);
+                    var bytes = File.ReadAllBytes(path);
+                    File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                    break;
+                }
             case "another program's database":
                 RunSql(path, "CREATE TABLE accounts (id INTEGER PRIMARY KEY, owner TEXT)",
                     "INSERT INTO accounts (owner) VALUES ('someone')");

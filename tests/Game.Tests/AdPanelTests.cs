@@ -13,14 +13,14 @@ public sealed class AdPanelTests : IDisposable
 {
     private readonly List<string> lines = new();
     private readonly HeadlessHost host;
-    private readonly GameSceneParts parts;
+    private readonly BuiltScene parts;
 
     public AdPanelTests()
     {
         var store = new MemoryStore();
-        host = new HeadlessHost(store);
+        host = TestHosts.Fresh(store);
         Sdk.Current = new DesktopPublisher(lines.Add, host.Wall);
-        GameSceneParts? built = null;
+        BuiltScene? built = null;
         host.Build(w => built = GameScene.Build(w));
         parts = built!;
         host.RunFor(0.3f);
@@ -122,5 +122,47 @@ public sealed class AdPanelTests : IDisposable
         Assert.Equal(1, p.GetProperty("adReady").GetInt32());
         Assert.Equal(1, p.GetProperty("lastMissionID").GetInt32());
         Assert.StartsWith("2026-01-01T09:00:0", clicked.GetProperty("time").GetString());
+    }
+
+    [Fact]
+    public void The_interstitial_clock_shows_its_ad_over_the_whole_window_and_the_game_goes_on_after_it()
+    {
+        Ads.TimeTick = Ads.AdCooldown - 6f;
+        host.RunFor(5.5f);
+        Assert.True(Ads.adCircleParent!.ActiveSelf);
+        host.RunFor(0.6f);
+
+        Assert.True(Panel.panel!.ActiveSelf);
+        Assert.True(Panel.panel.Get<Mintage.Engine.Ui.UiRect>()!.Stretch);
+        Assert.Equal(0f, host.World.Clock.Scale);
+        Assert.StartsWith("ADVERTISEMENT", Panel.titleText!.Text);
+
+        host.RunFor(3.1f);
+        Panel.closeButton!.Click();
+        Assert.Equal(1f, host.World.Clock.Scale);
+        Assert.Equal(0f, Ads.TimeTick);
+        Assert.Equal(Ads.AdsInterstitalFreqSec, Ads.AdCooldown);
+        Assert.Single(Lines("interstitial_shown"));
+    }
+
+    [Fact]
+    public void The_rating_prompt_is_a_small_panel_that_either_button_closes_while_the_game_runs()
+    {
+        parts.Hud!.ShowRateUsInvoke();
+        host.RunFor(2.6f);
+
+        Assert.True(Panel.IsShowingRating);
+        Assert.Equal(1f, host.World.Clock.Scale);
+        Assert.Single(Lines("rating_prompt"));
+        var size = Panel.ratingPanel!.Get<Mintage.Engine.Ui.UiRect>()!.Size;
+        Assert.True(size.X < 640f && size.Y < 360f);
+
+        Panel.ratingButtons[1].Click();
+        Assert.False(Panel.IsShowingRating);
+        Sdk.Current.ShowRatingFromButton();
+        Assert.True(Panel.IsShowingRating);
+        Panel.ratingButtons[0].Click();
+        Assert.False(Panel.IsShowingRating);
+        Assert.Single(Lines("rating_button"));
     }
 }

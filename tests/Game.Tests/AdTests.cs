@@ -67,13 +67,15 @@ public class AdTests
         using var _ = run;
         run.Publisher.RewardedResults.Enqueue(false);
         int rewarded = 0;
+        float counted = ads.TimeTick;
 
         ads.StartRoutine(ads.RewardedRoutine(() => rewarded++, "MachineSpeedRewarded"));
 
         Assert.Equal(0, rewarded);
         Assert.Equal(1f, run.World.Clock.Scale);
         Assert.Empty(run.Publisher.Events("rvWatched"));
-        Assert.Equal(0f, ads.TimeTick);
+        Assert.Equal(counted, ads.TimeTick);
+        Assert.True(ads.TimerActive);
     }
 
     [Fact]

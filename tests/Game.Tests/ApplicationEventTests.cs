@@ -9,7 +9,7 @@ public class ApplicationEventTests
     private static (HeadlessHost host, MemoryStore store, List<string> heard) Scene()
     {
         var store = new MemoryStore();
-        var host = new HeadlessHost(store, frameTime: 0.25f);
+        var host = TestHosts.Fresh(store, frameTime: 0.25f);
         var heard = new List<string>();
         host.Build(w =>
         {

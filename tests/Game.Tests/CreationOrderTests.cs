@@ -1,5 +1,3 @@
-using Mintage.Game.Scene;
-
 namespace Mintage.Game.Tests;
 
 /// <summary>

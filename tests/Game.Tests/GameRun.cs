@@ -1,5 +1,4 @@
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Publisher;
@@ -12,13 +11,12 @@ namespace Mintage.Game.Tests;
 /// <summary>One launch of the game scene on a headless host, with a recording publisher.</summary>
 internal sealed class GameRun : IDisposable
 {
-    private GameRun(MemoryStore store, IPublisher publisher, Action<GameSceneParts>? extra, float frameTime, DateTime? wallStart = null)
+    private GameRun(MemoryStore store, IPublisher publisher, Action<BuiltScene>? extra, float frameTime, DateTime? wallStart = null)
     {
-        Log.Enabled = true;
         Store = store;
+        Host = TestHosts.Fresh(store, wallStart, frameTime: frameTime);
         Sdk.Current = publisher;
-        Host = new HeadlessHost(store, wallStart, frameTime: frameTime);
-        GameSceneParts? parts = null;
+        BuiltScene? parts = null;
         Host.Build(w =>
         {
             parts = GameScene.Build(w);
@@ -29,7 +27,7 @@ internal sealed class GameRun : IDisposable
 
     public MemoryStore Store { get; }
     public HeadlessHost Host { get; }
-    public GameSceneParts Parts { get; }
+    public BuiltScene Parts { get; }
     public World World => Host.World;
     public RecordingPublisher Publisher => (RecordingPublisher)Sdk.Current;
     public Playerstats Stats => Parts.Playerstats!;
@@ -37,15 +35,15 @@ internal sealed class GameRun : IDisposable
     /// <summary>The wallet as the HUD shows it.</summary>
     public string HudMoney => Parts.Hud!.Money_TM!.Text;
 
-    public static GameRun Launch(MemoryStore? store = null, Action<GameSceneParts>? extra = null, float frameTime = 1f / 60f) =>
+    public static GameRun Launch(MemoryStore? store = null, Action<BuiltScene>? extra = null, float frameTime = 1f / 60f) =>
         new(store ?? new MemoryStore(), new RecordingPublisher(), extra, frameTime);
 
     /// <summary>A launch whose wall clock starts at <paramref name="wallStart"/>.</summary>
-    public static GameRun LaunchAt(MemoryStore store, DateTime wallStart) =>
-        new(store, new RecordingPublisher(), null, 1f / 60f, wallStart);
+    public static GameRun LaunchAt(MemoryStore store, DateTime wallStart, float frameTime = 1f / 60f) =>
+        new(store, new RecordingPublisher(), null, frameTime, wallStart);
 
     /// <summary>Quits this launch and starts the next one on what was saved.</summary>
-    public GameRun Relaunch(Action<GameSceneParts>? extra = null)
+    public GameRun Relaunch(Action<BuiltScene>? extra = null)
     {
         var next = Store.Restart();
         Dispose();

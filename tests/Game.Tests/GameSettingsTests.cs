@@ -1,5 +1,4 @@
 using Mintage.Engine.Diagnostics;
-using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Lines;
@@ -11,7 +10,7 @@ public class GameSettingsTests
 {
     private static GameSettings Settings(MemoryStore store, Action<GameSettings>? setup = null)
     {
-        var host = new HeadlessHost(store);
+        var host = TestHosts.Fresh(store);
         GameSettings settings = null!;
         host.Build(w => settings = w.Create("GameSettings").Add<GameSettings>(s =>
         {

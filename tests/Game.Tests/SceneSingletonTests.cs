@@ -1,4 +1,3 @@
-using Mintage.Engine.Hosting;
 using Mintage.Game.Core;
 
 namespace Mintage.Game.Tests;
@@ -19,7 +18,7 @@ public class SceneSingletonTests
     [Fact]
     public void A_second_one_destroys_its_own_object_and_the_first_stays_registered()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Fresh();
         Registry first = null!, second = null!;
         host.Build(w =>
         {
@@ -37,7 +36,7 @@ public class SceneSingletonTests
     [Fact]
     public void After_its_object_is_destroyed_the_lookup_finds_another_active_one_or_nothing()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Fresh();
         Registry first = null!;
         host.Build(w => first = w.Create("First").Add<Registry>());
         Assert.Same(first, Registry.Instance);
@@ -55,7 +54,7 @@ public class SceneSingletonTests
     [Fact]
     public void A_lookup_before_the_creation_step_registers_what_it_finds_and_creation_keeps_it()
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Fresh();
         Registry? seen = null;
         Registry made = null!;
         host.Build(w =>

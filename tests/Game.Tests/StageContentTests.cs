@@ -32,12 +32,12 @@ public class StageContentTests
         foreach (var name in areaNames)
             Assert.True(CountNamed(run, name) == 1, $"\"Own{name}\" must name exactly one object");
         foreach (var table in Tables)
-        foreach (var row in table.Market)
-        {
-            var area = table.Area(row.AreaName);
-            Assert.Equal(Ownership.Type.Helper, area.Type);
-            Assert.Single(table.Market, r => r.AreaName == row.AreaName);
-        }
+            foreach (var row in table.Market)
+            {
+                var area = table.Area(row.AreaName);
+                Assert.Equal(Ownership.Type.Helper, area.Type);
+                Assert.Single(table.Market, r => r.AreaName == row.AreaName);
+            }
     }
 
     [Fact]
@@ -65,12 +65,15 @@ public class StageContentTests
     {
         foreach (var table in Tables)
         {
-            var places = table.Areas.Select(a => (a.Name, a.At)).Concat(table.Spots.Select(s => (s.Name, s.At))).ToList();
+            foreach (var volume in table.Spots.Where(s => !s.Marked))
+                Assert.True(FactoryLayout.Inside(table.Stage, volume.At), $"{volume.Name} must lie inside stage {table.Stage}");
+            // Bare volumes (the entrances) may lie over the floor's footprints; the footprints may not overlap.
+            var places = table.Areas.Select(a => (a.Name, a.At)).Concat(table.Spots.Where(s => s.Marked).Select(s => (s.Name, s.At))).ToList();
             foreach (var (name, at) in places)
                 Assert.True(FactoryLayout.Inside(table.Stage, at), $"{name} must lie inside stage {table.Stage}");
             for (int i = 0; i < places.Count; i++)
-            for (int j = i + 1; j < places.Count; j++)
-                Assert.False(Overlap(places[i].At, places[j].At), $"{places[i].Name} overlaps {places[j].Name}");
+                for (int j = i + 1; j < places.Count; j++)
+                    Assert.False(Overlap(places[i].At, places[j].At), $"{places[i].Name} overlaps {places[j].Name}");
         }
     }
 
@@ -144,12 +147,13 @@ public class StageContentTests
                 order.Add((area.Price, m => m.Machines.Add(100)));
                 break;
             }
-            int value = area.Type == Ownership.Type.MoneyPrinter ? int.Parse(area.Name["MoneyPrinter".Length..], CultureInfo.InvariantCulture) : 0;
+            int value = area.Value;
             order.Add((area.Price, m =>
             {
                 if (value > 0) m.Machines.Add(value);
                 if (area.Type == Ownership.Type.Helper) m.Tended += 0.4;
-            }));
+            }
+            ));
             if (area.Name is "MoneyPrinter5" or "MoneyPrinter20" or "MoneyPrinter50")
             {
                 int level = ++step + 1;

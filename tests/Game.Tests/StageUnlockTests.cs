@@ -157,6 +157,24 @@ public class StageUnlockTests
     }
 
     [Fact]
+    public void In_the_game_scene_the_stage_5_door_lifts_the_cover_over_the_hall_as_it_opens()
+    {
+        var keys = new List<(string, int)> { ("Money", 300) };
+        for (int s = 2; s <= 4; s++) keys.Add((Playerstats.StageKey(s), 1));
+        using var run = GameRun.Launch(GameRun.SavedStore(keys.ToArray()));
+        Assert.True(run.Host.RunUntil(() => StageGate.For(run.World, 5) != null, 5f), "the stage-4 content brought no stage-5 gate");
+        var gate = Gate(run, 5);
+        var cover = run.World.FindObject(Mintage.Game.Scene.Builders.FloorBuilder.Stage5CoverName);
+        Assert.Same(cover, gate.hiddenWhenOpen);
+        Assert.True(cover!.ActiveSelf);
+
+        run.Stats.ChangeMoney((int)(Mintage.Game.Scene.Stages.Stage4Content.Values.Goal - run.Stats.Money), false);
+
+        Assert.Equal(5, run.Stats.lastOpenedStage);
+        Assert.False(cover.ActiveSelf);
+    }
+
+    [Fact]
     public void A_stage_5_goal_beyond_the_32_bit_range_is_never_reached()
     {
         using var run = LaunchAtStage(4);

@@ -124,6 +124,29 @@ public class WalletTests
         Assert.Equal(1, run.Store.Restart().GetInt("CurrentLevel"));
     }
 
+    [Fact]
+    public void The_experience_toward_the_next_level_is_saved_at_quit_and_the_bar_comes_back_where_it_was()
+    {
+        var run = GameRun.Launch(GameRun.SavedStore(("Money", 0)));
+        try
+        {
+            run.Stats.ChangeMoney(120, false);
+            run.RunFor(0.3f);
+            float bar = run.Parts.Experience!.expProgressionBar!.FillAmount;
+
+            run.World.RaiseQuit();
+            run = run.Relaunch();
+            var exp = run.Parts.Experience!;
+            Assert.Equal(120, exp.currentExp);
+            Assert.Equal(0, exp.currentLevel);
+            Assert.Equal(bar, exp.expProgressionBar!.FillAmount, 4);
+        }
+        finally
+        {
+            run.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData(199, false)]
     [InlineData(200, true)]

@@ -42,7 +42,12 @@ namespace Mintage.Engine.Core;
 /// objects of a pair of overlapping colliders where at least one is a trigger. Enter fires when
 /// the two come to overlap by moving, by an activation or re-enabling inside a volume, or by a
 /// volume growing. Disabling a collider or deactivating its object drops the overlap without an
-/// exit, so re-enabling gives a fresh enter.</para>
+/// exit, so re-enabling gives a fresh enter. Only overlaps that some component would hear of are
+/// looked for: a pair of objects neither of which has a component overriding a trigger callback
+/// is never tracked, and stay goes only to components that override <see cref="OnTriggerStay"/>
+/// (the world reads the overrides once per component type). An object that gains such a
+/// component while it overlaps others is tested afresh, so overlaps nobody tracked until then
+/// begin with an enter.</para>
 /// </summary>
 public abstract class Component
 {
@@ -145,7 +150,10 @@ internal sealed class ComponentTraits
 {
     private static readonly Dictionary<Type, ComponentTraits> cache = new();
 
-    public bool Frame, Late, Physics, Trigger, App;
+    public bool Frame, Late, Physics, Trigger, Stay, App;
+
+    /// <summary>Forgets the types read so far (they are read again when next met).</summary>
+    internal static void Forget() => cache.Clear();
 
     public static ComponentTraits Of(Type type)
     {
@@ -156,6 +164,7 @@ internal sealed class ComponentTraits
             Late = Overrides(type, nameof(Component.OnLateFrame)),
             Physics = Overrides(type, nameof(Component.OnPhysicsStep)),
             Trigger = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerExit)),
+            Stay = Overrides(type, nameof(Component.OnTriggerStay)),
             App = Overrides(type, nameof(Component.OnAppPause)) || Overrides(type, nameof(Component.OnAppFocus)) || Overrides(type, nameof(Component.OnAppQuit)),
         };
         cache[type] = t;

@@ -1,11 +1,11 @@
 using Mintage.Engine.Diagnostics;
+using Mintage.Engine.Input;
 using Mintage.Engine.Loading;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Routines;
 using Mintage.Engine.Saving;
 using Mintage.Engine.Time;
 using Mintage.Engine.Tweening;
-using Mintage.Engine.Input;
 
 namespace Mintage.Engine.Core;
 
@@ -32,6 +32,7 @@ public sealed class World
     private readonly List<Component> pendingLive = new();
     private readonly Stack<int> buildStarts = new();
     private readonly List<Component> removeQueue = new();
+    private readonly Dictionary<Type, object> registries = new();
     private int frameHoles, lateHoles, physicsHoles;
     private int buildDepth;
     private int nextObjectId;
@@ -54,6 +55,20 @@ public sealed class World
     public static World? Current { get; set; }
 
     public Clock Clock { get; }
+
+    /// <summary>The world's one <typeparamref name="T"/>, made on first use: where code keeps what
+    /// belongs to one world (lists of registered components, caches of looks), instead of a
+    /// static field that outlives the world.</summary>
+    public T Registry<T>() where T : class, new() => Registry(static _ => new T());
+
+    /// <summary>The world's one <typeparamref name="T"/>, made by <paramref name="make"/> on first use.</summary>
+    public T Registry<T>(Func<World, T> make) where T : class
+    {
+        if (registries.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = make(this);
+        registries[typeof(T)] = made;
+        return made;
+    }
     public Scheduler Scheduler { get; }
     public Calls Calls { get; }
     public PhysicsWorld Physics { get; }
@@ -294,6 +309,7 @@ public sealed class World
         destroyQueue.Clear();
         delayedDestroys.Clear();
         Tweens.KillAll(); // value tweens have no object to die with
+        registries.Clear();
     }
 
     // ----- queries -----

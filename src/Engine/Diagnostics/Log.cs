@@ -18,7 +18,9 @@ public static class Log
     public static bool Enabled { get; set; } = true;
 
     /// <summary>How many entries are kept before the oldest are dropped.</summary>
-    public static int Capacity { get; set; } = 2000;
+    public static int Capacity { get; set; } = DefaultCapacity;
+
+    private const int DefaultCapacity = 2000;
 
     public static IReadOnlyList<LogEntry> Entries => entries;
 
@@ -35,6 +37,15 @@ public static class Log
     public static bool Contains(string fragment) => entries.Exists(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     public static void Clear() => entries.Clear();
+
+    /// <summary>Back to the start of a run: on, the default capacity, no entries, no sinks.</summary>
+    public static void Reset()
+    {
+        Enabled = true;
+        Capacity = DefaultCapacity;
+        entries.Clear();
+        sinks.Clear();
+    }
 
     private static void Write(LogLevel level, string message, bool force)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Mintage.Engine.Core;
 
 namespace Mintage.Engine.Navigation;
@@ -13,8 +12,6 @@ namespace Mintage.Engine.Navigation;
 /// </summary>
 public sealed class NavFloor
 {
-    private static readonly ConditionalWeakTable<World, NavFloor> floors = new();
-
     private readonly World world;
     private readonly List<NavArea> areas = new();
     private readonly List<NavObstacle> obstacles = new();
@@ -44,7 +41,7 @@ public sealed class NavFloor
     private NavFloor(World world) => this.world = world;
 
     /// <summary>The floor of <paramref name="world"/>, made on first use.</summary>
-    public static NavFloor Of(World world) => floors.GetValue(world, static w => new NavFloor(w));
+    public static NavFloor Of(World world) => world.Registry(static w => new NavFloor(w));
 
     /// <summary>Side of a grid cell in world units.</summary>
     public float CellSize

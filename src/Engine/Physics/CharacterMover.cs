@@ -115,22 +115,22 @@ public sealed class CharacterMover : Component
         switch (s.Kind)
         {
             case ShapeKind.Sphere:
-            {
-                // The ball's cross-section at the nearest height of the cylinder.
-                float bottom = p.Y + Center.Y - Height * 0.5f;
-                float y = Math.Clamp(s.Center.Y, bottom, bottom + Height);
-                float dy = s.Center.Y - y;
-                float r2 = s.Radius * s.Radius - dy * dy;
-                if (r2 <= 0f) return Vector3.Zero;
-                return PushFromPoint(p, new Vector3(s.Center.X, p.Y, s.Center.Z), MathF.Sqrt(r2));
-            }
+                {
+                    // The ball's cross-section at the nearest height of the cylinder.
+                    float bottom = p.Y + Center.Y - Height * 0.5f;
+                    float y = Math.Clamp(s.Center.Y, bottom, bottom + Height);
+                    float dy = s.Center.Y - y;
+                    float r2 = s.Radius * s.Radius - dy * dy;
+                    if (r2 <= 0f) return Vector3.Zero;
+                    return PushFromPoint(p, new Vector3(s.Center.X, p.Y, s.Center.Z), MathF.Sqrt(r2));
+                }
             case ShapeKind.Capsule:
-            {
-                var a = new Vector3(s.P0.X, 0f, s.P0.Z);
-                var b = new Vector3(s.P1.X, 0f, s.P1.Z);
-                var q = Shape.ClosestOnSegment(a, b, new Vector3(p.X, 0f, p.Z));
-                return PushFromPoint(p, new Vector3(q.X, p.Y, q.Z), s.Radius);
-            }
+                {
+                    var a = new Vector3(s.P0.X, 0f, s.P0.Z);
+                    var b = new Vector3(s.P1.X, 0f, s.P1.Z);
+                    var q = Shape.ClosestOnSegment(a, b, new Vector3(p.X, 0f, p.Z));
+                    return PushFromPoint(p, new Vector3(q.X, p.Y, q.Z), s.Radius);
+                }
             default:
                 return PushFromBox(in s, p);
         }

@@ -12,16 +12,21 @@ public readonly record struct RayHit(Collider Collider, Vector3 Point, float Dis
 ///
 /// <para>Every enabled collider on an active object is registered under a fresh serial
 /// number (so a collider disabled and re-enabled counts as a new one) and listed in a hash
-/// grid over the floor plane; triggers and solid colliders have a grid each. Each physics
-/// step first looks for colliders whose object moved (its pose version changed) or whose
-/// shape changed, and only those are hashed again and tested: a steady scene costs one
-/// pass over the colliders plus one pass over the current overlaps, and allocates
-/// nothing.</para>
+/// grid over the floor plane. There are four grids: triggers and solid colliders, each split
+/// into those whose object has a component taking trigger callbacks (listeners) and the
+/// rest (silent). Each physics step first looks for colliders whose object moved (its pose
+/// version changed) or whose shape changed, and only those are hashed again and tested: a
+/// steady scene costs one pass over the colliders plus one pass over the current overlaps,
+/// and allocates nothing.</para>
 ///
-/// <para>Pairs are kept where at least one side is a trigger. A pair whose side was
-/// unregistered is dropped without an exit; the events of one step are gathered first and
-/// sent afterwards, and an event whose side was unregistered by an earlier callback of the
-/// same step is not sent.</para>
+/// <para>Pairs are kept where at least one side is a trigger and at least one side listens.
+/// A moved silent collider looks only among the listeners, so a crowd of silent pieces moving
+/// together (a pulled trolley of bills) costs the number of moved pieces times the listeners
+/// around them, not the pieces times each other. Stay is queued only for a pair where a side
+/// has a component overriding the stay callback. A pair whose side was unregistered is dropped
+/// without an exit; the events of one step are gathered first and sent afterwards, and an
+/// event whose side was unregistered by an earlier callback of the same step is not
+/// sent.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -39,8 +44,9 @@ public sealed class PhysicsWorld
     }
 
     private readonly World world;
-    private readonly HashGrid triggerGrid = new();
-    private readonly HashGrid solidGrid = new();
+    // Indexed by GridIndex: bit 0 trigger, bit 1 listener.
+    private readonly HashGrid[] grids = { new(), new(), new(), new() };
+    private const int SolidSilent = 0, TriggerSilent = 1, SolidListener = 2, TriggerListener = 3;
     private readonly Dictionary<long, int> pairIndex = new();
 
     private Collider?[] colliders = new Collider?[64];
@@ -53,9 +59,12 @@ public sealed class PhysicsWorld
     private bool[] storedTrigger = new bool[64];
     private bool[] shapeDirty = new bool[64];
     private bool[] pendingTest = new bool[64];
-    // Per collider: whether its object has a component taking trigger callbacks, as of the
-    // object's components version noted beside it (checked in the same pass as the pose).
+    // Per collider: whether its object has a component taking trigger callbacks (and one taking
+    // stay), as of the object's components version noted beside it (checked in the same pass as
+    // the pose), and the grid it is listed in.
     private bool[] receives = new bool[64];
+    private bool[] wantsStay = new bool[64];
+    private byte[] gridOf = new byte[64];
     private int[] receiverVersions = new int[64];
     private int highWater;
     private int[] freeSlots = new int[16];
@@ -101,6 +110,7 @@ public sealed class PhysicsWorld
         storedTrigger[slot] = c.IsTrigger;
         shapeDirty[slot] = false;
         CountReceivers(slot, c.Owner);
+        gridOf[slot] = GridIndex(slot);
         Refresh(slot, c, insert: true);
         ColliderCount++;
     }
@@ -110,7 +120,7 @@ public sealed class PhysicsWorld
     {
         int slot = c.PhysicsId;
         if (slot < 0) return;
-        GridOf(storedTrigger[slot]).Remove(slot, ranges[slot]);
+        grids[gridOf[slot]].Remove(slot, ranges[slot]);
         colliders[slot] = null;
         serials[slot] = 0;
         c.PhysicsId = -1;
@@ -124,7 +134,7 @@ public sealed class PhysicsWorld
         shapeDirty[c.PhysicsId] = true;
     }
 
-    private HashGrid GridOf(bool trigger) => trigger ? triggerGrid : solidGrid;
+    private byte GridIndex(int slot) => (byte)((storedTrigger[slot] ? 1 : 0) | (receives[slot] ? 2 : 0));
 
     private void Grow(int size)
     {
@@ -139,6 +149,8 @@ public sealed class PhysicsWorld
         Array.Resize(ref shapeDirty, size);
         Array.Resize(ref pendingTest, size);
         Array.Resize(ref receives, size);
+        Array.Resize(ref wantsStay, size);
+        Array.Resize(ref gridOf, size);
         Array.Resize(ref receiverVersions, size);
     }
 
@@ -150,7 +162,7 @@ public sealed class PhysicsWorld
         var b = shapes[slot].Bounds();
         bounds[slot] = b;
         var r = CellRange.Of(b, InverseCell);
-        var grid = GridOf(storedTrigger[slot]);
+        var grid = grids[gridOf[slot]];
         if (insert) grid.Insert(slot, r);
         else if (r != ranges[slot])
         {
@@ -158,11 +170,14 @@ public sealed class PhysicsWorld
             grid.Insert(slot, r);
         }
         ranges[slot] = r;
-        if (!pendingTest[slot])
-        {
-            pendingTest[slot] = true;
-            HashGrid.Push(ref moved, ref movedCount, slot);
-        }
+        QueueTest(slot);
+    }
+
+    private void QueueTest(int slot)
+    {
+        if (pendingTest[slot]) return;
+        pendingTest[slot] = true;
+        HashGrid.Push(ref moved, ref movedCount, slot);
     }
 
     /// <summary>Brings every moved or reshaped collider up to date (no events).</summary>
@@ -177,28 +192,49 @@ public sealed class PhysicsWorld
             {
                 // A collider that turns trigger or solid starts over: its pairs end
                 // silently and it is tested afresh.
-                GridOf(storedTrigger[slot]).Remove(slot, ranges[slot]);
+                grids[gridOf[slot]].Remove(slot, ranges[slot]);
                 storedTrigger[slot] = trigger;
                 serials[slot] = ++nextSerial;
                 shapeDirty[slot] = false;
+                CountReceivers(slot, c.Owner);
+                gridOf[slot] = GridIndex(slot);
                 Refresh(slot, c, insert: true);
                 continue;
             }
             var owner = c.Owner;
-            if (owner.ComponentsVersion != receiverVersions[slot]) CountReceivers(slot, owner);
+            if (owner.ComponentsVersion != receiverVersions[slot] && CountReceivers(slot, owner)) Regrid(slot);
             if (owner.PoseVersion == poseVersions[slot] && !shapeDirty[slot]) continue;
             shapeDirty[slot] = false;
             Refresh(slot, c, insert: false);
         }
     }
 
-    private void CountReceivers(int slot, SceneObject owner)
+    /// <summary>Reads whether the object listens to triggers (and to stays); true when listening changed.</summary>
+    private bool CountReceivers(int slot, SceneObject owner)
     {
         receiverVersions[slot] = owner.ComponentsVersion;
-        bool any = false;
+        bool any = false, stay = false;
         var comps = owner.components;
-        for (int i = 0; i < comps.Count && !any; i++) any = comps[i].Traits.Trigger;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var traits = comps[i].Traits;
+            any |= traits.Trigger;
+            stay |= traits.Stay;
+        }
+        wantsStay[slot] = stay;
+        bool changed = receives[slot] != any;
         receives[slot] = any;
+        return changed;
+    }
+
+    /// <summary>A collider that began or stopped listening moves to the other grid and is tested
+    /// afresh, so the overlaps it now needs are found.</summary>
+    private void Regrid(int slot)
+    {
+        grids[gridOf[slot]].Remove(slot, ranges[slot]);
+        gridOf[slot] = GridIndex(slot);
+        grids[gridOf[slot]].Insert(slot, ranges[slot]);
+        QueueTest(slot);
     }
 
     // ----- the step -----
@@ -239,7 +275,7 @@ public sealed class PhysicsWorld
                 RemovePair(i);
                 continue;
             }
-            Queue(EventKind.Stay, in p);
+            if (wantsStay[p.SlotA] || wantsStay[p.SlotB]) Queue(EventKind.Stay, in p);
         }
     }
 
@@ -253,18 +289,27 @@ public sealed class PhysicsWorld
             if (c == null) continue;
             gatherCount = 0;
             gatherStamp++;
-            if (storedTrigger[slot]) solidGrid.Gather(ranges[slot], gatherStamps, gatherStamp, ref gathered, ref gatherCount);
-            triggerGrid.Gather(ranges[slot], gatherStamps, gatherStamp, ref gathered, ref gatherCount);
+            // A listener meets everything; a silent collider only listeners. Two solids never pair.
+            var r = ranges[slot];
+            bool listens = receives[slot];
+            if (storedTrigger[slot])
+            {
+                Gather(SolidListener, r);
+                if (listens) Gather(SolidSilent, r);
+            }
+            Gather(TriggerListener, r);
+            if (listens) Gather(TriggerSilent, r);
             var owner = c.Owner;
+            ref readonly var box = ref bounds[slot];
             for (int j = 0; j < gatherCount; j++)
             {
                 int other = gathered[j];
-                if (other == slot) continue;
+                if (other == slot || !box.Intersects(bounds[other])) continue;
                 var oc = colliders[other];
                 if (oc == null || oc.Owner == owner) continue;
                 long key = Key(serials[slot], serials[other]);
                 if (pairIndex.ContainsKey(key)) continue;
-                if (!Test(slot, other)) continue;
+                if (!Shape.Overlap(in shapes[slot], in shapes[other])) continue;
                 var p = new Pair { SlotA = slot, SlotB = other, SerialA = serials[slot], SerialB = serials[other] };
                 if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
                 pairs[pairCount] = p;
@@ -275,6 +320,8 @@ public sealed class PhysicsWorld
         }
         movedCount = 0;
     }
+
+    private void Gather(int grid, in CellRange r) => grids[grid].Gather(r, gatherStamps, gatherStamp, ref gathered, ref gatherCount);
 
     private bool Test(int a, int b) => bounds[a].Intersects(bounds[b]) && Shape.Overlap(in shapes[a], in shapes[b]);
 
@@ -322,7 +369,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (!comp.Traits.Trigger || !comp.IsEnabledLive) continue;
+            var traits = comp.Traits;
+            if (!(kind == EventKind.Stay ? traits.Stay : traits.Trigger) || !comp.IsEnabledLive) continue;
             try
             {
                 switch (kind)
@@ -409,8 +457,11 @@ public sealed class PhysicsWorld
         var r = CellRange.Of(area, InverseCell);
         gatherCount = 0;
         gatherStamp++;
-        solidGrid.Gather(r, gatherStamps, gatherStamp, ref gathered, ref gatherCount);
-        if (includeTriggers) triggerGrid.Gather(r, gatherStamps, gatherStamp, ref gathered, ref gatherCount);
+        Gather(SolidSilent, r);
+        Gather(SolidListener, r);
+        if (!includeTriggers) return;
+        Gather(TriggerSilent, r);
+        Gather(TriggerListener, r);
     }
 
     /// <summary>

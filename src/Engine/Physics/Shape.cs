@@ -56,18 +56,18 @@ internal struct Shape
             case ShapeKind.Box:
                 return ClosestOnBox(p);
             case ShapeKind.Sphere:
-            {
-                var d = p - Center;
-                float l = d.Length();
-                return l <= Radius ? p : Center + d * (Radius / l);
-            }
+                {
+                    var d = p - Center;
+                    float l = d.Length();
+                    return l <= Radius ? p : Center + d * (Radius / l);
+                }
             default:
-            {
-                var s = ClosestOnSegment(P0, P1, p);
-                var d = p - s;
-                float l = d.Length();
-                return l <= Radius ? p : s + d * (Radius / l);
-            }
+                {
+                    var s = ClosestOnSegment(P0, P1, p);
+                    var d = p - s;
+                    float l = d.Length();
+                    return l <= Radius ? p : s + d * (Radius / l);
+                }
         }
     }
 
@@ -215,28 +215,28 @@ internal struct Shape
         switch (Kind)
         {
             case ShapeKind.Box:
-            {
-                var d = origin - Center;
-                Span<float> o = stackalloc float[3] { Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ) };
-                Span<float> v = stackalloc float[3] { Vector3.Dot(dir, AxisX), Vector3.Dot(dir, AxisY), Vector3.Dot(dir, AxisZ) };
-                Span<float> h = stackalloc float[3] { Half.X, Half.Y, Half.Z };
-                float tMin = 0f, tMax = maxDistance;
-                for (int i = 0; i < 3; i++)
                 {
-                    if (MathF.Abs(v[i]) < 1e-12f)
+                    var d = origin - Center;
+                    Span<float> o = stackalloc float[3] { Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ) };
+                    Span<float> v = stackalloc float[3] { Vector3.Dot(dir, AxisX), Vector3.Dot(dir, AxisY), Vector3.Dot(dir, AxisZ) };
+                    Span<float> h = stackalloc float[3] { Half.X, Half.Y, Half.Z };
+                    float tMin = 0f, tMax = maxDistance;
+                    for (int i = 0; i < 3; i++)
                     {
-                        if (o[i] < -h[i] || o[i] > h[i]) return false;
-                        continue;
+                        if (MathF.Abs(v[i]) < 1e-12f)
+                        {
+                            if (o[i] < -h[i] || o[i] > h[i]) return false;
+                            continue;
+                        }
+                        float t1 = (-h[i] - o[i]) / v[i], t2 = (h[i] - o[i]) / v[i];
+                        if (t1 > t2) (t1, t2) = (t2, t1);
+                        tMin = MathF.Max(tMin, t1);
+                        tMax = MathF.Min(tMax, t2);
+                        if (tMin > tMax) return false;
                     }
-                    float t1 = (-h[i] - o[i]) / v[i], t2 = (h[i] - o[i]) / v[i];
-                    if (t1 > t2) (t1, t2) = (t2, t1);
-                    tMin = MathF.Max(tMin, t1);
-                    tMax = MathF.Min(tMax, t2);
-                    if (tMin > tMax) return false;
+                    distance = tMin;
+                    return true;
                 }
-                distance = tMin;
-                return true;
-            }
             case ShapeKind.Sphere:
                 return RaySphere(origin, dir, Center, Radius, maxDistance, out distance);
             default:

@@ -10,7 +10,8 @@ namespace Mintage.Engine.Publisher;
 /// The publisher on the desktop. Analytics events, milestones and the other calls are written as
 /// one JSON object per line to a line sink (the host appends them to a file). Ads are shown by the
 /// attached <see cref="IAdScreen"/>: both kinds are "ready" exactly while a screen is attached, and
-/// an ad asked for without one, or while the screen already shows one, fails at once.
+/// an ad asked for without one, or while the screen already shows one, fails at once. The rating
+/// prompt goes to the same screen; the desktop asks no privacy question.
 /// </summary>
 public sealed class DesktopPublisher : IPublisher, IAdScreenHost
 {
@@ -59,7 +60,22 @@ public sealed class DesktopPublisher : IPublisher, IAdScreenHost
     public void LogEvent(long targets, string name, IReadOnlyDictionary<string, object> parameters) =>
         Write("event", name, null, targets, parameters);
 
-    public void ShowRatingPrompt() => Write("rating_prompt", null, null, null, null);
+    public void ShowRatingPrompt()
+    {
+        Write("rating_prompt", null, null, null, null);
+        screen?.ShowRating();
+    }
+
+    public void ShowRatingFromButton()
+    {
+        Write("rating_button", null, null, null, null);
+        screen?.ShowRating();
+    }
+
+    /// <summary>The desktop asks no privacy question.</summary>
+    public PrivacyConsent Consent => PrivacyConsent.NotApplicable;
+
+    public void ShowPrivacySettings() => Write("privacy_settings", null, null, null, null);
 
     public void ShowRewarded(string placement, Action<bool> onResult)
     {

@@ -42,8 +42,33 @@ public interface IPublisher
     /// exactly once, after it closed or failed to show.</summary>
     void ShowInterstitial(string placement, Action onContinue);
 
-    /// <summary>Opens the store's rating prompt.</summary>
+    /// <summary>Opens the store's rating prompt (the game asks for it by itself, once).</summary>
     void ShowRatingPrompt();
+
+    /// <summary>Starts the rating flow the player asked for with a rating button.</summary>
+    void ShowRatingFromButton();
+
+    /// <summary>What the player answered to the publisher's privacy question, as far as it is known.</summary>
+    PrivacyConsent Consent { get; }
+
+    /// <summary>Opens the publisher's own privacy-settings screen.</summary>
+    void ShowPrivacySettings();
+}
+
+/// <summary>
+/// The player's answer to the publisher's privacy question. The numbers are the publisher's own;
+/// only <see cref="NonPersonalisedAds"/> and <see cref="PersonalisedAds"/> mean the player made a
+/// choice that the privacy-settings screen can change.
+/// </summary>
+public enum PrivacyConsent
+{
+    /// <summary>The player is too young to be asked.</summary>
+    UnderAge = 0,
+    NonPersonalisedAds = 1,
+    PersonalisedAds = 2,
+    /// <summary>The question does not apply where the player is.</summary>
+    NotApplicable = 3,
+    Unknown = 4,
 }
 
 /// <summary>Which kind of full-screen ad a screen is asked to show.</summary>
@@ -51,7 +76,7 @@ public enum AdKind { Rewarded, Interstitial }
 
 /// <summary>
 /// Something that can put a full-screen ad in front of the player (the game's ad panel).
-/// <paramref name="onClosed"/> gets true when the ad was watched to the end, false when it was cut short.
+/// Its <c>onClosed</c> callback gets true when the ad was watched to the end, false when it was cut short.
 /// </summary>
 public interface IAdScreen
 {
@@ -59,6 +84,9 @@ public interface IAdScreen
     bool CanShow { get; }
 
     void Show(AdKind kind, string placement, Action<bool> onClosed);
+
+    /// <summary>Puts the small rating prompt in front of the player; the game goes on behind it.</summary>
+    void ShowRating();
 }
 
 /// <summary>A publisher whose ads are presented by an ad screen that the game attaches once it exists.</summary>
@@ -84,4 +112,7 @@ public sealed class SilentPublisher : IPublisher
     public event Action<bool> InterstitialReadyChanged { add { } remove { } }
     public void ShowInterstitial(string placement, Action onContinue) => onContinue();
     public void ShowRatingPrompt() { }
+    public void ShowRatingFromButton() { }
+    public PrivacyConsent Consent => PrivacyConsent.Unknown;
+    public void ShowPrivacySettings() { }
 }

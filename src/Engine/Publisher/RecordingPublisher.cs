@@ -15,6 +15,7 @@ public sealed record PublisherCall(
 public enum PublisherCallKind
 {
     Setup, Banner, MilestoneStarted, MilestoneCompleted, Event, RewardedShown, InterstitialShown, RatingPrompt,
+    RatingFromButton, PrivacySettings,
 }
 
 /// <summary>
@@ -102,6 +103,13 @@ public sealed class RecordingPublisher : IPublisher
     }
 
     public void ShowRatingPrompt() => calls.Add(new(PublisherCallKind.RatingPrompt, null, null, null, None));
+
+    public void ShowRatingFromButton() => calls.Add(new(PublisherCallKind.RatingFromButton, null, null, null, None));
+
+    /// <summary>The scripted answer to the privacy question.</summary>
+    public PrivacyConsent Consent { get; set; } = PrivacyConsent.NotApplicable;
+
+    public void ShowPrivacySettings() => calls.Add(new(PublisherCallKind.PrivacySettings, null, null, null, None));
 
     /// <summary>Ends the held rewarded video with <paramref name="earned"/>.</summary>
     public void FinishRewarded(bool earned)

@@ -100,7 +100,20 @@ public sealed class Camera : Component
 /// <summary>The two render quality profiles of the game.</summary>
 public enum RenderProfile { Standard, Light }
 
+/// <summary>
+/// What a profile switches in the picture: the soft shadows under what stands on the floor, and
+/// the shine and rim of the light on surfaces (without them surfaces take only the sun and the sky).
+/// </summary>
+public readonly record struct RenderQuality(bool Shadows, bool Highlights)
+{
+    public static RenderQuality Of(RenderProfile profile) =>
+        profile == RenderProfile.Standard ? new RenderQuality(true, true) : new RenderQuality(false, false);
+}
+
 public static class RenderSettings
 {
     public static RenderProfile Profile { get; set; } = RenderProfile.Standard;
+
+    /// <summary>The settings of the current profile, which the window applies every frame.</summary>
+    public static RenderQuality Quality => RenderQuality.Of(Profile);
 }

@@ -15,6 +15,9 @@ public sealed class Calls
 
     internal Calls(World world) => this.world = world;
 
+    /// <summary>Forgets the methods found so far (they are found again on the next call).</summary>
+    internal static void ForgetMethods() => methods.Clear();
+
     public int Count => pending.Count + added.Count;
 
     private sealed class Call

@@ -14,6 +14,7 @@ public static class SaveLocation
     /// else "mintage/save.db" under $XDG_DATA_HOME, else under ~/.local/share. An XDG_DATA_HOME
     /// that is empty or not an absolute path is ignored, as the base-directory rules require.
     /// </summary>
+    /// <param name="overridePath">The --save option, or null.</param>
     /// <param name="getEnv">Reads one environment variable; null when unset.</param>
     /// <exception cref="SaveFileException">No override and no usable XDG_DATA_HOME or HOME.</exception>
     public static string Resolve(string? overridePath, Func<string, string?> getEnv)

@@ -354,22 +354,41 @@ public static class Easing
 }
 
 /// <summary>
-/// A move or a turn that nobody holds a handle to (see <see cref="TweenRunner.MoveDetached"/>):
-/// once it ends the runner takes it back and hands it out again, so a follow that starts one
-/// every frame makes no garbage.
+/// A move, a turn or a texture slide that nobody holds a handle to (see
+/// <see cref="TweenRunner.MoveDetached"/>): once it ends the runner takes it back and hands it
+/// out again, so a follow that starts one every frame makes no garbage. When it begins, the
+/// running detached tween of the same kind on the same target before it is retired: from then
+/// on the newer one's value is all that shows anyway (it is applied after the older one in
+/// every pass, and neither has callbacks), so a follow keeps one tween going instead of one
+/// per frame of its duration. A paused older one is left alone, since it may be played again.
 /// </summary>
 internal sealed class DetachedTween : Tween
 {
-    private SceneObject obj = null!;
+    public enum Kind : byte { Move, Look, TextureOffset }
+
+    private SceneObject? obj;
+    private Material? material;
     private Vector3 point, from;
+    private Vector2 offsetFrom, offsetTo;
     private Quaternion fromRotation, toRotation;
-    private bool look;
+    internal Kind kind;
 
     public DetachedTween(TweenRunner r) : base(r, null, 0f) { }
 
     internal DetachedTween Reset(SceneObject target, Vector3 to, float duration, bool lookAt, Ease ease, long frame)
     {
-        obj = target; point = to; look = lookAt;
+        obj = target; material = null; point = to; kind = lookAt ? Kind.Look : Kind.Move;
+        return Reset(target, duration, ease, frame);
+    }
+
+    internal DetachedTween Reset(Material target, Vector2 to, float duration, Ease ease, long frame)
+    {
+        obj = null; material = target; offsetTo = to; kind = Kind.TextureOffset;
+        return Reset(target, duration, ease, frame);
+    }
+
+    private DetachedTween Reset(object target, float duration, Ease ease, long frame)
+    {
         Target = target; Duration = Math.Max(0f, duration); Delay = 0f; EaseKind = ease;
         Loops = 1; LoopType = LoopKind.Restart; Unscaled = false; Relative = false; Id = null;
         IsComplete = false; IsPaused = false; updateCallbacks = null; completeCallbacks = null;
@@ -379,15 +398,30 @@ internal sealed class DetachedTween : Tween
 
     internal override void Begin()
     {
-        if (!look) { from = obj.Position; return; }
-        fromRotation = obj.Rotation;
-        var dir = point - obj.Position;
-        toRotation = dir.LengthSquared() < 1e-10f ? fromRotation : MathUtil.LookRotation(dir, Vector3.UnitY);
+        Runner.TakeOver(this);
+        switch (kind)
+        {
+            case Kind.Move:
+                from = obj!.Position;
+                break;
+            case Kind.Look:
+                fromRotation = obj!.Rotation;
+                var dir = point - obj.Position;
+                toRotation = dir.LengthSquared() < 1e-10f ? fromRotation : MathUtil.LookRotation(dir, Vector3.UnitY);
+                break;
+            default:
+                offsetFrom = material!.TextureOffset;
+                break;
+        }
     }
 
     internal override void Apply(float eased, float linear, int cycle)
     {
-        if (look) obj.Rotation = Quaternion.Slerp(fromRotation, toRotation, eased);
-        else obj.Position = from + (point - from) * eased;
+        switch (kind)
+        {
+            case Kind.Move: obj!.Position = from + (point - from) * eased; break;
+            case Kind.Look: obj!.Rotation = Quaternion.Slerp(fromRotation, toRotation, eased); break;
+            default: material!.TextureOffset = offsetFrom + (offsetTo - offsetFrom) * eased; break;
+        }
     }
 }

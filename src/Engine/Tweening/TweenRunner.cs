@@ -109,7 +109,23 @@ public sealed class TweenRunner
     public void LookAtDetached(SceneObject obj, Vector3 point, float duration) =>
         Add(TakeDetached().Reset(obj, point, duration, lookAt: true, DefaultEase, CurrentFrame));
 
+    /// <summary>A slide of a material's texture offset, like <see cref="MoveDetached"/>: for belts that
+    /// start a new one every step. Its target is the material.</summary>
+    public void TextureOffsetDetached(Material material, Vector2 to, float duration) =>
+        Add(TakeDetached().Reset(material, to, duration, DefaultEase, CurrentFrame));
+
     private DetachedTween TakeDetached() => detachedFree.Count > 0 ? detachedFree.Pop() : new DetachedTween(this);
+
+    /// <summary>The newest begun detached tween of each kind on each target (see <see cref="DetachedTween"/>).</summary>
+    private readonly Dictionary<(object target, DetachedTween.Kind kind), DetachedTween> newestDetached = new();
+
+    /// <summary>A detached tween begins: the one it follows on the same target and kind is retired.</summary>
+    internal void TakeOver(DetachedTween t)
+    {
+        var key = (t.Target!, t.kind);
+        if (newestDetached.TryGetValue(key, out var older) && older != t && !older.IsDone && !older.IsPaused) older.killed = true;
+        newestDetached[key] = t;
+    }
 
     /// <summary>A named float of a material (such as "_Arc2" or "_Fill"). The target is the material unless given.</summary>
     public Tween MaterialFloat(Material material, string property, float to, float duration, object? target = null) =>
@@ -291,7 +307,10 @@ public sealed class TweenRunner
     {
         tweens[slot] = null;
         holes++;
-        if (t is DetachedTween d) detachedFree.Push(d);
+        if (t is not DetachedTween d) return;
+        var key = (d.Target!, d.kind);
+        if (newestDetached.TryGetValue(key, out var newest) && newest == d) newestDetached.Remove(key);
+        detachedFree.Push(d);
     }
 
     private static void Fault(Tween t, Exception e)

@@ -16,6 +16,10 @@ public sealed class UiRect : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 Position { get; set; }
     public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Fills the whole parent rectangle (the whole window at the top): anchor, pivot,
+    /// position and size are then ignored.</summary>
+    public bool Stretch { get; set; }
 }
 
 /// <summary>The root of a layer of UI; higher orders draw on top.</summary>

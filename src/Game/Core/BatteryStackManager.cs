@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mintage.Engine.Core;
 using Mintage.Game.Lines;
 
 namespace Mintage.Game.Core;

@@ -14,7 +14,7 @@ public sealed class DeveloperTool : Component
 {
     public const string PaintKey = "F";
     public const string MoneyKey = "M";
-    public const string PaintPool = "Paint";
+    public const string PaintPool = PoolNames.Paint;
     public const float TransferStep = 0.01f;
 
     public SceneObject? rotateObject;

@@ -16,27 +16,4 @@ public static class Effects
     /// <summary>Plays an effect through the scene's effect player; nothing while the scene has none.</summary>
     public static void Play(World world, string name, Vector3 position, int maxParticles, float lifetime) =>
         world.FindFirst<IEffectPlayer>()?.Play(name, position, maxParticles, lifetime);
-
-    /// <summary>The first active object tagged "Player", or null.</summary>
-    public static SceneObject? FindPlayer(World world)
-    {
-        foreach (var root in world.Roots)
-        {
-            var found = FindTagged(root, "Player");
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    private static SceneObject? FindTagged(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveInHierarchy) return null;
-        if (obj.Tag == tag) return obj;
-        foreach (var child in obj.Children)
-        {
-            var found = FindTagged(child, tag);
-            if (found != null) return found;
-        }
-        return null;
-    }
 }

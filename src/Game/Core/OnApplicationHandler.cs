@@ -20,6 +20,13 @@ public sealed class OnApplicationHandler : SceneDependentSingleton<OnApplication
         OnApplicationQuitEvent += quit;
     }
 
+    /// <summary>Runs the quit savers and saves the store, as quitting does (before the game scene is left).</summary>
+    public void SaveBeforeLeaving()
+    {
+        OnApplicationQuitEvent();
+        World.Store.Save();
+    }
+
     protected override void OnAppPause(bool paused)
     {
         if (World.Clock.SinceSceneLoad < PauseGuardSeconds - 1e-6) return;

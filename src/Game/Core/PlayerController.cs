@@ -2,7 +2,6 @@ using System.Numerics;
 using Mintage.Engine.Animation;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
-using Mintage.Engine.Tweening;
 using Mintage.Engine.Ui;
 using Mintage.Game.Economy;
 using Mintage.Game.Lines;

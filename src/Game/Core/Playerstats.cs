@@ -221,9 +221,9 @@ public sealed class Playerstats : Component
 
     private void PlayConfetti()
     {
-        var player = Effects.FindPlayer(World);
+        var player = TaggedObjects.FirstActive(World, PlayerController.PlayerTag);
         var at = (player?.Position ?? Vector3.Zero) + new Vector3(0, 1, 0);
-        Effects.Play(World, "Confetti", at, 100, 8f);
+        Effects.Play(World, PoolNames.Confetti, at, 100, 8f);
     }
 
     public static string StageKey(int stage) => "STAGE" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -61,6 +61,9 @@ public sealed class Pool : Component
     /// <summary>The pool-ready event, raised 0.1 s after each fill is issued.</summary>
     public static event Action OnPoolOpCompleted = delegate { };
 
+    /// <summary>Drops every listener of <see cref="OnPoolOpCompleted"/> (a fresh run).</summary>
+    internal static void ResetStatics() => OnPoolOpCompleted = delegate { };
+
     private WaitSeconds wait_02 = null!;
 
     // Sub-pool name → the builder its copies come from.
@@ -262,6 +265,7 @@ public sealed class Pool : Component
         else if (templates.TryGetValue(name, out var template)) obj = template.Instantiate(World, subPool, active: true);
         else throw new InvalidOperationException($"Pool '{name}' is empty and has no builder to copy from.");
         Set(obj, Taken!);
+        PileCollision.Apply(obj, false);
         obj.SetActive(true);
         return obj;
     }

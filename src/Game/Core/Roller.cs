@@ -12,7 +12,7 @@ namespace Mintage.Game.Core;
 /// </summary>
 public sealed class Roller : Component
 {
-    public const string BatteryPool = "Battery";
+    public const string BatteryPool = PoolNames.Battery;
 
     public PlayerController? pC;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Mintage.Engine.Core;
 
 namespace Mintage.Game.Core;
 
 /// <summary>The grid stack of water tanks at a water-tank load.</summary>
 public class SprayStackManager : GridStack
 {
-    public const string SprayPool = "Spray";
+    public const string SprayPool = PoolNames.Spray;
 
     public virtual void AddStack(string stackName, Vector3 sourcePos, bool hasAnimation)
     {

@@ -13,7 +13,11 @@ namespace Mintage.Game.Core;
 /// </summary>
 public sealed class StageGate : Component
 {
-    private static readonly List<StageGate> gates = new();
+    /// <summary>The gates of one world.</summary>
+    private sealed class Gates
+    {
+        public readonly List<StageGate> List = new();
+    }
 
     /// <summary>The stage this gate opens.</summary>
     public int stage = 2;
@@ -28,6 +32,7 @@ public sealed class StageGate : Component
     /// <summary>The live gate of <paramref name="stage"/> in <paramref name="world"/>, or null while its content is absent.</summary>
     public static StageGate? For(World world, int stage)
     {
+        var gates = world.Registry<Gates>().List;
         for (int i = 0; i < gates.Count; i++)
         {
             var g = gates[i];
@@ -45,10 +50,11 @@ public sealed class StageGate : Component
 
     protected override void OnCreate()
     {
+        var gates = World.Registry<Gates>().List;
         if (!gates.Contains(this)) gates.Add(this);
     }
 
-    protected override void OnDestroyed() => gates.Remove(this);
+    protected override void OnDestroyed() => World.Registry<Gates>().List.Remove(this);
 
     /// <summary>Opens the door: the door volume on, the warning off with its header closed, the labels swapped.</summary>
     public void Open()

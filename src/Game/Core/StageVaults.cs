@@ -19,23 +19,28 @@ public interface IStageVault
 }
 
 /// <summary>
-/// Where <see cref="Playerstats"/> finds the vaults. Vault components register at creation and
-/// leave when destroyed; a stage whose content has not loaded has none.
+/// Where <see cref="Playerstats"/> finds the vaults. Vault components register with their world
+/// at creation and leave when destroyed; a stage whose content has not loaded has none.
 /// </summary>
 public static class StageVaults
 {
-    private static readonly List<Component> vaults = new();
+    private sealed class Registered
+    {
+        public readonly List<Component> Vaults = new();
+    }
 
     public static void Register<T>(T vault) where T : Component, IStageVault
     {
+        var vaults = vault.World.Registry<Registered>().Vaults;
         if (!vaults.Contains(vault)) vaults.Add(vault);
     }
 
-    public static void Unregister(Component vault) => vaults.Remove(vault);
+    public static void Unregister(Component vault) => vault.World.Registry<Registered>().Vaults.Remove(vault);
 
     /// <summary>The live vault of <paramref name="stage"/> in <paramref name="world"/>, or null.</summary>
     public static IStageVault? Get(World world, int stage)
     {
+        var vaults = world.Registry<Registered>().Vaults;
         for (int i = 0; i < vaults.Count; i++)
         {
             var c = vaults[i];

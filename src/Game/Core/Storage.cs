@@ -68,6 +68,9 @@ public class Storage : Component
     public SceneObject? emptyVisual;
     public SceneObject? maxVisual;
 
+    /// <summary>Money pieces here keep their collider on (the vault piles, whose hiding volumes need it); see <see cref="PileCollision"/>.</summary>
+    public bool piecesCollide;
+
     private Vector3 lastJumped;
 
     // Re-layout pauses; a wait object holds no running state, so one serves every pause.
@@ -115,6 +118,7 @@ public class Storage : Component
     {
         if (inputType == InputType.Any || taken.Name == KindName(inputType))
         {
+            PileCollision.Apply(taken, piecesCollide);
             storedCount++;
             if (is_Grid)
             {
@@ -195,9 +199,9 @@ public class Storage : Component
     public void MoveObject(SceneObject t, Vector3 p, float ti, bool remove, bool jumpReverse)
     {
         var pool = Pool.Instance();
-        if (moneyTrail && MoneyPrintMachine.unlimitedMode && pool != null && pool.itExists("MoneyTrail"))
+        if (moneyTrail && MoneyPrintMachine.unlimitedMode && pool != null && pool.itExists(PoolNames.MoneyTrail))
         {
-            var trail = pool.Get("MoneyTrail");
+            var trail = pool.Get(PoolNames.MoneyTrail);
             trail.SetParent(t, keepWorldPose: false);
             trail.LocalPosition = Vector3.Zero;
             trail.LocalRotation = Quaternion.Identity;

@@ -35,7 +35,7 @@ public class ATM : Component
     public const string AtmMultiplierKey = "atmMultiplier";
     public const string ExchangeMultiplierKey = "exchangeMultiplier";
     public const string UpgradedATMKey = "UpgradedATM";
-    public const string PeoplePool = "People";
+    public const string PeoplePool = PoolNames.People;
     public const string SmokeEffect = "SmokeParticle";
     public const string WalkTrigger = "walk";
     public const string IdleTrigger = "idle";
@@ -77,7 +77,7 @@ public class ATM : Component
     public bool trolleySpawnLog;
     public bool upgradeSetupCalled;
 
-    private static readonly WaitSeconds wait_1 = Wait.Seconds(1f);
+    private static readonly WaitSeconds oneSecond = Wait.Seconds(1f);
 
     // Customers paid and on their way out, until they go back to the pool.
     private readonly List<SceneObject> leavingPeople = new();
@@ -224,11 +224,11 @@ public class ATM : Component
     {
         while (!orderReady)
         {
-            yield return wait_1;
+            yield return oneSecond;
             if (!IsQueued(people)) yield break;
         }
         UIManager.instance?.CreatePCircle(people.Position + new Vector3(0f, 2f, 0f), 1f);
-        yield return wait_1;
+        yield return oneSecond;
         if (!IsQueued(people)) yield break;
 
         SetStatus(_line, false);
@@ -255,7 +255,7 @@ public class ATM : Component
             FaceFlat(people, customerSpawn.Position);
             World.Tweens.Move(people, customerSpawn.Position, 3f).SetEase(Ease.Linear);
         }
-        yield return wait_1;
+        yield return oneSecond;
         serving.Remove(people);
         SpawnPeople();
         SendBackCustomer(people);
@@ -329,21 +329,21 @@ public class ATM : Component
     /// <summary>The pool and value of the pay-out piece of <paramref name="type"/>.</summary>
     public static (string pool, int value) PayoutPiece(exchangeType type) => type switch
     {
-        exchangeType.Null => ("Money", UpgradedATM ? 100 : 50),
-        exchangeType.Bronze => ("Coin", 5000),
-        exchangeType.Silver => ("Coin", 10000),
-        exchangeType.Gem => ("Ruby", 100000),
-        exchangeType.Crypto => ("Etherium_Coin", 1500000),
+        exchangeType.Null => (PoolNames.Money, UpgradedATM ? 100 : 50),
+        exchangeType.Bronze => (PoolNames.Coin, 5000),
+        exchangeType.Silver => (PoolNames.Coin, 10000),
+        exchangeType.Gem => (PoolNames.Of(MineValue.Ruby), 100000),
+        exchangeType.Crypto => (PoolNames.Of(CryptoValue.Etherium_Coin), 1500000),
         _ => throw new NotImplementedException($"Exchange type {((int)type).ToString(CultureInfo.InvariantCulture)} is not implemented!"),
     };
 
     /// <summary>The pool and tag of the output trolley of <paramref name="stage"/>.</summary>
     public static (string pool, string tag) OutputTrolley(int stage) => stage switch
     {
-        1 => ("Trolley", UpgradedATM ? "100" : "50"),
-        2 => ("CoinTrolley", "5000"),
-        3 => ("GemTrolley", "100000"),
-        4 => ("CryptoTrolley", "1500000"),
+        1 => (PoolNames.Trolley, UpgradedATM ? "100" : "50"),
+        2 => (PoolNames.CoinTrolley, "5000"),
+        3 => (PoolNames.GemTrolley, "100000"),
+        4 => (PoolNames.CryptoTrolley, "1500000"),
         _ => throw new NotImplementedException($"Exchange trolley for stage {stage.ToString(CultureInfo.InvariantCulture)} is not implemented!"),
     };
 
@@ -385,8 +385,6 @@ public class ATM : Component
         return fallback;
     }
 
-    private static readonly int[] billValues = { 1, 5, 10, 20, 50, 100 };
-    private static readonly int[] coinValues = { 2000, 5000, 10000 };
 
     // Bills take the stage-1 vault's looks and coins the coin vault's; gems and crypto coins look as their pool makes them.
     private static void DressPiece(SceneObject piece, string poolName, int value)
@@ -395,12 +393,12 @@ public class ATM : Component
         if (renderer == null) return;
         IReadOnlyList<Material>? looks = poolName switch
         {
-            "Money" => MoneyDropPoint.instance?.moneyMeshes,
-            "Coin" => CoinDrop.Instance?.coinMaterials,
+            PoolNames.Money => MoneyDropPoint.instance?.moneyMeshes,
+            PoolNames.Coin => CoinDrop.Instance?.coinMaterials,
             _ => null,
         };
         if (looks == null) return;
-        int index = Array.IndexOf(poolName == "Money" ? billValues : coinValues, value);
+        int index = Array.IndexOf(poolName == PoolNames.Money ? PieceValues.Bills : PieceValues.Coins, value);
         if (index >= 0 && index < looks.Count) renderer.SharedMaterial = looks[index];
     }
 
@@ -441,16 +439,18 @@ public class ATM : Component
 
     // ----- the stage-1 upgrade -----
 
-    /// <summary>Starts the pair's upgrade after <paramref name="delay"/> seconds (<paramref name="startCall"/> has no effect).</summary>
+    /// <summary>Starts the pair's upgrade after <paramref name="delay"/> seconds; <paramref name="startCall"/>: the
+    /// upgrade is only being put back at start, without its show.</summary>
     public void DOATMUpgrade(bool startCall, float delay)
     {
         Log.Info("DO ATM Upgrade");
-        StartRoutine(UpgradeRoutine(delay));
+        StartRoutine(UpgradeRoutine(startCall, delay));
     }
 
-    private IEnumerator<object?> UpgradeRoutine(float delay)
+    private IEnumerator<object?> UpgradeRoutine(bool startCall, float delay)
     {
         if (delay != 0f) yield return Wait.Seconds(delay);
+        if (!startCall) Get<Ui.UpgradeAnimator>()?.OnUpgrade(true, false, 0.3f, 1f);
         var tweens = World.Tweens;
 
         StripModel(this);

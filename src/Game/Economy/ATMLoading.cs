@@ -31,6 +31,9 @@ public class ATMLoading : Component
     /// <summary>Raised once per loaded piece, with true when the machine is in stage 1.</summary>
     public static event Action<bool> OnMoneyTake = delegate { };
 
+    /// <summary>Drops every listener of <see cref="OnMoneyTake"/> (a fresh run).</summary>
+    internal static void ResetStatics() => OnMoneyTake = delegate { };
+
     /// <summary>The running player transfer.</summary>
     public Routine? playerRoutine;
 

@@ -74,7 +74,7 @@ public class CoinDrop : PieceVault<CoinDrop>
         var pool = Pool.Instance();
         int wallet = Wallet;
         if (wallet == 0) return;
-        if (vault == null || pool == null || myStorage == null || !pool.itExists("Coin"))
+        if (vault == null || pool == null || myStorage == null || !pool.itExists(PoolNames.Coin))
         {
             Log.Warning("CoinDrop cannot lay its pile");
             return;
@@ -87,7 +87,7 @@ public class CoinDrop : PieceVault<CoinDrop>
             for (int i = 0; i < n; i++)
             {
                 if (myStorage.is_StorageMax) continue;
-                var coin = pool.Get("Coin");
+                var coin = pool.Get(PoolNames.Coin);
                 DressCoin(coin, index);
                 coin.Position = Obj.Position;
                 myStorage.Take(coin, startSet: true, checkStorage: true);

@@ -15,7 +15,7 @@ namespace Mintage.Game.Economy;
 public class CryptoDrop : ListedPieceVault<CryptoDrop, CryptoValue>
 {
     /// <summary>The crypto values, the most valuable first, in the order of their lists.</summary>
-    public static readonly int[] Values = { 2000000, 1500000, 1000000, 800000, 600000, 400000 };
+    public static readonly int[] Values = PieceValues.DearestFirst(PieceValues.Cryptos);
 
     /// <summary>The pool of a coin laid from the saved counts, in the order of <see cref="Values"/>.</summary>
     public List<CryptoValue> cryptoValueNames = new()

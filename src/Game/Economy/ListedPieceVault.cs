@@ -43,7 +43,7 @@ public abstract class ListedPieceVault<T, TValue> : PieceVault<T>
     /// <summary>The lists by value, in their fixed order.</summary>
     protected abstract Dictionary<int, List<SceneObject>> Lists { get; }
 
-    /// <summary>The pool of the pieces of entry <paramref name="index"/> of <see cref="Lists"/>, as the editor lists them.</summary>
+    /// <summary>The pool of the pieces of each entry of <see cref="Lists"/>, as the editor lists them.</summary>
     protected abstract IReadOnlyList<TValue> PoolNames { get; }
 
     /// <summary>The value a thief's return may put back on the pile.</summary>

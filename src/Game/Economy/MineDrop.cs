@@ -17,7 +17,7 @@ namespace Mintage.Game.Economy;
 public class MineDrop : ListedPieceVault<MineDrop, MineValue>
 {
     /// <summary>The gem values, in the order of their lists.</summary>
-    public static readonly int[] Values = { 20000, 50000, 100000, 200000 };
+    public static readonly int[] Values = PieceValues.Gems;
 
     /// <summary>The look of a gem laid from the saved counts, in the order of <see cref="Values"/>.</summary>
     public List<Material> mineMoneyMaterials = new();

@@ -60,20 +60,20 @@ public partial class MoneyDropPoint
         switch (unit)
         {
             case 500000:
-                return pool.itExists("USDC_Coin") ? pool.Get("USDC_Coin") : null;
+                return pool.itExists(PoolNames.Of(CryptoValue.USDC_Coin)) ? pool.Get(PoolNames.Of(CryptoValue.USDC_Coin)) : null;
             case 100000:
             case 10000:
             case 5000:
             case 2000:
-                if (!pool.itExists("Coin")) return null;
-                var coin = pool.Get("Coin");
+                if (!pool.itExists(PoolNames.Coin)) return null;
+                var coin = pool.Get(PoolNames.Coin);
                 int material = unit == 5000 ? 1 : unit == 2000 ? 0 : 2;
                 var materials = CoinDrop.Instance?.coinMaterials;
                 var renderer = coin.Get<Renderer>();
                 if (materials != null && material < materials.Count && renderer != null) renderer.SharedMaterial = materials[material];
                 return coin;
             default:
-                var bill = pool.Get("Money");
+                var bill = pool.Get(PoolNames.Money);
                 DressBill(bill, Array.IndexOf(BillValues, unit));
                 return bill;
         }
@@ -88,6 +88,28 @@ public partial class MoneyDropPoint
         foreach (var (value, list) in availableMoneyLists)
             if (list.Count > 0) return value;
         return 0;
+    }
+
+    /// <summary>
+    /// The smallest value of which a piece lies on any pile, offered for paying or not: bills and
+    /// coins here, then the gems and crypto coins of the stage vaults that are there; 0 when no
+    /// piece is left anywhere, so the wallet has no pieces behind it.
+    /// </summary>
+    public int SmallestHeldValue()
+    {
+        foreach (var v in BillValues) if (ListOf(v)!.Count > 0) return v;
+        foreach (var v in CoinValues) if (ListOf(v)!.Count > 0) return v;
+        int held = Smallest(MineDrop.Instance?.mineMoneys);
+        return held != 0 ? held : Smallest(CryptoDrop.Instance?.cryptoMoneys);
+    }
+
+    private static int Smallest(Dictionary<int, List<SceneObject>>? lists)
+    {
+        if (lists == null) return 0;
+        int best = 0;
+        foreach (var (value, list) in lists)
+            if (list.Count > 0 && (best == 0 || value < best)) best = value;
+        return best;
     }
 
     /// <summary>No bill and no coin of the nine values recorded here is left.</summary>
@@ -184,7 +206,7 @@ public partial class MoneyDropPoint
             }
             else
             {
-                var piece = pool.Get("Money");
+                var piece = pool.Get(PoolNames.Money);
                 DressBill(piece, index);
                 piece.Tag = value.ToString(CultureInfo.InvariantCulture);
                 piece.Position = Obj.Position;
@@ -216,13 +238,13 @@ public partial class MoneyDropPoint
         var pool = Pool.Instance();
         for (int i = 0; i < count; i++)
         {
-            if (pile.is_StorageMax || pool == null || !pool.itExists("Coin"))
+            if (pile.is_StorageMax || pool == null || !pool.itExists(PoolNames.Coin))
             {
                 moneyExtra = Playerstats.SaturatingAdd(moneyExtra, value);
             }
             else
             {
-                var piece = pool.Get("Coin");
+                var piece = pool.Get(PoolNames.Coin);
                 coins.DressCoin(piece, index);
                 piece.Tag = value.ToString(CultureInfo.InvariantCulture);
                 piece.Position = coins.Obj.Position;

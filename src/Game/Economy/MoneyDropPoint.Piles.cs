@@ -14,10 +14,10 @@ namespace Mintage.Game.Economy;
 public partial class MoneyDropPoint
 {
     /// <summary>The bill values, in the order of their looks.</summary>
-    public static readonly int[] BillValues = { 1, 5, 10, 20, 50, 100 };
+    public static readonly int[] BillValues = PieceValues.Bills;
 
     /// <summary>The coin values recorded here, in the order of their looks.</summary>
-    public static readonly int[] CoinValues = { 2000, 5000, 10000 };
+    public static readonly int[] CoinValues = PieceValues.Coins;
 
     public const string MoneyExtraKey = "moneyExtra";
     public const string MoneyFirstTimeKey = "MoneyFirstTime";
@@ -73,8 +73,9 @@ public partial class MoneyDropPoint
 
     /// <summary>
     /// Writes "moneyExtra" and the nine piece counts (once this session's pile rebuild has read
-    /// them), then the wallet under "Money". Nothing is flushed here: the application events save
-    /// right after, and a purchase or part payment saves with its own keys.
+    /// them), the gem and crypto counts of the stage vaults that are there, then the wallet under
+    /// "Money". Nothing is flushed here: the application events save right after, and a purchase,
+    /// part payment or upgrade saves with its own keys, so a crash keeps all of them or none.
     /// </summary>
     public void WriteMoneyState()
     {
@@ -83,6 +84,8 @@ public partial class MoneyDropPoint
             World.Store.SetInt(MoneyExtraKey, moneyExtra);
             SaveAllMoneyKeys();
         });
+        MineDrop.Instance?.SaveAllMoneyKeys();
+        CryptoDrop.Instance?.SaveAllMoneyKeys();
         var stats = Stats;
         if (stats != null) World.Store.SetInt("Money", stats.Money);
     }
@@ -236,7 +239,7 @@ public partial class MoneyDropPoint
                 if (withPrefs)
                 {
                     if (pool == null) return;
-                    piece = pool.Get("Money");
+                    piece = pool.Get(PoolNames.Money);
                     DressBill(piece, index);
                     piece.Position = Obj.Position;
                     piece.Tag = v.ToString(CultureInfo.InvariantCulture);

@@ -413,7 +413,7 @@ public partial class MoneyDropPoint : Component, IStageVault
         trolleyStorage.CheckStorage();
         if (courier.collectedMoneyCache > 2000)
         {
-            AddMoneyToSafe(2000);
+            Ui.FactoryElementUI.AddMoneyToSafe(2000);
             courier.collectedMoneyCache -= 2000;
         }
     }
@@ -425,13 +425,6 @@ public partial class MoneyDropPoint : Component, IStageVault
         int g = myStorage.storedCount / myStorage.childCount - 1;
         if (g <= 0) g = 0;
         return myStorage.deepChilds[Math.Min(g, myStorage.deepChilds.Count - 1)];
-    }
-
-    // 2000 as pieces: one coin of 2000 while the coin vault is there, else bills of 100.
-    private void AddMoneyToSafe(int amount)
-    {
-        if (CoinDrop.Instance != null && amount == 2000) CoinHack(2000, 1);
-        else MoneyHack(100, amount / 100);
     }
 
     private void EndHelperTransfer(TrolleyHelper courier)

@@ -209,8 +209,8 @@ public partial class Ownership
         var thrown = new List<SceneObject>();
         for (int i = 0; i < k; i++)
         {
-            if (vault != null && vault.moneyExtra == 0 && vault.IsAllMoneyExhausted()
-                && (MineDrop.Instance == null || MineDrop.Instance.IsAllMineExhausted()))
+            // Money without a piece left anywhere becomes overflow, so it can still be paid in units.
+            if (vault != null && vault.moneyExtra == 0 && vault.SmallestHeldValue() == 0)
                 vault.moneyExtra = stats.Money;
             if (stats.Money <= 0) break;
             payRate = SelectRate(vault, stats);
@@ -229,12 +229,15 @@ public partial class Ownership
         if (GameSettings.instance?.vibration == true) Haptics.Light();
     }
 
-    // The value of the next piece. When no piece and no overflow is left (values not yet offered
-    // for paying), the wallet becomes overflow and is paid in units, so the area always completes.
+    // The value of the next piece. When no offered value has pieces, the pieces that are there
+    // (of values not offered yet) pay, so each piece leaves with the money it stands for; only a
+    // wallet with no piece behind it becomes overflow, paid in units, so the area always completes.
     private static int SelectRate(MoneyDropPoint? vault, Playerstats stats)
     {
         if (vault == null) return 1;
         int rate = vault.SelectPayRate();
+        if (rate > 0) return rate;
+        rate = vault.SmallestHeldValue();
         if (rate > 0) return rate;
         vault.moneyExtra = Math.Max(stats.Money, 0);
         rate = vault.SelectPayRate();

@@ -73,8 +73,8 @@ public class OwnershipRewardedCompanion : Component
     {
         o = Get<Ownership>();
         if (o != null) o.rewardedCompanion = this;
-        rewardedSprite = LoadSprite(RewardedSpriteName);
-        loadRewardedSprite = LoadSprite(LoadRewardedSpriteName);
+        rewardedSprite = LoadSprite(World, RewardedSpriteName);
+        loadRewardedSprite = LoadSprite(World, LoadRewardedSpriteName);
         var area = paymentArea;
         if (area == null) return;
         if (area.priceTM != null) area.priceTM.Text = FreeText;
@@ -151,7 +151,7 @@ public class OwnershipRewardedCompanion : Component
         var sprite = area?.priceSprite;
         if (sprite != null)
         {
-            sprite.SharedMaterial = LoadSprite(RewardedTicketManager.Instance?.ticketSprite ?? "ticket");
+            sprite.SharedMaterial = LoadSprite(World, RewardedTicketManager.Instance?.ticketSprite ?? "ticket");
             sprite.Obj.LocalRotation = Quaternion.Identity;
             sprite.Obj.LocalScale = new Vector3(TicketScale);
         }
@@ -245,11 +245,17 @@ public class OwnershipRewardedCompanion : Component
 
     // ----- badges -----
 
-    private static readonly Dictionary<string, Material> sprites = new(StringComparer.Ordinal);
-
-    /// <summary>The badge of <paramref name="name"/> from the game's built-in looks ("rewarded", "loadRewarded", "ticket"); an unknown name gets a plain white badge.</summary>
-    public static Material LoadSprite(string name)
+    /// <summary>The badges made in one world, by name.</summary>
+    private sealed class Badges
     {
+        public readonly Dictionary<string, Material> ByName = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>The badge of <paramref name="name"/> from the game's built-in looks ("rewarded", "loadRewarded", "ticket"),
+    /// one per name in <paramref name="world"/>; an unknown name gets a plain white badge.</summary>
+    public static Material LoadSprite(World world, string name)
+    {
+        var sprites = world.Registry<Badges>().ByName;
         if (sprites.TryGetValue(name, out var sprite)) return sprite;
         var colour = name switch
         {

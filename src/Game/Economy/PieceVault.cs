@@ -1,4 +1,3 @@
-using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Physics;

@@ -54,6 +54,9 @@ public class UpgradeButton : Component
     {
         subscribed = UpgradeManager.instance;
         if (subscribed != null) subscribed.OnUpgrade += SetUpgradeInfo;
+        // A row with a show plays it after its level is bought (the buy listener runs first).
+        var show = Get<UpgradeAnimator>();
+        if (show != null) upgradeButton?.AddListener(() => show.OnUpgrade(false, true, 0f, 1f));
     }
 
     protected override void OnEnabled()
@@ -98,8 +101,7 @@ public class UpgradeButton : Component
     // The production row asks for a higher experience level once its first level is bought.
     private void ProductionNotice()
     {
-        var manager = UpgradeManager.instance;
-        bool productionUpgradeMade = manager != null && manager.GetLevel(Upgrade.upgradeTypes.PRODUCTION) != 0;
+        bool productionUpgradeMade = UpgradePanel.isProductionUpgradeMade;
         int expLevel = ExpManager.instance?.currentLevel ?? 0;
         bool needsExp = expLevel < needLevel && productionUpgradeMade;
         expObject?.SetActive(needsExp);

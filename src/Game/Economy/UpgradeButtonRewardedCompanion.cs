@@ -75,6 +75,8 @@ public class UpgradeButtonRewardedCompanion : Component
         freeAnim ??= freeImage?.Get<Animator>();
         rewardedSprite ??= freeImage?.Sprite;
         upgradeButtonComponent ??= Get<UpgradeButton>();
+        var show = Get<UpgradeAnimator>();
+        if (show != null && rewardedCompleteCallback == null) rewardedCompleteCallback = () => show.OnUpgrade(false, true, 0f, 1f);
         rewardedButton?.AddListener(OnRewardedClick);
     }
 

@@ -19,13 +19,13 @@ namespace Mintage.Game.Economy;
 public class UpgradeManager : Component
 {
     /// <summary>Crypto values, largest first, as the piles pay them.</summary>
-    public static readonly int[] CryptoPayValues = [2000000, 1500000, 1000000, 800000, 600000, 400000];
+    public static readonly int[] CryptoPayValues = PieceValues.DearestFirst(PieceValues.Cryptos);
 
     /// <summary>Gem values, largest first.</summary>
-    public static readonly int[] GemPayValues = [200000, 100000, 50000, 20000];
+    public static readonly int[] GemPayValues = PieceValues.DearestFirst(PieceValues.Gems);
 
     /// <summary>The stage-1 vault's coin and bill values, largest first.</summary>
-    public static readonly int[] VaultPayValues = [10000, 5000, 2000, 100, 50, 20, 10, 5, 1];
+    public static readonly int[] VaultPayValues = PieceValues.DearestFirst(PieceValues.Coins, PieceValues.Bills);
 
     /// <summary>The pile coefficient of the player's back on stage 2.</summary>
     public const float Stage2PileCoefficient = 0.25f;
@@ -37,6 +37,9 @@ public class UpgradeManager : Component
 
     /// <summary>The player's carried container (the player's back).</summary>
     public Storage? playerStorage;
+
+    /// <summary>The show of skill upgrades and one-off upgrades over the player.</summary>
+    public UpgradeAnimator? upgradeAnimator;
 
     /// <summary>The 24 tracks in the order of <see cref="Upgrade.upgradeTypes"/>.</summary>
     public List<Upgrade> upgrades = new();
@@ -107,7 +110,7 @@ public class UpgradeManager : Component
         return Math.Clamp(saved, 0, Math.Max(0, max));
     }
 
-    /// <summary>The value of <paramref name="type"/> at <paramref name="level"/>, truncated; a level past the table reads its last entry.</summary>
+    /// <summary>The value of <paramref name="track"/> at <paramref name="level"/>, truncated; a level past the table reads its last entry.</summary>
     public static int ValueAt(Upgrade track, int level)
     {
         var values = track.upgradeValues;
@@ -235,6 +238,9 @@ public class UpgradeManager : Component
 
         stats.ChangeMoney(-price, false);
         SpendMoneyFromSafe(price);
+        // The wallet and the piles go into the level's flush: a crash right after the purchase
+        // keeps the level and the payment together, or neither.
+        MoneyDropPoint.instance?.WriteMoneyState();
         int newLevel = SaveLevel(track, level);
         GetCurrentUpgrades(false);
         StageBasedUpgrading(id, newLevel);
@@ -330,6 +336,14 @@ public class UpgradeManager : Component
                 Log.Error("Upgrade type not implemented for stage based upgrading");
                 throw new NotImplementedException("Upgrade type not implemented for stage based upgrading");
         }
+    }
+
+    /// <summary>Plays the table's show with <paramref name="upgradeName"/> as its label: forced, with the camera.</summary>
+    public void OnSkillUpgrade(string upgradeName)
+    {
+        if (upgradeAnimator == null) return;
+        upgradeAnimator.upgradeName = upgradeName;
+        upgradeAnimator.OnUpgrade(true, true, 0f, 1f);
     }
 
     /// <summary>Sorts every track into the list of its stage.</summary>

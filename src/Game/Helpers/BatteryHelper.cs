@@ -1,5 +1,3 @@
-using Mintage.Engine.Core;
-
 namespace Mintage.Game.Helpers;
 
 /// <summary>A stage-3 battery worker: carries batteries to the gem machines.</summary>

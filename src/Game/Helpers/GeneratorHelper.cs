@@ -1,5 +1,3 @@
-using Mintage.Engine.Core;
-
 namespace Mintage.Game.Helpers;
 
 /// <summary>A stage-4 generator worker: carries generators to the crypto machines.</summary>

@@ -1,5 +1,3 @@
-using Mintage.Engine.Core;
-
 namespace Mintage.Game.Helpers;
 
 /// <summary>A stage-2 melt worker: carries filtered ore into the melters.</summary>

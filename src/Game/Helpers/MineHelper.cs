@@ -1,5 +1,3 @@
-using Mintage.Engine.Core;
-
 namespace Mintage.Game.Helpers;
 
 /// <summary>A stage-2 ore worker: carries ore from the ore piles into the filters.</summary>

@@ -1,5 +1,3 @@
-using Mintage.Engine.Core;
-
 namespace Mintage.Game.Helpers;
 
 /// <summary>A stage-3 mine puller: drags raw gem pieces to the gem machines.</summary>

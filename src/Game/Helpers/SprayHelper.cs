@@ -1,5 +1,3 @@
-using Mintage.Engine.Core;
-
 namespace Mintage.Game.Helpers;
 
 /// <summary>A stage-3 spray worker: carries water tanks to the gem machines.</summary>

@@ -12,8 +12,11 @@ public class BatteryLoad : Component
 {
     public const string BatteryUpgradedKey = "BatteryUpgraded";
 
-    private static bool batteryUpgraded;
-    private static World? cachedFor;
+    /// <summary>What a world has read of "BatteryUpgraded".</summary>
+    private sealed class Cache
+    {
+        public bool? Upgraded;
+    }
 
     /// <summary>3 for the stage-3 racks.</summary>
     public int stage = 3;
@@ -30,20 +33,16 @@ public class BatteryLoad : Component
     {
         get
         {
-            var world = World.Current;
-            if (world != null && !ReferenceEquals(cachedFor, world))
-            {
-                cachedFor = world;
-                batteryUpgraded = world.Store.GetInt(BatteryUpgradedKey, 0) == 1;
-            }
-            return batteryUpgraded;
+            if (World.Current is not { } world) return false;
+            var cache = world.Registry<Cache>();
+            cache.Upgraded ??= world.Store.GetInt(BatteryUpgradedKey, 0) == 1;
+            return cache.Upgraded.Value;
         }
         set
         {
-            var world = World.Current;
-            cachedFor = world;
-            batteryUpgraded = value;
-            world?.Store.SetInt(BatteryUpgradedKey, value ? 1 : 0);
+            if (World.Current is not { } world) return;
+            world.Registry<Cache>().Upgraded = value;
+            world.Store.SetInt(BatteryUpgradedKey, value ? 1 : 0);
         }
     }
 

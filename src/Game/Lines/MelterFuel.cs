@@ -89,5 +89,12 @@ public class MelterFuel : Component
     /// <summary>A hose was plugged in: the refill sign goes.</summary>
     public void OnAttachedPipe() => refillUI?.SetActive(false);
 
+    /// <summary>Fills the tank to its capacity without a hose (the tutorial resuming after the first fill).</summary>
+    public void FakeFuelLoad()
+    {
+        fuelCurrentCapacity = fuelCapacity;
+        refillUI?.SetActive(false);
+    }
+
     public void OnStartFillByPlayer() => OnStartFillByPlayerEvent();
 }

@@ -57,8 +57,8 @@ public class PipeTank : Component
     /// <summary>Shows the count on the gauge, dropping from one unit more over 0.8 s when <paramref name="animation"/> is set.</summary>
     public void OnCurrentCapacityUpdate(bool animation)
     {
-        float share(float units) => capacity == 0 ? 0f : Math.Clamp(units / capacity, 0f, 1f);
-        World.Tweens.Value(currentCapacity + 1f, currentCapacity, animation ? 0.8f : 0f, v => SetGauge(share(v)), this);
+        float Share(float units) => capacity == 0 ? 0f : Math.Clamp(units / capacity, 0f, 1f);
+        World.Tweens.Value(currentCapacity + 1f, currentCapacity, animation ? 0.8f : 0f, v => SetGauge(Share(v)), this);
     }
 
     private void SetGauge(float fill) => pipeLiquidRenderer?.SharedMaterial.SetFloat(FillProperty, fill);

@@ -1,7 +1,6 @@
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Game.Core;
-using Mintage.Game.Progression;
 
 namespace Mintage.Game.Printing;
 

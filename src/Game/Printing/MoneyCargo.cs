@@ -15,10 +15,10 @@ namespace Mintage.Game.Printing;
 /// </summary>
 public sealed class MoneyCargo : Component
 {
-    public const string MoneyPool = "Money";
+    public const string MoneyPool = PoolNames.Money;
 
     /// <summary>The stage-1 denominations, in the order of every look table (1, 5, 10, 20, 50, 100).</summary>
-    public static readonly int[] Denominations = { 1, 5, 10, 20, 50, 100 };
+    public static readonly int[] Denominations = PieceValues.Bills;
 
     /// <summary>The painted look (child 0).</summary>
     public SceneObject? paintedPaper;
@@ -41,21 +41,24 @@ public sealed class MoneyCargo : Component
     /// <summary>The stamp materials shared by every cargo, copied once from the first cargo made.</summary>
     public static List<Material> cachedMaterials = new();
 
-    /// <summary>The looks of the six bills used while the scene has no stage-1 vault; set when the scene is built.</summary>
-    public static List<Material> billLooks = new();
-
-    /// <summary>The bill looks of the stage-1 vault (or the stand-ins), indexed like the denominations.</summary>
-    public static IReadOnlyList<Material> BillLooks
+    /// <summary>The stand-in bill looks of one world.</summary>
+    private sealed class StandIns
     {
-        get
-        {
-            var vault = MoneyDropPoint.instance;
-            return vault != null && vault.moneyMeshes.Count >= Denominations.Length ? vault.moneyMeshes : billLooks;
-        }
+        public readonly List<Material> Looks = new();
+    }
+
+    /// <summary>The looks of the six bills used while <paramref name="world"/> has no stage-1 vault; set when the scene is built.</summary>
+    public static List<Material> StandInBillLooks(World world) => world.Registry<StandIns>().Looks;
+
+    /// <summary>The bill looks of the stage-1 vault (or <paramref name="world"/>'s stand-ins), indexed like the denominations.</summary>
+    public static IReadOnlyList<Material> BillLooks(World world)
+    {
+        var vault = MoneyDropPoint.instance;
+        return vault != null && vault.moneyMeshes.Count >= Denominations.Length ? vault.moneyMeshes : StandInBillLooks(world);
     }
 
     /// <summary>The bill looks, indexed like the denominations.</summary>
-    public IReadOnlyList<Material> moneyMeshes => BillLooks;
+    public IReadOnlyList<Material> moneyMeshes => BillLooks(World);
 
     /// <summary>The place of <paramref name="value"/> in every look table, or -1 for a value that is not a stage-1 bill.</summary>
     public static int MeshIndex(int value) => Array.IndexOf(Denominations, value);

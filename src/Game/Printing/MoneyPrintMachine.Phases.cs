@@ -230,7 +230,7 @@ public sealed partial class MoneyPrintMachine
         var particles = ParticleManager.Instance();
         if (particles != null && Pool.Instance() is { } pool)
         {
-            string effect = unlimitedMode ? "Confetti" : "SmokeParticle";
+            string effect = unlimitedMode ? PoolNames.Confetti : PoolNames.Smoke;
             if (pool.SubPoolDictionary.ContainsKey(effect)) particles.Get(effect, at, 100, 5f);
         }
     }
@@ -281,9 +281,9 @@ public sealed partial class MoneyPrintMachine
     {
         if (isStoped) return;
         foreach (var m in conveyorMaterials)
-            World.Tweens.TextureOffset(m, new Vector2(0f, m.TextureOffset.Y - 0.1f), 0.5f);
+            World.Tweens.TextureOffsetDetached(m, new Vector2(0f, m.TextureOffset.Y - 0.1f), 0.5f);
         if (paperMoveMaterial != null)
-            World.Tweens.TextureOffset(paperMoveMaterial, new Vector2(0f, paperMoveMaterial.TextureOffset.Y + 0.1f), 0.6f);
+            World.Tweens.TextureOffsetDetached(paperMoveMaterial, new Vector2(0f, paperMoveMaterial.TextureOffset.Y + 0.1f), 0.6f);
     }
 
     // ----- small steps -----

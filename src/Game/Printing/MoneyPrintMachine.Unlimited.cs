@@ -61,7 +61,7 @@ public sealed partial class MoneyPrintMachine
         int half = storage.maxCapacity / 2;
         if (storage.storedCount >= half) return;
         int index = MoneyCargo.MeshIndex(moneyValue);
-        var looks = MoneyCargo.BillLooks;
+        var looks = MoneyCargo.BillLooks(World);
         for (int i = storage.storedCount; i < half; i++)
         {
             var piece = pool.Get(MoneyPool);

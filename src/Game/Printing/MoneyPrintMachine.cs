@@ -25,11 +25,11 @@ public sealed partial class MoneyPrintMachine : Component
 {
     public const string SpeedFactorKey = "speedFactorMoneyPrintMachine";
     public const string UpgradedKeyPrefix = "isUpgraded";
-    public const string PaperPool = "Paper";
-    public const string CargoPoolPrefix = "MoneyCargo";
-    public const string TrolleyPool = "Trolley";
-    public const string MoneyPool = "Money";
-    public const string MoneyTrailPool = "MoneyTrail";
+    public const string PaperPool = PoolNames.Paper;
+    public const string CargoPoolPrefix = PoolNames.CargoPrefix;
+    public const string TrolleyPool = PoolNames.Trolley;
+    public const string MoneyPool = PoolNames.Money;
+    public const string MoneyTrailPool = PoolNames.MoneyTrail;
 
     /// <summary>The phase at which the last phase stop happened.</summary>
     public enum Phases
@@ -59,17 +59,17 @@ public sealed partial class MoneyPrintMachine : Component
     /// <summary>True after a resume, false after a phase stop; nothing reads it.</summary>
     public bool active;
 
-    // ----- speed and timings -----
+    // ----- speed and timings (set by SetTimings from the stage table) -----
 
-    public float speedFactorDefault = 1f;
+    public float speedFactorDefault;
     public float speedFactor = 1f;
-    public float paperSpawnTime = 1.2f;
-    public float paperCutRT = 0.6f;
-    public float paintRT = 0.6f;
-    public float stampRT = 0.5f;
-    public float moneyCutRT = 0.5f;
-    public float dropRT = 0.6f;
-    public float visualTime = 18f;
+    public float paperSpawnTime;
+    public float paperCutRT;
+    public float paintRT;
+    public float stampRT;
+    public float moneyCutRT;
+    public float dropRT;
+    public float visualTime;
 
     // ----- the seven conveyor points -----
 
@@ -82,9 +82,24 @@ public sealed partial class MoneyPrintMachine : Component
     public SceneObject? dropPoint;
 
     public float cutPush;
-    public float paintPush = 0.3f;
+    public float paintPush;
     public float stampPush;
-    public float moneyCutPush = 0.3f;
+    public float moneyCutPush;
+
+    /// <summary>Takes the machine's timings and belt pushes (at speed factor 1) from <paramref name="timings"/>.</summary>
+    public void SetTimings(PrintTimings timings)
+    {
+        speedFactorDefault = timings.SpeedFactorDefault;
+        paperSpawnTime = timings.PaperSpawnTime;
+        paperCutRT = timings.PaperCutRT;
+        paintRT = timings.PaintRT;
+        stampRT = timings.StampRT;
+        moneyCutRT = timings.MoneyCutRT;
+        dropRT = timings.DropRT;
+        visualTime = timings.VisualTime;
+        paintPush = timings.PaintPush;
+        moneyCutPush = timings.MoneyCutPush;
+    }
 
     /// <summary>The denomination: 1, 5, 10, 20, 50 or 100.</summary>
     public int moneyValue = 1;
@@ -235,7 +250,22 @@ public sealed partial class MoneyPrintMachine : Component
     }
 
     /// <summary>The denomination as a tag and key suffix.</summary>
-    public string ValueText => moneyValue.ToString(CultureInfo.InvariantCulture);
+    public string ValueText
+    {
+        get
+        {
+            // Every printed bill is tagged with it: made once per denomination.
+            if (valueText == null || valueTextOf != moneyValue)
+            {
+                valueText = moneyValue.ToString(CultureInfo.InvariantCulture);
+                valueTextOf = moneyValue;
+            }
+            return valueText;
+        }
+    }
+
+    private string? valueText;
+    private int valueTextOf;
 
     /// <summary>Tank 1 or tank 2 has paint.</summary>
     public bool HasPaint => paintCount > 0 || paintCount2 > 0;
@@ -432,26 +462,26 @@ public sealed partial class MoneyPrintMachine : Component
         switch (checkType)
         {
             case "paper":
-            {
-                paperNull = false;
-                if (!isStoped) return;
-                active = true;
-                float time = speedFactor != 0f ? visualTime / speedFactor : visualTime;
-                if (rotatingRoll != null)
                 {
-                    World.Tweens.ScaleY(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
-                    World.Tweens.ScaleZ(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
-                }
-                if (paperObject != null) World.Tweens.LocalRotate(paperObject, new Vector3(7.6f, 0f, 0f), time).SetEase(Ease.Linear);
-                SpinnersOn();
-                if (waitingPaper == 0 || CanResume) isStoped = false;
-                if (waitingPaper <= 2)
-                {
+                    paperNull = false;
+                    if (!isStoped) return;
+                    active = true;
+                    float time = speedFactor != 0f ? visualTime / speedFactor : visualTime;
+                    if (rotatingRoll != null)
+                    {
+                        World.Tweens.ScaleY(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
+                        World.Tweens.ScaleZ(rotatingRoll, 0.22f, time).SetEase(Ease.Linear);
+                    }
+                    if (paperObject != null) World.Tweens.LocalRotate(paperObject, new Vector3(7.6f, 0f, 0f), time).SetEase(Ease.Linear);
                     SpinnersOn();
-                    ResumeStopingThings();
+                    if (waitingPaper == 0 || CanResume) isStoped = false;
+                    if (waitingPaper <= 2)
+                    {
+                        SpinnersOn();
+                        ResumeStopingThings();
+                    }
+                    break;
                 }
-                break;
-            }
             case "paint":
                 active = true;
                 if (waitingPaper <= 2)

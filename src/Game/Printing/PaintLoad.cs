@@ -6,7 +6,6 @@ using Mintage.Engine.Rendering;
 using Mintage.Engine.Routines;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
-using Mintage.Game.Ui;
 
 namespace Mintage.Game.Printing;
 
@@ -40,14 +39,8 @@ public class PaintLoad : Component
     /// <summary>Played for 1 s by the double-paint upgrade.</summary>
     public ParticleEmitter? paintUpgradeParticle;
 
-    private static bool doublePaintCapacity;
-
     /// <summary>The second tank is owned; read from the store at creation, set by the upgrade.</summary>
-    public static bool DoublePaintCapacity
-    {
-        get => doublePaintCapacity;
-        set => doublePaintCapacity = value;
-    }
+    public static bool DoublePaintCapacity { get; set; }
 
     /// <summary>The paint sign, shown while a tank waits for paint.</summary>
     public SceneObject? visual;
@@ -269,6 +262,7 @@ public class PaintLoad : Component
                 FakePaintLoad2();
             }
         }
+        Get<Ui.UpgradeAnimator>()?.OnUpgrade(true, false, 0.3f, 1f);
         DoublePaintCapacity = true;
         paintUpgradeParticle?.Play();
         yield return Wait.Seconds(1f);

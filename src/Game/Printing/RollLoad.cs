@@ -13,7 +13,7 @@ namespace Mintage.Game.Printing;
 /// </summary>
 public sealed class RollLoad : RollRack<Helper>
 {
-    public const string PoolName = "PaperRoll";
+    public const string PoolName = PoolNames.PaperRoll;
 
     /// <summary>The stack of rolls.</summary>
     public StackManager? rollStack;

@@ -107,8 +107,15 @@ public class YarnLoad : CraneLoader
         if (startCall && gpuPrintMachine?.yarnParent != null) gpuPrintMachine.yarnParent.LocalScale = new Vector3(1.5f);
     }
 
-    /// <summary>The yarn skill: the machine is reloaded with the bigger roll half a second later.</summary>
-    public void UpgradeYarn() => CallLater(nameof(UpgradeYarnInvoke), 0.5f);
+    /// <summary>The yarn skill: the machine is reloaded with the bigger roll half a second later, and the loader's show plays.</summary>
+    public void UpgradeYarn()
+    {
+        CallLater(nameof(UpgradeYarnInvoke), 0.5f);
+        var show = Get<Ui.UpgradeAnimator>();
+        if (show == null) return;
+        show.OnUpgrade(true, false, 0.4f, 1.1f);
+        Progression.ExpAnimator.OnRewardedSkillUpgrade(show.FirstPoint);
+    }
 
     public void UpgradeYarnInvoke()
     {

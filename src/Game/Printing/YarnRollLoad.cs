@@ -15,10 +15,13 @@ namespace Mintage.Game.Printing;
 public sealed class YarnRollLoad : RollRack<YarnHelper>
 {
     public const string YarnUpgradedKey = "YarnUpgraded";
-    public const string PoolName = "YarnRoll";
+    public const string PoolName = PoolNames.YarnRoll;
 
-    private static bool? yarnUpgraded;
-    private static World? cachedFor;
+    /// <summary>What a world has read of "YarnUpgraded".</summary>
+    private sealed class Cache
+    {
+        public bool? Upgraded;
+    }
 
     /// <summary>The stack of yarn rolls.</summary>
     public StackManager? yarnRollStack;
@@ -29,15 +32,14 @@ public sealed class YarnRollLoad : RollRack<YarnHelper>
     {
         get
         {
-            var world = World.Current;
-            if (!ReferenceEquals(cachedFor, world)) { cachedFor = world; yarnUpgraded = null; }
-            yarnUpgraded ??= world != null && world.Store.GetInt(YarnUpgradedKey, 0) == 1;
-            return yarnUpgraded.Value;
+            if (World.Current is not { } world) return false;
+            var cache = world.Registry<Cache>();
+            cache.Upgraded ??= world.Store.GetInt(YarnUpgradedKey, 0) == 1;
+            return cache.Upgraded.Value;
         }
         set
         {
-            cachedFor = World.Current;
-            yarnUpgraded = value;
+            if (World.Current is { } world) world.Registry<Cache>().Upgraded = value;
         }
     }
 

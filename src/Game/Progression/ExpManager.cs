@@ -34,6 +34,9 @@ public sealed class ExpManager : Component
     public Color normalColor = Color.Hex(0x7ad7ff);
     public UiText? totalExpText;
 
+    /// <summary>The level-up view; the HUD's countdown slots hold while it is open.</summary>
+    public SceneObject? promoteUI;
+
     /// <summary>Experience gained since the game started; shown, not stored.</summary>
     public int totalExp;
 
@@ -51,16 +54,28 @@ public sealed class ExpManager : Component
 
     public bool IsTopLevel => currentLevel >= targetExpList.Count;
 
+    private OnApplicationHandler? appEvents;
+
     protected override void OnCreate()
     {
         instance = this;
+        appEvents = OnApplicationHandler.Instance;
+        appEvents?.AddEvents(WriteExp, WriteExp);
         SetCurrentValues();
     }
 
     protected override void OnDestroyed()
     {
+        if (appEvents != null)
+        {
+            appEvents.OnApplicationPauseEvent -= WriteExp;
+            appEvents.OnApplicationQuitEvent -= WriteExp;
+        }
         if (instance == this) instance = null;
     }
+
+    /// <summary>Pause and quit: the experience gained toward the next level goes into the save with the other keys.</summary>
+    private void WriteExp() => World.Store.SetInt("CurrentExp", currentExp);
 
     public void SetCurrentValues()
     {

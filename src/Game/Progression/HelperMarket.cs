@@ -9,7 +9,11 @@ namespace Mintage.Game.Progression;
 /// </summary>
 public class HelperMarket : Component
 {
-    private static readonly Dictionary<int, HelperMarket> markets = new();
+    /// <summary>The markets of one world, by stage index.</summary>
+    private sealed class Markets
+    {
+        public readonly Dictionary<int, HelperMarket> ByStage = new();
+    }
 
     /// <summary>The stage index, 0 for stage 1.</summary>
     public int stageIndex;
@@ -19,12 +23,13 @@ public class HelperMarket : Component
 
     /// <summary>The market of stage index <paramref name="stage"/> in the current scene, or null.</summary>
     public static HelperMarket? Instance(int stage) =>
-        markets.TryGetValue(stage, out var m) && !m.Owner.IsDestroyed && ReferenceEquals(m.World, World.Current) ? m : null;
+        World.Current is { } world && world.Registry<Markets>().ByStage.TryGetValue(stage, out var m) && !m.Owner.IsDestroyed ? m : null;
 
-    protected override void OnCreate() => markets[stageIndex] = this;
+    protected override void OnCreate() => World.Registry<Markets>().ByStage[stageIndex] = this;
 
     protected override void OnDestroyed()
     {
+        var markets = World.Registry<Markets>().ByStage;
         if (markets.TryGetValue(stageIndex, out var m) && m == this) markets.Remove(stageIndex);
     }
 

@@ -1,18 +1,17 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
-using Mintage.Game.Ui;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Scene.Stages;
+using Mintage.Game.Ui;
 
 namespace Mintage.Game.Scene;
 
 /// <summary>One builder of the game scene.</summary>
-public sealed record GameSceneStep(string Name, Action<GameSceneParts> Build);
+public sealed record GameSceneStep(string Name, Action<BuiltScene> Build);
 
 /// <summary>
 /// The game scene (build index 1). It is made by <see cref="Steps"/>, run in order inside one build
@@ -44,6 +43,7 @@ public static class GameScene
         new("Experience", BuildExperience),
         new("Missions", BuildMissions),
         new("Ads", BuildAds),
+        new("Settings", BuildSettings),
         new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
         new("DeveloperTools", BuildDeveloperTools),
@@ -53,12 +53,14 @@ public static class GameScene
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
         new("UpgradePanels", BuildUpgradePanels),
+        new("Guidance", BuildGuidance),
+        new("MissionBoard", BuildMissionBoard),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
-    public static GameSceneParts Build(World world)
+    public static BuiltScene Build(World world)
     {
-        var parts = new GameSceneParts(world);
+        var parts = new BuiltScene(world);
         using (world.Building())
         {
             foreach (var step in Steps) step.Build(parts);
@@ -68,10 +70,10 @@ public static class GameScene
 
     // ----- managers -----
 
-    private static void BuildSaveSystem(GameSceneParts p) =>
+    private static void BuildSaveSystem(BuiltScene p) =>
         p.SaveSystem = p.AddManager<SaveSystem>("SaveSystem");
 
-    private static void BuildHud(GameSceneParts p)
+    private static void BuildHud(BuiltScene p)
     {
         var canvas = p.World.Create("MainCanvas");
         canvas.Add<Canvas>(c => c.Order = 0);
@@ -103,13 +105,15 @@ public static class GameScene
             u.profileAnimation = profile;
             u.loadingImage = loading;
             u.radialMat = new Material("Radial", Color.Hex(0x6cf08a)) { Unlit = true };
+            u.loaderScene = w => LoaderScene.Build(w, world => Build(world));
         });
+        HudBuilder.WireFlights(p.Hud, HudBuilder.BuildFlightCanvas(p.World), icon);
     }
 
-    private static void BuildPlayerstats(GameSceneParts p) =>
+    private static void BuildPlayerstats(BuiltScene p) =>
         p.Playerstats = p.AddManager<Playerstats>("Playerstats");
 
-    private static void BuildGameSettings(GameSceneParts p)
+    private static void BuildGameSettings(BuiltScene p)
     {
         var missionEvents = p.World.Create("MissionProgressForStaticEvents").Add<MissionProgressForStaticEvents>();
         p.MissionEvents = missionEvents;
@@ -120,30 +124,30 @@ public static class GameScene
         });
     }
 
-    private static void BuildProgressManager(GameSceneParts p) =>
+    private static void BuildProgressManager(BuiltScene p) =>
         p.Progress = p.AddManager<ProgressManager>("ProgressManager");
 
     // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
-    private static void BuildPool(GameSceneParts p) =>
-        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet).Concat(ExchangeBuilder.PoolTemplates));
+    private static void BuildPool(BuiltScene p) =>
+        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet).Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates));
 
     // After the tuning (the production level sets the print-machine level) and the pool.
-    private static void BuildUpgrades(GameSceneParts p) =>
+    private static void BuildUpgrades(BuiltScene p) =>
         p.Upgrades = UpgradeBuilder.BuildManager(p);
 
-    private static void BuildEffects(GameSceneParts p) =>
+    private static void BuildEffects(BuiltScene p) =>
         PoolBuilder.BuildParticleManager(p.World);
 
-    private static void BuildApplicationEvents(GameSceneParts p) =>
+    private static void BuildApplicationEvents(BuiltScene p) =>
         p.AppEvents = p.AddManager<OnApplicationHandler>("OnApplicationHandler");
 
-    private static void BuildTutorial(GameSceneParts p)
+    private static void BuildTutorial(BuiltScene p)
     {
         p.Tutorial = p.AddManager<TutorialSystem>("TutorialSystem");
         p.TutorialCues = p.AddManager<TutorialManager>("TutorialManager");
     }
 
-    private static void BuildExperience(GameSceneParts p)
+    private static void BuildExperience(BuiltScene p)
     {
         var profile = p.HudCanvas!.FindChild("Profile")!;
         var level = p.Ui("LevelText", profile, new Vector2(0, 0), new Vector2(0, 0), new Vector2(12, 6), new Vector2(90, 26))
@@ -165,41 +169,24 @@ public static class GameScene
         });
     }
 
-    private static void BuildMissions(GameSceneParts p) =>
+    private static void BuildMissions(BuiltScene p) =>
         p.Missions = p.AddManager<DailyMissions>("DailyMissions", active: false);
 
-    private static void BuildAds(GameSceneParts p)
+    // The ad manager and the tickets with their HUD parts, and the ad screen the publisher shows ads on.
+    private static void BuildAds(BuiltScene p)
     {
-        p.Ads = p.AddManager<AdManager>("AdManager");
-        p.Tickets = p.AddManager<RewardedTicketManager>("RewardedTicketManager");
-
-        var canvas = p.World.Create("AdCanvas");
-        canvas.Add<Canvas>(c => c.Order = 100);
-        var panel = p.World.Create("AdScreen", canvas);
-        panel.Add<UiRect>(r => { r.Anchor = new Vector2(0.5f, 0.5f); r.Size = new Vector2(1280, 720); });
-        panel.Add<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.94f); i.Round = 0; });
-        var title = p.Ui("Title", panel, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 120))
-            .Add<UiText>(t => { t.FontSize = 40; t.Color = Color.Hex(0xffe27a); });
-        var countdown = p.Ui("Countdown", panel, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120))
-            .Add<UiText>(t => t.FontSize = 72);
-        var close = p.Ui("CloseButton", panel, new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72));
-        close.Add<UiImage>(i => { i.Color = Color.Hex(0x3fae5a); i.Round = 20; });
-        var closeLabel = p.Ui("Label", close, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72))
-            .Add<UiText>(t => t.FontSize = 30);
-        var closeButton = close.Add<UiButton>();
-        p.Ui("Hint", panel, new Vector2(0.5f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 40))
-            .Add<UiText>(t => { t.Text = "Esc: skip (no reward)"; t.FontSize = 20; t.Color = Color.Hex(0x9aa6b2); });
-        p.AdPanel = canvas.Add<AdPanel>(a =>
-        {
-            a.panel = panel;
-            a.titleText = title;
-            a.countdownText = countdown;
-            a.closeButton = closeButton;
-            a.closeLabel = closeLabel;
-        });
+        var ads = AdsBuilder.Build(p, p.HudCanvas!);
+        p.Ads = ads.Ads;
+        p.Tickets = ads.Tickets;
+        p.AdPanel = ads.Screen;
+        p.RewardedTimers = ads.TimerSlots;
     }
 
-    private static void BuildOfflineIncome(GameSceneParts p)
+    // The settings page and its HUD button.
+    private static void BuildSettings(BuiltScene p) =>
+        p.SettingsPanel = SettingsBuilder.Build(p, p.HudCanvas!).Panel;
+
+    private static void BuildOfflineIncome(BuiltScene p)
     {
         var rows = p.World.Create("FactoryIncome");
         for (int factory = 1; factory <= 4; factory++)
@@ -212,17 +199,17 @@ public static class GameScene
     }
 
     // After the income rows, whose longest wait the start reminder is scheduled for.
-    private static void BuildNotifications(GameSceneParts p) =>
+    private static void BuildNotifications(BuiltScene p) =>
         NotificationsBuilder.Build(p.World);
 
     // The shortcuts, the memory collection, the debug console and its hidden button.
-    private static void BuildDeveloperTools(GameSceneParts p) =>
+    private static void BuildDeveloperTools(BuiltScene p) =>
         DeveloperToolsBuilder.Build(p.World);
 
     // ----- the factory floor -----
 
     // The factory's walls, grounds and doors, the stage-2 gate, and stage 1 with its registry.
-    private static void BuildFloor(GameSceneParts p)
+    private static void BuildFloor(BuiltScene p)
     {
         var shell = FloorBuilder.BuildShell(p.World, GameTuning.Stages);
         p.Floor = shell;
@@ -231,7 +218,7 @@ public static class GameScene
     }
 
     // After the HUD, the wallet and the tutorial: lays the floors and loads the content of the unlocked stages.
-    private static void BuildStages(GameSceneParts p)
+    private static void BuildStages(BuiltScene p)
     {
         var floors = p.World.Create("WrapperFloors");
         p.Stages = p.AddManager<StageManager>("StageManager", m =>
@@ -243,21 +230,41 @@ public static class GameScene
     }
 
     // The rig's camera is the one the window draws through.
-    private static void BuildCamera(GameSceneParts p) =>
+    private static void BuildCamera(BuiltScene p) =>
         p.Camera = CameraBuilder.Build(p.World);
 
-    private static void BuildJoystick(GameSceneParts p) =>
+    // The ad manager resets it after every interstitial.
+    private static void BuildJoystick(BuiltScene p)
+    {
         p.Joystick = JoystickBuilder.Build(p.World);
+        if (p.Ads != null) p.Ads.playerJoystick = p.Joystick;
+    }
 
-    // After the joystick and the camera: the player drives the one and moves the other to a restored position.
-    private static void BuildPlayer(GameSceneParts p) =>
+    // After the joystick and the camera: the player drives the one and moves the other to a restored
+    // position. The developer money cargo goes onto the player's back.
+    private static void BuildPlayer(BuiltScene p)
+    {
         p.Player = PlayerBuilder.Build(p.World, p.Joystick, p.Camera);
+        if (p.World.FindFirst<DeveloperTool>() is { } tool) tool.moneyStorage = p.Player.playerStorage;
+    }
 
     // After the ad manager, which the rows' free buttons read, and the player, whose back the upgrade
     // table sizes: the table takes the player's back before anything is created.
-    private static void BuildUpgradePanels(GameSceneParts p)
+    private static void BuildUpgradePanels(BuiltScene p)
     {
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
-        UpgradeBuilder.BuildPanels(p);
+        UpgradePanelBuilder.Build(p);
+    }
+
+    // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.
+    private static void BuildGuidance(BuiltScene p) =>
+        TutorialBuilder.Build(p);
+
+    // After the HUD's upgrade and market buttons, which the board hides until its first hint, and stage 1, whose areas its missions name.
+    private static void BuildMissionBoard(BuiltScene p)
+    {
+        var board = MissionBoardBuilder.Build(p);
+        p.MissionEnabler = board.Enabler;
+        p.MainMission = board.Main;
     }
 }

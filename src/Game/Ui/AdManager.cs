@@ -1,18 +1,39 @@
 using Mintage.Engine.Core;
+using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 
 namespace Mintage.Game.Ui;
 
+/// <summary>The three waits of the interstitial clock, in seconds.</summary>
+/// <param name="VeryFirstSeconds">Before the first interstitial of the very first launch.</param>
+/// <param name="FirstSeconds">Before the first interstitial of every later launch.</param>
+/// <param name="FrequencySeconds">From the end of one interstitial to the next.</param>
+public sealed record InterstitialTiming(float VeryFirstSeconds, float FirstSeconds, float FrequencySeconds);
+
 /// <summary>
-/// The single door to advertising. Every rewarded offer goes through <see cref="RewardedRoutine"/>:
-/// a held ticket replaces the ad; otherwise the game stops at time scale 0 while the publisher
-/// shows the video, and only a watched video runs the reward and pushes the next interstitial back.
+/// The single door to advertising. The interstitial clock counts scaled time up to a deadline (a
+/// longer one on the very first launch), warns with a circle and a count during the last 5 s
+/// while an interstitial is ready, and shows it with the game at time scale 0; an interstitial
+/// not ready by then moves the deadline 15 s away instead. Every rewarded offer goes through
+/// <see cref="RewardedRoutine"/>: a held ticket replaces the ad; otherwise the game stops while the
+/// publisher shows the video, and only a watched video runs the reward and pushes the next
+/// interstitial back by 90 s (never below none counted).
 /// </summary>
 public sealed class AdManager : Component
 {
     public const float RewardedPushBackSeconds = 90f;
+    public const float WarningSeconds = 5f;
+    public const float NotReadyPushSeconds = 15f;
+    public const string InterstitialPlacement = "inter_150";
+    public const string FirstLaunchKey = "AdsVeryFirstInterstitalTimeSec";
+
+    // The counts the warning shows, made once.
+    private static readonly string[] Counts = ["0", "1", "2", "3", "4", "5"];
 
     public static AdManager? instance;
+
+    /// <summary>The on-screen joystick, reset after every interstitial.</summary>
+    public Joystick? playerJoystick;
 
     /// <summary>The interstitial clock runs.</summary>
     public bool TimerActive;
@@ -20,8 +41,22 @@ public sealed class AdManager : Component
     /// <summary>Time counted by the interstitial clock.</summary>
     public float TimeTick;
 
-    /// <summary>The warning circle on the HUD.</summary>
+    public float AdsVeryFirstInterstitalTimeSec;
+    public float AdsFirstInterstitalTimeSec;
+    public float AdsInterstitalFreqSec;
+
+    /// <summary>The warning circle on the HUD, its radial fill and the whole seconds left inside it.</summary>
     public SceneObject? adCircleParent;
+    public UiImage? imageFill;
+    public UiText? adReminderText;
+
+    /// <summary>The clock's deadline: the interstitial is due when <see cref="TimeTick"/> reaches it.</summary>
+    public float AdCooldown;
+
+    public bool isInitialized;
+
+    /// <summary>The last interstitial readiness the publisher reported.</summary>
+    public bool isInterReadyCached;
 
     /// <summary>The placement of the last rewarded video actually shown.</summary>
     public string lastRewardedAdLocation = "";
@@ -29,14 +64,120 @@ public sealed class AdManager : Component
     /// <summary>The reward of the request in flight.</summary>
     public Action? rewardedCompleteCallback;
 
+    private int shownCount = -1;
+    private Engine.Publisher.IPublisher? subscribed;
+
     public static AdManager Instance() => instance ?? throw new InvalidOperationException("The scene has no AdManager.");
 
-    protected override void OnCreate() => instance = this;
+    /// <summary>Takes the three waits of the clock.</summary>
+    public void Apply(InterstitialTiming timing)
+    {
+        AdsVeryFirstInterstitalTimeSec = timing.VeryFirstSeconds;
+        AdsFirstInterstitalTimeSec = timing.FirstSeconds;
+        AdsInterstitalFreqSec = timing.FrequencySeconds;
+    }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        OnInitialized();
+    }
+
+    /// <summary>Reads the publisher's interstitial readiness and listens for changes of it.</summary>
+    public void OnInitialized()
+    {
+        isInitialized = true;
+        subscribed = Sdk.Current;
+        isInterReadyCached = subscribed.IsInterstitialReady;
+        subscribed.InterstitialReadyChanged += OnInterReady;
+    }
+
+    protected override void OnStart()
+    {
+        bool veryFirst = World.Store.GetInt(FirstLaunchKey) == 0;
+        AdCooldown = veryFirst ? AdsVeryFirstInterstitalTimeSec : AdsFirstInterstitalTimeSec;
+        World.Store.SetInt(FirstLaunchKey, 1);
+        TimerActive = true;
+        TimeTick = 0f;
+    }
 
     protected override void OnDestroyed()
     {
+        if (subscribed != null) subscribed.InterstitialReadyChanged -= OnInterReady;
+        subscribed = null;
         if (instance == this) instance = null;
     }
+
+    public void OnInterReady(bool ready) => isInterReadyCached = ready;
+
+    // ----- the interstitial clock -----
+
+    protected override void OnFrame()
+    {
+        if (TimeTick < 0f) TimeTick = 0f;
+        if (!TimerActive) return;
+        TimeTick += World.Clock.Delta;
+        float rem = AdCooldown - TimeTick;
+        if (TimeTick < AdCooldown && rem < WarningSeconds && !isInterReadyCached)
+        {
+            TimeTick -= NotReadyPushSeconds;
+            rem = AdCooldown - TimeTick;
+        }
+        if (TimeTick < AdCooldown && rem < WarningSeconds && isInterReadyCached) ShowWarning(rem);
+        if (TimeTick >= AdCooldown)
+        {
+            TimeTick = AdCooldown;
+            TimerActive = false;
+            HideWarning();
+            ShowInter();
+        }
+    }
+
+    private void ShowWarning(float rem)
+    {
+        if (adCircleParent is { ActiveSelf: false }) adCircleParent.SetActive(true);
+        int count = Math.Clamp((int)MathF.Floor(rem), 0, Counts.Length - 1);
+        if (adReminderText != null && count != shownCount)
+        {
+            adReminderText.Text = Counts[count];
+            shownCount = count;
+        }
+        if (imageFill != null) imageFill.FillAmount = Math.Clamp(rem / WarningSeconds, 0f, 1f);
+    }
+
+    private void HideWarning()
+    {
+        adCircleParent?.SetActive(false);
+        shownCount = -1;
+    }
+
+    /// <summary>The game stops and the interstitial shows; its end starts the clock over.</summary>
+    public void ShowInter()
+    {
+        World.Clock.Scale = 0f;
+        Sdk.Current.ShowInterstitial(InterstitialPlacement, () =>
+        {
+            World.Clock.Scale = 1f;
+            IntShowed();
+        });
+    }
+
+    /// <summary>After an interstitial: a finger held when it opened no longer steers, and the clock counts to the next.</summary>
+    public void IntShowed()
+    {
+        var joystick = playerJoystick;
+        if (joystick != null)
+        {
+            joystick.Enabled = false;
+            joystick.Reset();
+            joystick.Enabled = true;
+        }
+        TimerActive = true;
+        TimeTick = 0f;
+        AdCooldown = AdsInterstitalFreqSec;
+    }
+
+    // ----- rewarded videos -----
 
     public bool isRewardedReady() => Sdk.Current.IsRewardedReady;
 
@@ -91,7 +232,7 @@ public sealed class AdManager : Component
         var reward = rewardedCompleteCallback;
         rewardedCompleteCallback = null;
         reward?.Invoke();
-        adCircleParent?.SetActive(false);
+        HideWarning();
         TimeTick -= RewardedPushBackSeconds;
         Sdk.LogEvent("rvWatched", new Dictionary<string, object>
         {

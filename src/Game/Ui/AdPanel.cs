@@ -9,7 +9,8 @@ namespace Mintage.Game.Ui;
 /// <summary>
 /// The full-screen ad on the desktop. While it is up the game stands at time scale 0 and a short
 /// countdown runs on unscaled time; closing it after the countdown counts as watched, Escape
-/// counts as cut short. It offers itself to the publisher as its ad screen.
+/// counts as cut short. It offers itself to the publisher as its ad screen, and shows the
+/// publisher's rating prompt as a small panel that any of its buttons closes.
 /// </summary>
 public sealed class AdPanel : Component, IAdScreen
 {
@@ -23,6 +24,10 @@ public sealed class AdPanel : Component, IAdScreen
     public UiText? countdownText;
     public UiButton? closeButton;
     public UiText? closeLabel;
+
+    /// <summary>The small rating prompt and the buttons that close it (the stars and "not now").</summary>
+    public SceneObject? ratingPanel;
+    public List<UiButton> ratingButtons = new();
 
     private Action<bool>? onClosed;
     private float remaining;
@@ -39,6 +44,8 @@ public sealed class AdPanel : Component, IAdScreen
     {
         closeButton?.AddListener(OnCloseClicked);
         panel?.SetActive(false);
+        foreach (var b in ratingButtons) b.AddListener(CloseRating);
+        ratingPanel?.SetActive(false);
         if (Sdk.Current is IAdScreenHost host) host.AdScreen = this;
     }
 
@@ -61,6 +68,13 @@ public sealed class AdPanel : Component, IAdScreen
         ShowCountdown();
         panel?.SetActive(true);
     }
+
+    public bool IsShowingRating => ratingPanel is { ActiveSelf: true };
+
+    /// <summary>Shows the rating prompt; the game goes on behind it.</summary>
+    public void ShowRating() => ratingPanel?.SetActive(true);
+
+    public void CloseRating() => ratingPanel?.SetActive(false);
 
     protected override void OnFrame()
     {

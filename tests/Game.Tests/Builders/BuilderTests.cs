@@ -44,8 +44,8 @@ public class BuilderTests
         PoolBuilder.DressBanknote(bill, 50);
 
         Assert.Equal("50", bill.Tag);
-        Assert.Same(PoolBuilder.BanknoteMaterial(50), bill.Get<Mintage.Engine.Rendering.Renderer>()!.SharedMaterial);
-        Assert.NotSame(PoolBuilder.BanknoteMaterial(50), PoolBuilder.BanknoteMaterial(100));
+        Assert.Same(PoolBuilder.BanknoteMaterial(host.World, 50), bill.Get<Mintage.Engine.Rendering.Renderer>()!.SharedMaterial);
+        Assert.NotSame(PoolBuilder.BanknoteMaterial(host.World, 50), PoolBuilder.BanknoteMaterial(host.World, 100));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Game.Core;
-using Mintage.Game.Scene.Builders;
 using Mintage.Game.Scene.Stages;
 
 namespace Mintage.Game.Tests.Builders;
@@ -59,6 +58,31 @@ public class DoorSceneTests
         Assert.Equal(0, door.openRequest);
         Assert.Equal(0f, Yaw(door.rightDoorTransform!), 1);
         Assert.False(door.rightDoorTransform!.Get<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void Walking_through_an_open_stage_door_strips_the_player_of_everything_carried()
+    {
+        using var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), (Playerstats.StageKey(2), 1)));
+        run.RunFor(0.5f);
+        var player = run.Parts.Player!;
+        var pool = run.Parts.Pool!;
+        Walk(run, FactoryLayout.Door(2) - FactoryLayout.DoorInward(2) * 3f);
+        for (int i = 0; i < 2; i++) player.playerStorage!.Take(pool.Get("Paint"));
+        var trolley = pool.Get(Mintage.Game.Printing.MoneyPrintMachine.TrolleyPool);
+        trolley.Tag = "1";
+        var point = run.World.Create("Point");
+        point.Position = player.Obj.Position;
+        player.GetTrolley(trolley, point);
+        run.RunFor(0.2f);
+        Assert.Equal(2, player.playerStorage!.storedCount);
+
+        Walk(run, FactoryLayout.Door(2));
+
+        Assert.Empty(player.trolleyList);
+        Assert.Equal(0, player.playerStorage.storedCount);
+        Assert.False(player.is_carry_trolley);
+        Assert.False(trolley.ActiveInHierarchy);
     }
 
     [Fact]

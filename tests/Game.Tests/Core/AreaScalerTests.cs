@@ -2,7 +2,6 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
-using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 
 namespace Mintage.Game.Tests.Core;
@@ -12,7 +11,7 @@ public sealed class AreaScalerTests : IDisposable
     private static readonly Vector3 Away = new(30, 0, 0);
     private static readonly Vector3 Normal = new(2, 1, 3);
 
-    private readonly HeadlessHost host = new(new MemoryStore());
+    private readonly HeadlessHost host = TestHosts.Fresh();
     private AreaScaler scaler = null!;
     private SceneObject area = null!, player = null!;
 

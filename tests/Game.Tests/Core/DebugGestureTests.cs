@@ -1,7 +1,6 @@
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Haptics;
 using Mintage.Engine.Hosting;
-using Mintage.Engine.Saving;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;
@@ -11,16 +10,14 @@ namespace Mintage.Game.Tests.Core;
 
 public sealed class DebugGestureTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new MemoryStore());
+    private readonly HeadlessHost host = TestHosts.Fresh();
     private readonly RecordingHaptics haptics = new();
     private GameSettings settings = null!;
     private DebugConsole console = null!;
-    private UiButton hiddenButton = null!;
+    private readonly UiButton hiddenButton = null!;
 
     public DebugGestureTests()
     {
-        Log.Enabled = true;
-        Log.Clear();
         Haptics.Current = haptics;
         host.Build(w =>
         {

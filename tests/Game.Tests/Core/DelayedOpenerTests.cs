@@ -11,7 +11,7 @@ public sealed class DelayedOpenerTests : IDisposable
     private readonly MemoryStore store = new();
     private readonly HeadlessHost host;
 
-    public DelayedOpenerTests() => host = new HeadlessHost(store);
+    public DelayedOpenerTests() => host = TestHosts.Fresh(store);
 
     public void Dispose() => host.World.Clear();
 

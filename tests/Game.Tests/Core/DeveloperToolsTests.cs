@@ -1,9 +1,5 @@
-using System.Numerics;
-using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
-using Mintage.Engine.Saving;
-using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Ui;
@@ -14,13 +10,7 @@ public sealed class DeveloperToolsTests : IDisposable
 {
     private static readonly string[] OptionNames = ["Add10KMoney", "Add200KMoney", "Add1MMoney", "Add20MMoney", "Add100MMoney"];
 
-    private readonly HeadlessHost host = new(new MemoryStore());
-
-    public DeveloperToolsTests()
-    {
-        Log.Enabled = true;
-        Log.Clear();
-    }
+    private readonly HeadlessHost host = TestHosts.Fresh();
 
     public void Dispose() => host.World.Clear();
 
@@ -108,18 +98,35 @@ public sealed class DeveloperToolsTests : IDisposable
             s.pileSize = 10;
             s.maxCapacity = 40;
         });
-        for (int i = 0; i < 3; i++) w.Create("Money", tool.moneyCargo).LocalPosition = new Vector3(i, 0, 0);
         host.Step();
+        int bills = tool.moneyCargo!.ChildCount;
+        Assert.Equal(DeveloperToolsBuilder.CargoBills, bills);
 
         w.Input.PressKey(DeveloperTool.MoneyKey);
         host.Step(0.02f);
-        Assert.Equal(3, tool.moneyCargo!.ChildCount);
+        Assert.Equal(bills, tool.moneyCargo.ChildCount);
         host.Step(0.02f);
-        Assert.Equal(2, tool.moneyCargo.ChildCount);
-        host.RunFor(0.1f);
+        Assert.Equal(bills - 1, tool.moneyCargo.ChildCount);
+        host.RunFor(0.3f);
 
         Assert.Equal(0, tool.moneyCargo.ChildCount);
-        Assert.Equal(3, tool.moneyStorage.storedCount);
+        Assert.Equal(bills, tool.moneyStorage.storedCount);
+    }
+
+    [Fact]
+    public void In_the_game_M_puts_the_cargo_bills_on_the_players_back()
+    {
+        using var run = GameRun.Launch();
+        run.RunFor(0.5f);
+        var back = run.Parts.Player!.playerStorage!;
+        Assert.Equal(0, back.storedCount);
+
+        run.World.Input.PressKey(DeveloperTool.MoneyKey);
+        run.RunFor(0.5f);
+
+        Assert.Equal(DeveloperToolsBuilder.CargoBills, back.storedCount);
+        Assert.All(back.storedObjects, b => Assert.Equal("1", b.Tag));
+        Assert.All(back.storedObjects, b => Assert.True(b.ActiveInHierarchy));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
-using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
 
@@ -12,7 +11,7 @@ public sealed class DoorTests : IDisposable
 {
     private static readonly Vector3 Away = new(30, 0, 0);
 
-    private readonly HeadlessHost host = new(new MemoryStore());
+    private readonly HeadlessHost host = TestHosts.Fresh();
     private Door door = null!;
     private SceneObject leaf = null!, right = null!, left = null!;
 

@@ -13,7 +13,7 @@ public class JoystickTests
 
     private static (HeadlessHost host, Joystick stick) NewStick(Vector2? screen = null)
     {
-        var host = new HeadlessHost();
+        var host = TestHosts.Fresh();
         if (screen != null) host.World.Input.ScreenSize = screen.Value;
         Joystick stick = null!;
         host.Build(w => stick = JoystickBuilder.Build(w));

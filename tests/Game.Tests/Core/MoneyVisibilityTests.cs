@@ -145,6 +145,44 @@ public class MoneyVisibilityTests
         Assert.Equal(!hidden, piece.ActiveSelf);
     }
 
+    [Fact]
+    public void A_bill_has_its_collider_only_while_it_lies_in_a_vault_pile()
+    {
+        var host = Host();
+        Pool pool = null!;
+        Storage pile = null!, trolley = null!;
+        MoneyDisablerManager manager = null!;
+        host.Build(w =>
+        {
+            pool = BuildPool(w, new[] { (PoolBuilder.Money, 60) });
+            (pile, manager) = PileBuilder.BuildGridPile(w, 5, 3, 4, new Vector3(0.6f, 0.1f, 0.3f), 0.04f, Vector3.Zero,
+                kind: MoneyDisablerManager.Type.Money, stage: 1);
+            trolley = w.Create("Trolley").Add<Storage>(st => { st.is_vertical = true; st.maxCapacity = 60; });
+            trolley.holder = trolley.Obj;
+        });
+        bool Collides(SceneObject bill) => bill.Get<BoxCollider>()!.IsRegistered;
+
+        var riding = pool.Get("Money");
+        Assert.False(Collides(riding));
+        trolley.Take(riding);
+        Assert.False(Collides(riding));
+
+        for (int i = 0; i < 45; i++) pile.Take(pool.Get("Money"), startSet: true);
+        manager.AdjustMoneyDisabling();
+        host.RunFor(0.1f);
+        // The shown pieces collide, and the volumes still hide the inner ones of the lower layers.
+        Assert.All(pile.storedObjects.Where(b => b.ActiveSelf), b => Assert.True(Collides(b)));
+        Assert.Equal(Inner(0, 1), Enumerable.Range(0, 45).Where(i => !pile.storedObjects[i].ActiveSelf).ToArray());
+
+        var spent = pile.storedObjects[44];
+        pile.storedObjects.RemoveAt(44);
+        pool.SendBack(spent);
+        // The pool hands its pieces out in turn; the spent one comes back without its collider.
+        SceneObject again;
+        do again = pool.Get("Money"); while (again != spent);
+        Assert.False(Collides(again));
+    }
+
     // A coin-style grid pile: 5 × 3 pieces to a layer, 4 layers; the volumes cover the three
     // inner pieces of each layer, from the floor to one layer below the top.
     private const int PerLayer = 15;

@@ -1,6 +1,5 @@
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Notifications;
-using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Ui;
@@ -19,21 +18,15 @@ public sealed class NotificationCenterTests : IDisposable
     ];
 
     private readonly RecordingNotifications service = new();
-    private readonly HeadlessHost host = new(new MemoryStore());
+    private readonly HeadlessHost host = TestHosts.Fresh();
     private NotificationCenter centre = null!;
 
     public NotificationCenterTests()
     {
         NotificationCenter.Platform = service;
-        FactoryElementUI.remainingMaxOnStartTicks = 0;
     }
 
-    public void Dispose()
-    {
-        host.World.Clear();
-        NotificationCenter.Platform = SilentNotifications.Instance;
-        FactoryElementUI.remainingMaxOnStartTicks = 0;
-    }
+    public void Dispose() => host.World.Clear();
 
     private void Build() => host.Build(w => centre = NotificationsBuilder.Build(w));
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mintage.Engine.Saving;
-using Mintage.Game.Core;
 using Mintage.Game.Scene.Builders;
 using static Mintage.Game.Tests.Core.PlayerScene;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mintage.Engine.Core;
 using Mintage.Engine.Haptics;
-using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Lines;
@@ -30,7 +28,6 @@ public sealed class PlayerTriggerHandlerTests : IDisposable
 
     public PlayerTriggerHandlerTests()
     {
-        Haptics.Current = haptics;
         scene = new PlayerScene(extra: w =>
         {
             station = FuelBuilder.Build(w, null, new Vector3(12f, 0f, 0f), bought: true);
@@ -49,6 +46,7 @@ public sealed class PlayerTriggerHandlerTests : IDisposable
                 }
             });
         });
+        Haptics.Current = haptics;
         MovePlayer(Away);
         scene.Host.RunFor(0.2f);
         haptics.Clear();
@@ -251,12 +249,13 @@ public sealed class PlayerTriggerHandlerTests : IDisposable
     public void Away_from_step_14_plugging_in_leaves_the_tutorial_alone()
     {
         tutorial.currentTutorialID = 12;
+        int moves = scene.Store.GetInt(TutorialManager.PointerMovesKey);
         TakeHose();
 
         MovePlayer(AtA);
 
         Assert.Equal(12, tutorial.currentTutorialID);
-        Assert.Equal(0, scene.Store.GetInt(TutorialManager.PointerMovesKey));
+        Assert.Equal(moves, scene.Store.GetInt(TutorialManager.PointerMovesKey));
     }
 
     [Fact]

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
-using Mintage.Game.Printing;
 
 namespace Mintage.Game.Tests.Core;
 
@@ -32,11 +30,7 @@ internal static class PoolTestKit
 
     public static HeadlessHost Host(IKeyValueStore? store = null)
     {
-        Log.Enabled = true;
-        Log.Clear();
-        MoneyPrintMachine.unlimitedMode = false;
-        Storage.sparklingTrolleys.Clear();
-        return new HeadlessHost(store ?? new MemoryStore());
+        return TestHosts.Fresh(store);
     }
 
     /// <summary>Builds a pool object with <paramref name="templates"/> as children and the given prewarm counts.</summary>

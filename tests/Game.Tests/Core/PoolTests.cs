@@ -149,10 +149,10 @@ public class PoolTests
     {
         int raised = 0;
         void OnReady() => raised++;
+        var host = Host();
         Pool.OnPoolOpCompleted += OnReady;
         try
         {
-            var host = Host();
             host.FrameTime = 0.02f;
             Pool pool = null!;
             host.Build(w => pool = BuildPool(w, new[] { (Money, 2) }));

@@ -3,7 +3,6 @@ using Mintage.Engine.Hosting;
 using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
-using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Progression;
 using Kind = Mintage.Game.Economy.Ownership.Type;
@@ -20,12 +19,6 @@ public sealed class ProgressManagerTests : IDisposable
     private DailyMissions missions = null!;
     private readonly Dictionary<string, List<int>> opened = new();
 
-    public ProgressManagerTests()
-    {
-        Log.Enabled = true;
-        Log.Clear();
-        Sdk.Current = publisher;
-    }
 
     public void Dispose()
     {
@@ -38,7 +31,8 @@ public sealed class ProgressManagerTests : IDisposable
     {
         var store = new MemoryStore();
         foreach (var (k, v) in saved) store.SetInt(k, v);
-        host = new HeadlessHost(store);
+        host = TestHosts.Fresh(store);
+        Sdk.Current = publisher;
         host.Build(w =>
         {
             tutorial = w.Create("TutorialSystem").Add<TutorialSystem>(t =>
@@ -171,7 +165,7 @@ public sealed class ProgressManagerTests : IDisposable
     [InlineData(Kind.Spray)]
     public void The_plain_kinds_only_count_and_report(Kind kind)
     {
-        Launch(("CurrentTutorial*", 3), ("tutorialActive", 1));
+        Launch(("CurrentTutorial*", 2), ("tutorialActive", 1));
         host.RunFor(0.1f);
         progress.AddProgress(kind, null);
         host.RunFor(0.3f);
@@ -182,24 +176,24 @@ public sealed class ProgressManagerTests : IDisposable
         Assert.Empty(publisher.MilestonesCompleted);
         Assert.Equal("", Opened());
         Assert.True(tutorial.tutorialActive);
-        Assert.Equal(3, tutorial.currentTutorialID);
+        Assert.Equal(2, tutorial.currentTutorialID);
         Assert.All(missions.currentValues.Values, v => Assert.Equal(0, v));
     }
 
     [Fact]
     public void Only_the_first_paint_tank_moves_the_tutorial_on()
     {
-        Launch(("CurrentTutorial*", 2), ("tutorialActive", 1));
+        Launch(("CurrentTutorial*", 2), ("tutorialActive", 1), (TutorialManager.PointerMovesKey, 1));
         host.RunFor(0.1f);
 
         progress.AddProgress(Kind.PaintTank, null);
         Assert.Equal(3, tutorial.currentTutorialID);
         Assert.True(tutorial.tutorialActive);
-        Assert.Equal(1, host.World.Store.GetInt(TutorialManager.PointerMovesKey));
+        Assert.Equal(2, host.World.Store.GetInt(TutorialManager.PointerMovesKey));
 
         progress.AddProgress(Kind.PaintTank, null);
         Assert.Equal(3, tutorial.currentTutorialID);
-        Assert.Equal(1, host.World.Store.GetInt(TutorialManager.PointerMovesKey));
+        Assert.Equal(2, host.World.Store.GetInt(TutorialManager.PointerMovesKey));
         Assert.Equal(2, publisher.Events("Unlock").Count);
     }
 

@@ -32,12 +32,12 @@ internal sealed class SkillFloor : IDisposable
     {
         Store = store;
         for (int stage = 2; stage <= openStage; stage++) store.SetInt("STAGE" + stage, 1);
-        Host = new HeadlessHost(store);
+        Host = TestHosts.Fresh(store);
         Host.Build(w =>
         {
             Stats = w.Create("Playerstats").Add<Playerstats>();
             Player = w.Create("Player").Add<PlayerController>();
-            Printer = w.Create("Printer").Add<MoneyPrintMachine>();
+            Printer = w.Create("Printer").Add<MoneyPrintMachine>(m => m.SetTimings(Mintage.Game.Tests.Printing.PrintingScene.SlowTimings with { VisualTime = 18f }));
             Paint = w.Create("PaintLoad").Add<PaintLoad>();
             Paper = w.Create("PaperLoad").Add<PaperLoad>();
             Atm1 = AddAtm(w, "ATM1", 0);
@@ -170,13 +170,6 @@ internal sealed class SkillFloor : IDisposable
 
 public sealed class SkillTests
 {
-    public SkillTests()
-    {
-        PaintLoad.DoublePaintCapacity = false;
-        MelterFuel.DoubleFuelCapacity = false;
-        ATM.UpgradedATM = false;
-    }
-
     /// <summary>One level-driven skill: its operation, the skill it levels and what it changed, read on a floor.</summary>
     private sealed record LevelSkill(SkillType Skill, Action<GameSettings> Run, Func<SkillFloor, float> Read, float[] Table);
 

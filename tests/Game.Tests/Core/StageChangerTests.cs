@@ -168,11 +168,36 @@ public sealed class StageChangerTests : IDisposable
     }
 
     [Fact]
+    public void In_the_game_scene_the_whole_gem_area_draws_with_the_gem_profile_and_the_rest_with_the_light_one()
+    {
+        RenderSettings.Profile = RenderProfile.Standard;
+        using var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), (Playerstats.StageKey(2), 1), (Playerstats.StageKey(3), 1)));
+        Assert.True(run.Host.RunUntil(() => Stage3.Instance?.stageChanger != null, 5f), "stage 3 did not load");
+        var player = run.Parts.Player!;
+        void StandAt(float x, float z)
+        {
+            player.Obj.Position = new Vector3(x, 0f, z);
+            run.RunFor(0.05f);
+        }
+
+        // Deep in the gem area, by the crystals, when the first choice is made.
+        StandAt(40f, 62f);
+        run.RunFor(Stage3Changer.FirstDecisionSeconds + 0.1f);
+        Assert.Equal(RenderProfile.Standard, RenderSettings.Profile);
+
+        StandAt(0f, 50f);
+        Assert.Equal(RenderProfile.Light, RenderSettings.Profile);
+        StandAt(52f, 38f);
+        Assert.Equal(RenderProfile.Standard, RenderSettings.Profile);
+        Assert.Equal(3, player.playerStage);
+    }
+
+    [Fact]
     public void A_player_who_starts_in_the_gem_area_gets_its_profile_half_a_second_later()
     {
-        RenderSettings.Profile = RenderProfile.Light;
         using var s = new UpgradeScene(UpgradeScene.Saved(), extra: w =>
             entrances.Add(Entrance(w, 3, UpgradeScene.Away, 6f)));
+        RenderSettings.Profile = RenderProfile.Light;
         s.Host.RunFor(0.3f);
         Assert.Equal(RenderProfile.Light, RenderSettings.Profile);
         s.Host.RunFor(0.3f);

@@ -1,7 +1,6 @@
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Saving;
-using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using static Mintage.Game.Tests.Economy.ExchangeScene;
 

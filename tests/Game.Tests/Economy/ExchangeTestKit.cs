@@ -35,7 +35,6 @@ internal sealed class ExchangeScene : TestScene<IKeyValueStore>
     public ExchangeScene(IKeyValueStore? store = null, int trolleyLimit = 3, bool pair = false, bool secondActive = true, params MachineSpec[] machines)
         : base(store ?? new MemoryStore())
     {
-        ATM.UpgradedATM = false;
         Host.Build(w =>
         {
             Settings = w.Create("GameSettings").Add<GameSettings>();
@@ -129,11 +128,6 @@ internal sealed class ExchangeScene : TestScene<IKeyValueStore>
 
     public int PeopleInPool => Pool.CountIn(ATM.PeoplePool);
 
-    public override void Dispose()
-    {
-        ATM.UpgradedATM = false;
-        base.Dispose();
-    }
 
     public static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
-using Mintage.Game.Scene.Builders;
+using Mintage.Game.Scene.Stages;
 
 namespace Mintage.Game.Tests.Economy;
 
@@ -52,8 +52,8 @@ public class LaterExchangeSceneTests
 
         var stage2 = Assert.Single(exchanges[0].atmOrder!.currentOrders);
         Assert.Equal(2_000, stage2.ItemID);
-        Assert.All(exchanges[1].atmOrder!.currentOrders, l => Assert.Contains(l.ItemID, ExchangeBuilder.Stage3Goods));
-        Assert.All(exchanges[2].atmOrder!.currentOrders, l => Assert.Contains(l.ItemID, ExchangeBuilder.Stage4Goods));
+        Assert.All(exchanges[1].atmOrder!.currentOrders, l => Assert.Contains(l.ItemID, Stage3Content.Values.ExchangeGoods));
+        Assert.All(exchanges[2].atmOrder!.currentOrders, l => Assert.Contains(l.ItemID, Stage4Content.Values.ExchangeGoods));
         Assert.All(exchanges, a => Assert.Equal(4, a.linedPeople.Count));
     }
 

@@ -165,6 +165,25 @@ public class OwnershipTests
         }
     }
 
+    [Fact]
+    public void Pieces_of_a_value_not_offered_yet_pay_for_themselves_and_no_money_is_counted_twice()
+    {
+        // Stage 1 offers no coins, yet two coins lie in the vault: nothing is offered, so the
+        // price is paid with what is there.
+        using var s = new EconomyScene(EconomyScene.Saved(("Money", 0)), OneArea(2000)).Ready();
+        var area = s.Areas[0];
+        s.Stats.Money = 4000;
+        for (int i = 0; i < 2; i++) s.Vault.Money2000.Add(s.World.Create("Coin"));
+        Assert.Equal(0, s.Vault.SelectPayRate());
+
+        s.Teleport(EconomyScene.ZoneOf(area));
+        Assert.True(s.Host.RunUntil(() => area.Owned, 5f), "the area was not bought");
+
+        Assert.Equal(2000, s.Stats.Money);
+        Assert.Single(s.Vault.Money2000);
+        Assert.Equal(0, s.Vault.moneyExtra);
+    }
+
     [Theory]
     [InlineData(0, 0, 0f)]
     [InlineData(1000, 300, 0.3f)]

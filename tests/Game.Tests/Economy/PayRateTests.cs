@@ -1,4 +1,3 @@
-using Mintage.Engine.Core;
 using Mintage.Game.Economy;
 
 namespace Mintage.Game.Tests.Economy;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Mintage.Engine.Core;
-using Mintage.Game.Economy;
 
 namespace Mintage.Game.Tests.Economy;
 

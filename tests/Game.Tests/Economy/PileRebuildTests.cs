@@ -1,6 +1,4 @@
 using System.Globalization;
-using Mintage.Engine.Saving;
-using Mintage.Game.Economy;
 
 namespace Mintage.Game.Tests.Economy;
 

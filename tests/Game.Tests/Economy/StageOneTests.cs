@@ -99,23 +99,30 @@ public class StageOneTests
             Run.Host.RunFor(0.3f);
         }
 
+        /// <summary>Buckets from the tank when the back is empty, then one into the printer's paint input.</summary>
+        private void LoadPaint()
+        {
+            var back = Player.playerStorage!;
+            if (back.storedCount == 0)
+            {
+                Walk(SouthLane, TankPad);
+                Wait(() => back.is_StorageMax, 6f, "the tank filled no buckets");
+            }
+            int buckets = back.storedCount;
+            Walk(SouthLane, FrontOfPrinter, PaintInput);
+            Wait(() => back.storedCount < buckets, 2f, "the printer took no paint");
+            Walk(FrontOfPrinter);
+        }
+
+        private bool RollUsedUp => Printer.paperCount == 0 && Printer.waitingPaper == 0;
+
+        private bool StoppedForPaint => Printer.isStoped && !Printer.HasPaint && !RollUsedUp;
+
         /// <summary>One roll through the printer: paint, a roll, the rope to the crane drop, the printing, the trolley to the vault.</summary>
         public void PrintAndDeliver(int round)
         {
-            var back = Player.playerStorage!;
             if (Player.Obj.Position.Z > 5f) Walk(EastLaneSouth);
-            if (Printer.paintCount <= 0)
-            {
-                if (back.storedCount == 0)
-                {
-                    Walk(SouthLane, TankPad);
-                    Wait(() => back.is_StorageMax, 6f, "the tank filled no buckets");
-                }
-                int buckets = back.storedCount;
-                Walk(SouthLane, FrontOfPrinter, PaintInput);
-                Wait(() => back.storedCount < buckets, 2f, "the printer took no paint");
-                Walk(FrontOfPrinter);
-            }
+            if (Printer.paintCount <= 0) LoadPaint();
 
             var rackLane = RackRing with { Z = SouthLane.Z };
             Walk(SouthLane, rackLane, RackRing);
@@ -125,8 +132,13 @@ public class StageOneTests
             Walk(CraneDrop + new Vector3(2.5f, 0f, 0f), CraneDrop);
             Wait(() => !Player.is_holding_paper && Printer.paperCount > 0, 3f, "the crane drop loaded no paper");
 
-            // The roll is printed: every sheet is cut into bills that drop into the trolley.
-            Wait(() => Printer.paperCount == 0 && Printer.waitingPaper == 0, 90f, "round " + round + ": the printer did not use up its roll");
+            // The roll is printed: every sheet is cut into bills that drop into the trolley. The paint
+            // runs out before the paper, so the player brings more on the way.
+            while (!RollUsedUp)
+            {
+                Wait(() => RollUsedUp || StoppedForPaint, 90f, "round " + round + ": the printer did not use up its roll");
+                if (StoppedForPaint) LoadPaint();
+            }
             Run.Host.RunFor(4f);
 
             Walk(Pickup with { Z = FrontOfPrinter.Z }, Pickup);

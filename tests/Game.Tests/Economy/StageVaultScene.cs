@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Publisher;
@@ -9,7 +8,6 @@ using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
-using Mintage.Game.Printing;
 using Mintage.Game.Progression;
 using Mintage.Game.Scene.Builders;
 
@@ -41,14 +39,10 @@ internal sealed class StageVaultScene : IDisposable
         Kind = kind;
         Goal = goal;
         WithGemVault = withGemVault;
-        Log.Enabled = true;
-        Log.Clear();
-        MoneyPrintMachine.unlimitedMode = false;
-        Storage.sparklingTrolleys.Clear();
         Store = store;
+        Host = TestHosts.Fresh(Store);
         Publisher = new RecordingPublisher();
         Sdk.Current = Publisher;
-        Host = new HeadlessHost(Store);
         Host.Build(w =>
         {
             w.Create("SaveSystem").Add<SaveSystem>();
@@ -232,7 +226,7 @@ internal sealed class StageVaultScene : IDisposable
         Host.RunFor(0.05f);
     }
 
-    /// <summary>Puts the player at <paramref name="at"/> and steps until the vault has noticed the player (no step may have moved a piece yet).</summary>
+    /// <summary>Puts the player in the vault and steps until the vault has noticed the player (no step may have moved a piece yet).</summary>
     public void WalkIn()
     {
         Player.Obj.Position = InVault;

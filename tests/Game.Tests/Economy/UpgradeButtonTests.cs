@@ -1,4 +1,3 @@
-using Mintage.Engine.Core;
 using Mintage.Engine.Ui;
 using Mintage.Game.Economy;
 using Mintage.Game.Scene.Builders;

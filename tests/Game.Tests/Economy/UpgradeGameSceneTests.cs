@@ -23,11 +23,42 @@ public class UpgradeGameSceneTests
         run.RunFor(0.1f);
         Assert.True(panel.ActiveSelf);
 
-        panel.FindChild("Row" + T.CARRY)!.Get<UpgradeButton>()!.upgradeButton!.Click();
+        UpgradePanelBuilder.Row(panel, T.CARRY)!.upgradeButton!.Click();
 
         Assert.Equal((int)carry.Values[1], player.playerStorage.maxCapacity);
         Assert.Equal(0, run.Stats.Money);
         Assert.Single(run.Publisher.Events("Upgrade"));
+    }
+
+    [Fact]
+    public void A_game_killed_right_after_an_upgrade_comes_back_with_the_level_the_wallet_and_the_pile_together()
+    {
+        var carry = UpgradeBuilder.Spec(T.CARRY);
+        int price = carry.Prices[0];
+        var store = GameRun.SavedStore(("Money", price + 100), ("MoneyFirstTime", 1), ("Money100", price / 100 + 1));
+        var run = GameRun.Launch(store);
+        try
+        {
+            run.RunFor(0.5f);
+            Assert.Equal(price / 100 + 1, MoneyDropPoint.instance!.Money100.Count);
+
+            run.Parts.Upgrades!.UpgradeItem((int)T.CARRY);
+            Assert.Equal(100, run.Stats.Money);
+
+            // No quit: only what the purchase flushed survives the kill.
+            var killed = run.Store.Restart();
+            run.Dispose();
+            run = GameRun.Launch(killed);
+            run.RunFor(0.5f);
+            Assert.Equal(1, run.Parts.Upgrades!.GetLevel(T.CARRY));
+            Assert.Equal(100, run.Stats.Money);
+            Assert.Single(MoneyDropPoint.instance!.Money100);
+            Assert.Equal((int)carry.Values[1], run.Parts.Player!.playerStorage!.maxCapacity);
+        }
+        finally
+        {
+            run.Dispose();
+        }
     }
 
     [Fact]
@@ -48,7 +79,8 @@ public class UpgradeGameSceneTests
     [Fact]
     public void The_huds_upgrade_button_opens_the_panel_of_the_stage_the_player_is_in()
     {
-        using var run = GameRun.Launch();
+        // A player past the mission board's first hint, which reveals the button.
+        using var run = GameRun.Launch(GameRun.SavedStore(("ShownTutorialDaily", 1), ("UpgradePRODUCTION", 1)));
         run.RunFor(0.1f);
         var hud = run.Parts.Hud!;
         hud.upgradeButton!.Click();

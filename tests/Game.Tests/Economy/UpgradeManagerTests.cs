@@ -1,4 +1,3 @@
-using Mintage.Engine.Core;
 using Mintage.Engine.Publisher;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;

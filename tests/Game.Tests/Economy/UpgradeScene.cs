@@ -40,7 +40,7 @@ internal sealed class UpgradeScene : TestScene<MemoryStore>
         Publisher = RecordPublisher();
         Host.Build(w =>
         {
-            var p = new GameSceneParts(w);
+            var p = new BuiltScene(w);
             Parts = p;
             p.SaveSystem = p.AddManager<SaveSystem>("SaveSystem");
             var canvas = w.Create("MainCanvas");
@@ -60,7 +60,7 @@ internal sealed class UpgradeScene : TestScene<MemoryStore>
             Player = p.Player = PlayerBuilder.Build(w, JoystickBuilder.Build(w), null, Away);
             Upgrades.playerStorage = p.Player.playerStorage;
             Vault = VaultBuilder.Build(w, VaultAt, 1_000_000, null, SmallPile).Drop;
-            Panels = UpgradeBuilder.BuildPanels(p);
+            Panels = UpgradePanelBuilder.Build(p);
             Centre = UpgradeBuilder.BuildCentre(w, null, 1, CentreAt);
             extra?.Invoke(w);
         });
@@ -69,7 +69,7 @@ internal sealed class UpgradeScene : TestScene<MemoryStore>
 
     public RecordingPublisher Publisher { get; }
     public bool MissionsOn { get; }
-    public GameSceneParts Parts { get; private set; } = null!;
+    public BuiltScene Parts { get; private set; } = null!;
     public MoneyDropPoint Vault { get; private set; } = null!;
     public List<SceneObject> Panels { get; private set; } = null!;
     public UpgradeCentre Centre { get; private set; } = null!;
@@ -108,7 +108,7 @@ internal sealed class UpgradeScene : TestScene<MemoryStore>
     public SceneObject Panel(int stage) => Panels[stage - 1];
 
     /// <summary>The row of <paramref name="type"/> on its stage's panel (the panel must have been shown once).</summary>
-    public UpgradeButton Row(T type) => Panel(Upgrade.StageOf(type)).FindChild("Row" + type)!.Get<UpgradeButton>()!;
+    public UpgradeButton Row(T type) => UpgradePanelBuilder.Row(Panel(Upgrade.StageOf(type)), type)!;
 
     /// <summary>Shows the panel of <paramref name="stage"/> and lets its rows start.</summary>
     public void Show(int stage)

@@ -25,7 +25,7 @@ public sealed class FuelTankTests : IDisposable
         var store = new MemoryStore();
         store.SetInt("Money", 10_000_000);
         store.SetInt(Upgrade.Key(T.FUELOUTPUT), savedLevel);
-        host = new HeadlessHost(store);
+        host = TestHosts.Fresh(store);
         host.Build(w =>
         {
             w.Create("Playerstats").Add<Playerstats>();

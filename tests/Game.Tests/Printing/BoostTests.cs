@@ -1,4 +1,3 @@
-using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
@@ -87,10 +86,10 @@ internal sealed class UpgradeFloor : IDisposable
             w.Create("UpgradeManager").Add<UpgradeManager>();
             var pool = PoolBuilder.Build(w, null, PrintingBuilder.PoolTemplates(new[] { 6, 10, 16, 20 }));
             pool.Obj.Position = new System.Numerics.Vector3(0f, -50f, 0f);
-            Machine = PrintingBuilder.PrintMachine(w, null, new PrintMachineSettings(5));
+            Machine = PrintingBuilder.PrintMachine(w, null, new PrintMachineSettings(5, PrintingScene.SlowTimings, PaperCapacity: 16, PaintCapacity: 12));
             var east = w.Create("East");
             east.Position = new System.Numerics.Vector3(20f, 0f, 0f);
-            Twin = PrintingBuilder.PrintMachine(w, east, new PrintMachineSettings(10));
+            Twin = PrintingBuilder.PrintMachine(w, east, new PrintMachineSettings(10, PrintingScene.SlowTimings, PaperCapacity: 16, PaintCapacity: 12));
             Twin.Obj.SetActive(false);
             Machine.upgradedMachineRef = Twin.Obj;
         });

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mintage.Engine.Diagnostics;
-using Mintage.Game.Printing;
 using static Mintage.Game.Tests.Printing.PrintingScene;
 
 namespace Mintage.Game.Tests.Printing;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Mintage.Engine.Diagnostics;
 using Mintage.Game.Core;
 using Mintage.Game.Printing;

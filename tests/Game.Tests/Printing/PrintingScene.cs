@@ -66,18 +66,17 @@ internal sealed class PrintingScene : TestScene<IKeyValueStore>
         Host.RunFor(0.5f);
     }
 
-    private static PrintMachineSettings MachineSettings(int value, int paper, int paint) => new(value)
-    {
-        PaperSpawnTime = 0.5f,
-        PaperCutRT = 0.3f,
-        PaintRT = 0.3f,
-        StampRT = 0.3f,
-        MoneyCutRT = 0.3f,
-        DropRT = 0.6f,
-        VisualTime = 0.6f,
-        PaperCapacity = paper,
-        PaintCapacity = paint,
-    };
+    /// <summary>Quick timings, so a test sees a sheet through the machine in a few seconds.</summary>
+    public static readonly PrintTimings QuickTimings = new(
+        SpeedFactorDefault: 1f, PaperSpawnTime: 0.5f, PaperCutRT: 0.3f, PaintRT: 0.3f, StampRT: 0.3f,
+        MoneyCutRT: 0.3f, DropRT: 0.6f, VisualTime: 0.6f, PaintPush: 0.3f, MoneyCutPush: 0.3f);
+
+    /// <summary>Slower timings, as a machine had them before its stage table tuned them.</summary>
+    public static readonly PrintTimings SlowTimings = new(
+        SpeedFactorDefault: 1f, PaperSpawnTime: 1.2f, PaperCutRT: 0.6f, PaintRT: 0.6f, StampRT: 0.5f,
+        MoneyCutRT: 0.5f, DropRT: 0.6f, VisualTime: 0.6f, PaintPush: 0.3f, MoneyCutPush: 0.3f);
+
+    private static PrintMachineSettings MachineSettings(int value, int paper, int paint) => new(value, QuickTimings, paper, paint);
 
     public Joystick Stick { get; private set; } = null!;
     public MoneyPrintMachine Machine { get; private set; } = null!;
@@ -190,7 +189,5 @@ internal sealed class PrintingScene : TestScene<IKeyValueStore>
     {
         World.Input.KeyAxes = Vector2.Zero;
         base.Dispose();
-        PaintLoad.DoublePaintCapacity = false;
-        MoneyPrintMachine.unlimitedMode = false;
     }
 }

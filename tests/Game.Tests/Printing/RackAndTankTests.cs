@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mintage.Game.Core;
 using Mintage.Game.Helpers;
 using Mintage.Game.Printing;
 using static Mintage.Game.Tests.Printing.PrintingScene;
@@ -138,7 +137,7 @@ public class RackAndTankTests
         Assert.All(cargo.seperatedFilters, f =>
         {
             Assert.Equal("50", f.Obj.Tag);
-            Assert.Same(MoneyCargo.BillLooks[4], f.SharedMaterial);
+            Assert.Same(MoneyCargo.BillLooks(s.World)[4], f.SharedMaterial);
         });
     }
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Mintage.Engine.Core;
-using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Printing;
 using Mintage.Game.Scene.Stages;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
 using Mintage.Game.Printing;

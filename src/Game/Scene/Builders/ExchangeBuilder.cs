@@ -47,7 +47,12 @@ public static class ExchangeBuilder
 
     private static readonly uint[] shirtColours = { 0xd9534f, 0x5bc0de, 0xf0ad4e, 0x9b59b6, 0x1abc9c, 0xe67e22, 0x34495e, 0xecf0f1 };
     private static readonly uint[] skinColours = { 0xf1c27d, 0xe0ac69, 0xc68642, 0x8d5524, 0xffdbac };
-    private static int peopleMade;
+
+    /// <summary>How many customers a world has dressed so far: their shirts and skins take turns.</summary>
+    private sealed class Dressed
+    {
+        public int Count;
+    }
 
     /// <summary>What one machine is made of.</summary>
     public sealed record Exchange(ATM Atm, ATMOrder Order, ATMLoading Loading, TrolleyPickup Pickup, SceneObject Machine, SceneObject Field);
@@ -228,7 +233,7 @@ public static class ExchangeBuilder
     /// bought. Both machines join the tuning holder's list; the second carries out the upgrade.
     /// </summary>
     public static (Exchange first, Exchange second) BuildStage1(World world, SceneObject firstMachine, SceneObject firstField,
-        SceneObject secondMachine, SceneObject secondField, SceneObject parent)
+        SceneObject secondMachine, SceneObject secondField, IReadOnlyList<int> firstGoods, IReadOnlyList<int> secondGoods, SceneObject parent)
     {
         using (world.Building())
         {
@@ -236,7 +241,7 @@ public static class ExchangeBuilder
             var at2 = secondMachine.LocalPosition;
             var facing = firstField.LocalPosition - at1;
             float fieldDistance = MathUtil.Flat(facing).Length();
-            var pair = BuildStage1Pair(world, at1, at2, facing, Stage1FirstGoods, Stage1SecondGoods, parent, fieldDistance);
+            var pair = BuildStage1Pair(world, at1, at2, facing, firstGoods, secondGoods, parent, fieldDistance);
             pair.first.Machine.SetParent(firstMachine, keepWorldPose: true);
             pair.first.Field.SetParent(firstField, keepWorldPose: true);
             pair.second.Machine.SetParent(secondMachine, keepWorldPose: true);
@@ -277,29 +282,10 @@ public static class ExchangeBuilder
         }
     }
 
-    /// <summary>
-    /// The goods an exchange board of <paramref name="stage"/> asks for. Each later stage trades its
-    /// cheaper pieces up: bronze coins for silver (a stage-2 board draws only its first good), emeralds
-    /// and sapphires for rubies, the four cheapest crypto coins for ether.
-    /// </summary>
-    public static IReadOnlyList<int> GoodsOf(int stage) => stage switch
-    {
-        1 => Stage1FirstGoods,
-        2 => Stage2Goods,
-        3 => Stage3Goods,
-        4 => Stage4Goods,
-        _ => throw new ArgumentOutOfRangeException(nameof(stage)),
-    };
-
-    public static readonly int[] Stage2Goods = { 2_000, 5_000 };
-    public static readonly int[] Stage3Goods = { 20_000, 50_000 };
-    public static readonly int[] Stage4Goods = { 400_000, 600_000, 800_000, 1_000_000 };
-
-    /// <summary>The bills the first stage-1 board asks for: the printers bought before it.</summary>
-    public static readonly int[] Stage1FirstGoods = { 1, 5, 10, 20 };
-
-    /// <summary>The bills the second stage-1 board asks for, bought once the big printers run.</summary>
-    public static readonly int[] Stage1SecondGoods = { 10, 20, 50, 100 };
+    /// <summary>The goods an exchange board of <paramref name="stage"/> (1 to 4) asks for, from the stage's table.</summary>
+    public static IReadOnlyList<int> GoodsOf(int stage) => stage is >= 1 and <= 4
+        ? Stages.GameTuning.Stages[stage - 1].ExchangeGoods
+        : throw new ArgumentOutOfRangeException(nameof(stage));
 
     // ----- the customer -----
 
@@ -312,7 +298,7 @@ public static class ExchangeBuilder
     private static void BuildPerson(SceneObject person)
     {
         var world = person.World;
-        int n = peopleMade++;
+        int n = world.Registry<Dressed>().Count++;
         var shirt = new Material("CustomerShirt", Color.Hex(shirtColours[n % shirtColours.Length]));
         var skin = new Material("CustomerSkin", Color.Hex(skinColours[n * 3 % skinColours.Length]));
         var trousers = new Material("CustomerTrousers", Color.Hex(n % 2 == 0 ? 0x2d3440u : 0x4a3b2a));
@@ -407,14 +393,14 @@ public static class ExchangeBuilder
                 o.orderObjectList.Add(new ATMOrder.OrderSettings { order = lineObj, orderImage = image, orderTM = count });
             }
             foreach (int value in goods)
-                o.items.Add(new ATMOrder.ItemProps { itemMoneyPile = value, itemSprite = GoodLook(stage, value), itemString = Text(value) });
+                o.items.Add(new ATMOrder.ItemProps { itemMoneyPile = value, itemSprite = GoodLook(world, stage, value), itemString = Text(value) });
         });
         return (order, lines);
     }
 
     /// <summary>How a good shows on a board: the bill colour in stage 1, the coin, gem or crypto colour elsewhere.</summary>
-    private static Material GoodLook(int stage, int value) => stage == 1 || value <= 100
-        ? PoolBuilder.BanknoteMaterial(value)
+    private static Material GoodLook(World world, int stage, int value) => stage == 1 || value <= 100
+        ? PoolBuilder.BanknoteMaterial(world, value)
         : new Material("Good" + Text(value), Color.Hex(value switch
         {
             2000 => 0xb87333,

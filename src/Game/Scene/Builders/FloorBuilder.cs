@@ -86,6 +86,9 @@ public static class FloorBuilder
         return shell;
     }
 
+    /// <summary>The cover over stage 5 in <paramref name="world"/>'s shell, shown or not; null without a shell.</summary>
+    public static SceneObject? Stage5Cover(World world) => world.FindObject(ShellName)?.FindChild(Stage5CoverName);
+
     // ----- walls -----
 
     /// <summary>A solid wall from <paramref name="from"/> to <paramref name="to"/> (X, Z), along one axis.</summary>
@@ -139,7 +142,8 @@ public static class FloorBuilder
 
     /// <summary>
     /// The gate of the door into <paramref name="stage"/> on the frame built by the shell: the door
-    /// volume ("Stage{n}Door", off until the stage opens), the warning volume before it on the side
+    /// volume ("Stage{n}Door", off until the stage opens, and stripping the player of everything
+    /// carried on the way through), the warning volume before it on the side
     /// of the stage before, with the stage's header sign, and the <see cref="StageGate"/> that opens
     /// them all. Stage 2's gate is part of the game scene; the others come with the content of the
     /// stage before them. Null when the shell has no frame for that door.
@@ -159,6 +163,8 @@ public static class FloorBuilder
         doorStrip.Add<Renderer>(r => { r.Shape = Shape.Box; r.Size = new Vector3(w - 1f, 0.1f, 1.2f); r.SharedMaterial = new Material("DoorStrip", Color.Hex(DoorStripColour)); });
         var doorVolume = doorStrip.Add<BoxCollider>(c => { c.Size = new Vector3(w - 1f, h, 1.2f); c.Center = new Vector3(0, h * 0.5f, 0); c.IsTrigger = true; });
         doorVolume.Enabled = false;
+        // What a stage's line made stays in that stage: the open doorway strips the player.
+        doorStrip.Add<PlayerReset>();
 
         var warn = world.Create("Stage" + Text(stage) + "Warn", parent);
         warn.LocalPosition = door - inward * 3f;
@@ -167,6 +173,7 @@ public static class FloorBuilder
         var sign = world.Create("Stage" + Text(stage) + "Header", warn);
         sign.Position = door + new Vector3(0, h + 1.4f, 0);
         sign.Add<WorldText>(t => { t.Text = "STAGE " + Text(stage); t.Size = 0.9f; t.Color = Color.Hex(LabelColour); });
+        sign.LocalScale = Vector3.Zero; // grows when the player comes near
         warn.Add<StageHeader>(hd => hd.stageHeaderTransform = sign);
 
         var gateObj = world.Create("Stage" + Text(stage) + "Gate", parent);
@@ -213,7 +220,7 @@ public static class FloorBuilder
 
     // ----- marked spots -----
 
-    private static readonly Dictionary<Ownership.Type, uint> areaColours = new()
+    private static readonly IReadOnlyDictionary<Ownership.Type, uint> areaColours = new Dictionary<Ownership.Type, uint>
     {
         [Ownership.Type.MoneyPrinter] = 0x3f8f5a,
         [Ownership.Type.PaintTank] = 0xc0504d,
@@ -245,15 +252,21 @@ public static class FloorBuilder
         return obj;
     }
 
-    /// <summary>The spot of something not bought: an object named after it, with its footprint and name on the floor.</summary>
+    /// <summary>
+    /// The spot of something not bought: an object named after it, with its footprint on the floor
+    /// (unless it is a bare volume) and its label, when it has one.
+    /// </summary>
     public static SceneObject MarkSpot(World world, Spot spot, SceneObject parent, uint colour = 0x2b3440)
     {
         var obj = world.Create(spot.Name, parent);
         obj.LocalPosition = spot.At.Centre;
-        Decal(world, obj, spot.At, colour, 0.7f);
-        var label = world.Create("Label", obj);
-        label.LocalPosition = new Vector3(0, 0.5f, 0);
-        label.Add<WorldText>(t => { t.Text = spot.Name; t.Size = 0.45f; t.Color = Color.Hex(0xe8eef4); });
+        if (spot.Marked) Decal(world, obj, spot.At, colour, 0.7f);
+        if (spot.Label is { } words)
+        {
+            var label = world.Create("Label", obj);
+            label.LocalPosition = new Vector3(0, 0.5f, 0);
+            label.Add<WorldText>(t => { t.Text = words; t.Size = 0.45f; t.Color = Color.Hex(0xe8eef4); });
+        }
         return obj;
     }
 

@@ -72,6 +72,7 @@ public static class PileBuilder
                 s.deepChilds = groups;
                 s.maxCapacity = layout.Capacity;
                 s.SpawnPoints = spawnPoints;
+                s.piecesCollide = true;
             });
 
             var geometry = new VolumeGeometry(layout.Columns, layout.Rows, PileLayout.GroupPitchX, PileLayout.GroupPitchZ, layout.LayerHeight);
@@ -117,6 +118,7 @@ public static class PileBuilder
                 s.is_Grid = true;
                 s.maxCapacity = perLayer * layers;
                 s.SpawnPoints = spawnPoints;
+                s.piecesCollide = true;
             });
             var geometry = new VolumeGeometry(columns, rows, pitch.X, pitch.Z, pitch.Y);
             var left = BuildVolume(world, root, geometry, leftHalf: true, stage);
@@ -159,7 +161,7 @@ public static class PileBuilder
                 r.Shape = Shape.Box;
                 r.Size = bundleSize;
                 r.Offset = centre;
-                r.SharedMaterial = PoolBuilder.BanknoteMaterial(int.Parse(value, CultureInfo.InvariantCulture));
+                r.SharedMaterial = PoolBuilder.BanknoteMaterial(world, int.Parse(value, CultureInfo.InvariantCulture));
             });
         }
         // The paper band round every bundle, never switched.
@@ -244,7 +246,7 @@ public static class PileBuilder
     {
         for (int k = pile.storedObjects.Count; k < count; k++)
         {
-            var bill = pool.Get("Money");
+            var bill = pool.Get(PoolNames.Money);
             PoolBuilder.DressBanknote(bill, DemoValue(k, pile.childCount));
             pile.Take(bill, startSet: true, checkStorage: true);
         }
@@ -277,7 +279,7 @@ public sealed class VaultPileDemo : Component
             yield return step;
             for (int i = 0; i < 10 && pile.storedObjects.Count < targetCount; i++)
             {
-                var bill = pool.Get("Money");
+                var bill = pool.Get(PoolNames.Money);
                 PoolBuilder.DressBanknote(bill, PileBuilder.DemoValue(pile.storedObjects.Count, pile.childCount));
                 bill.Position = dropPoint?.Position ?? from;
                 pile.Take(bill, startSet: false, checkStorage: true);

@@ -4,6 +4,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 using Mintage.Game.Ui;
 
 namespace Mintage.Game.Scene.Builders;
@@ -16,7 +17,7 @@ namespace Mintage.Game.Scene.Builders;
 public static class PoolBuilder
 {
     /// <summary>The banknote values of stage 1, as their tags.</summary>
-    public static readonly string[] BanknoteValues = { "1", "5", "10", "20", "50", "100" };
+    public static readonly string[] BanknoteValues = PieceValues.Texts(1);
 
     public static readonly Vector3 BillSize = new(0.5f, 0.024f, 0.24f);
 
@@ -25,26 +26,27 @@ public static class PoolBuilder
     /// <summary>The stage-1 prewarm counts.</summary>
     public static readonly (string name, int count)[] Stage1Counts =
     {
-        ("Money", 400), ("MoneyTrail", 16), ("Confetti", 2), ("SmokeParticle", 4), (UIManager.CirclePool, 2),
+        (PoolNames.Money, 400), (PoolNames.MoneyTrail, 16), (PoolNames.Confetti, 2), (PoolNames.Smoke, 4), (PoolNames.Circle, 2),
     };
 
-    public static readonly (string name, int count)[] Stage2Counts = { ("Coin", 200), (CoinTrolleyPool, 4) };
+    public static readonly (string name, int count)[] Stage2Counts = { (PoolNames.Coin, 200), (CoinTrolleyPool, 4) };
 
     public static readonly (string name, int count)[] Stage3Counts =
     {
-        ("Emerald", 40), ("Sapphire", 40), ("Ruby", 40), ("Diamond", 40), (GemTrolleyPool, 4),
+        (PoolNames.Of(MineValue.Emerald), 40), (PoolNames.Of(MineValue.Sapphire), 40), (PoolNames.Of(MineValue.Ruby), 40), (PoolNames.Of(MineValue.Diamond), 40), (GemTrolleyPool, 4),
     };
 
     public static readonly (string name, int count)[] Stage4Counts =
     {
-        ("USDC_Coin", 40), ("Shiba_Coin", 30), ("Doge_Coin", 30), ("Bitcoin_Cash_Coin", 30), ("Etherium_Coin", 30), ("Bitcoin_Coin", 30),
+        (PoolNames.Of(CryptoValue.USDC_Coin), 40), (PoolNames.Of(CryptoValue.Shiba_Coin), 30), (PoolNames.Of(CryptoValue.Doge_Coin), 30),
+        (PoolNames.Of(CryptoValue.Bitcoin_Cash_Coin), 30), (PoolNames.Of(CryptoValue.Etherium_Coin), 30), (PoolNames.Of(CryptoValue.Bitcoin_Coin), 30),
         (CryptoTrolleyPool, 4),
     };
 
     /// <summary>The trolleys of stages 2 to 4, in the stage pool parts.</summary>
-    public const string CoinTrolleyPool = "CoinTrolley";
-    public const string GemTrolleyPool = "GemTrolley";
-    public const string CryptoTrolleyPool = "CryptoTrolley";
+    public const string CoinTrolleyPool = PoolNames.CoinTrolley;
+    public const string GemTrolleyPool = PoolNames.GemTrolley;
+    public const string CryptoTrolleyPool = PoolNames.CryptoTrolley;
 
     public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(0xb87a3d)));
     public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(0x3f9a8a)));
@@ -53,10 +55,10 @@ public static class PoolBuilder
     // ----- templates -----
 
     /// <summary>A banknote piece; the asker sets its value with <see cref="DressBanknote"/>.</summary>
-    public static readonly Template Money = new("Money", piece => Piece(piece, Shape.Box, BillSize, BanknoteMaterial(1), "1"));
+    public static readonly Template Money = new(PoolNames.Money, piece => Piece(piece, Shape.Box, BillSize, BanknoteMaterial(piece.World, 1), "1"));
 
     /// <summary>The trail that follows jumping money in unlimited mode.</summary>
-    public static readonly Template MoneyTrail = new("MoneyTrail", obj =>
+    public static readonly Template MoneyTrail = new(PoolNames.MoneyTrail, obj =>
         obj.Add<Trail>(t =>
         {
             t.Color = Color.Hex(0xffc83a);
@@ -64,7 +66,7 @@ public static class PoolBuilder
             t.Time = 0.3f;
         }));
 
-    public static readonly Template Confetti = new("Confetti", obj =>
+    public static readonly Template Confetti = new(PoolNames.Confetti, obj =>
         obj.Add<ParticleEmitter>(p =>
         {
             p.Color = Color.Hex(0xf4d03f);
@@ -74,7 +76,7 @@ public static class PoolBuilder
             p.Rate = 60f;
         }));
 
-    public static readonly Template SmokeParticle = new("SmokeParticle", obj =>
+    public static readonly Template SmokeParticle = new(PoolNames.Smoke, obj =>
         obj.Add<ParticleEmitter>(p =>
         {
             p.Color = Color.Hex(0xb8bcc2).WithAlpha(0.8f);
@@ -115,29 +117,29 @@ public static class PoolBuilder
 
     private static readonly Material coinMaterial = new("Coin", Color.Hex(0xd19a4a));
 
-    public static readonly Template Coin = new("Coin", piece => Piece(piece, Shape.Cylinder, new Vector3(0.3f, 0.05f, 0.3f), coinMaterial, "2000"));
+    public static readonly Template Coin = new(PoolNames.Coin, piece => Piece(piece, Shape.Cylinder, new Vector3(0.3f, 0.05f, 0.3f), coinMaterial, "2000"));
 
-    private static readonly (string name, uint colour, int value)[] gems =
+    private static readonly (MineValue value, uint colour)[] gems =
     {
-        ("Emerald", 0x2ecc71, 20000), ("Sapphire", 0x2e6fd1, 50000), ("Ruby", 0xd12e4a, 100000), ("Diamond", 0xd8f3ff, 200000),
+        (MineValue.Emerald, 0x2ecc71), (MineValue.Sapphire, 0x2e6fd1), (MineValue.Ruby, 0xd12e4a), (MineValue.Diamond, 0xd8f3ff),
     };
 
-    private static readonly (string name, uint colour, int value)[] cryptos =
+    private static readonly (CryptoValue value, uint colour)[] cryptos =
     {
-        ("USDC_Coin", 0x2775ca, 400000), ("Shiba_Coin", 0xe8912d, 600000), ("Doge_Coin", 0xc2a633, 800000),
-        ("Bitcoin_Cash_Coin", 0x8dc351, 1000000), ("Etherium_Coin", 0x8a92b2, 1500000), ("Bitcoin_Coin", 0xf7931a, 2000000),
+        (CryptoValue.USDC_Coin, 0x2775ca), (CryptoValue.Shiba_Coin, 0xe8912d), (CryptoValue.Doge_Coin, 0xc2a633),
+        (CryptoValue.Bitcoin_Cash_Coin, 0x8dc351), (CryptoValue.Etherium_Coin, 0x8a92b2), (CryptoValue.Bitcoin_Coin, 0xf7931a),
     };
 
     public static readonly Template[] Gems = Array.ConvertAll(gems, g =>
     {
-        var material = new Material(g.name, Color.Hex(g.colour));
-        return new Template(g.name, piece => Piece(piece, Shape.Sphere, new Vector3(0.3f), material, Text(g.value)));
+        var material = new Material(PoolNames.Of(g.value), Color.Hex(g.colour));
+        return new Template(PoolNames.Of(g.value), piece => Piece(piece, Shape.Sphere, new Vector3(0.3f), material, Text((int)g.value)));
     });
 
     public static readonly Template[] Cryptos = Array.ConvertAll(cryptos, c =>
     {
-        var material = new Material(c.name, Color.Hex(c.colour));
-        return new Template(c.name, piece => Piece(piece, Shape.Cylinder, new Vector3(0.32f, 0.06f, 0.32f), material, Text(c.value)));
+        var material = new Material(PoolNames.Of(c.value), Color.Hex(c.colour));
+        return new Template(PoolNames.Of(c.value), piece => Piece(piece, Shape.Cylinder, new Vector3(0.32f, 0.06f, 0.32f), material, Text((int)c.value)));
     });
 
     /// <summary>The stage-1 templates, children of the pool object.</summary>
@@ -203,14 +205,19 @@ public static class PoolBuilder
     {
         piece.Tag = Text(value);
         var renderer = piece.Get<Renderer>();
-        if (renderer != null) renderer.SharedMaterial = BanknoteMaterial(value);
+        if (renderer != null) renderer.SharedMaterial = BanknoteMaterial(piece.World, value);
     }
 
-    private static readonly Dictionary<int, Material> banknoteMaterials = new();
-
-    /// <summary>The shared material of a banknote value (white for an unknown value).</summary>
-    public static Material BanknoteMaterial(int value)
+    /// <summary>The banknote materials made in one world, by value.</summary>
+    private sealed class BanknoteLooks
     {
+        public readonly Dictionary<int, Material> ByValue = new();
+    }
+
+    /// <summary>The material of a banknote value that every note of it in <paramref name="world"/> shares (white for an unknown value).</summary>
+    public static Material BanknoteMaterial(World world, int value)
+    {
+        var banknoteMaterials = world.Registry<BanknoteLooks>().ByValue;
         if (banknoteMaterials.TryGetValue(value, out var m)) return m;
         int i = Array.IndexOf(BanknoteValues, Text(value));
         m = new Material("Banknote" + Text(value), i >= 0 ? Color.Hex(banknoteColours[i]) : Color.White);
@@ -228,12 +235,14 @@ public static class PoolBuilder
             r.SharedMaterial = material;
         });
         // The collider lets the hiding volumes of a vault pile find the piece; it is a trigger,
-        // so pieces never block anyone.
-        piece.Add<BoxCollider>(c =>
+        // so pieces never block anyone, and it is on only while the piece lies in a pile.
+        var collider = piece.Add<BoxCollider>(c =>
         {
             c.Size = size;
             c.IsTrigger = true;
+            c.Enabled = false;
         });
+        piece.Add<PileCollision>(p => p.pieceCollider = collider);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

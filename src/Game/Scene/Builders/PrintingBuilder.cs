@@ -10,23 +10,10 @@ using Mintage.Game.Printing;
 
 namespace Mintage.Game.Scene.Builders;
 
-/// <summary>The editor values of one print machine.</summary>
-public sealed record PrintMachineSettings(int Value)
+/// <summary>What one print machine is built with: its bill value, its timings, and sheets per roll and
+/// paint units per tank before any skill (the keys override them), all from the stage table.</summary>
+public sealed record PrintMachineSettings(int Value, PrintTimings Timings, int PaperCapacity, int PaintCapacity)
 {
-    public float SpeedFactorDefault { get; init; } = 1f;
-    public float PaperSpawnTime { get; init; } = 1.2f;
-    public float PaperCutRT { get; init; } = 0.6f;
-    public float PaintRT { get; init; } = 0.6f;
-    public float StampRT { get; init; } = 0.5f;
-    public float MoneyCutRT { get; init; } = 0.5f;
-    public float DropRT { get; init; } = 0.6f;
-    public float VisualTime { get; init; } = 0.6f;
-    public float PaintPush { get; init; } = 0.3f;
-    public float MoneyCutPush { get; init; } = 0.3f;
-
-    /// <summary>Sheets per roll and paint units per tank before any skill (the keys override them).</summary>
-    public int PaperCapacity { get; init; } = 16;
-    public int PaintCapacity { get; init; } = 12;
 
     /// <summary>The trolley spot, in world units; by default just east of the belt's end.</summary>
     public Vector3? PickupAt { get; init; }
@@ -133,11 +120,12 @@ public static class PrintingBuilder
     }
 
     /// <summary>Gives the cargos the six bill looks (the stage-1 vault's, when the scene has one, take over).</summary>
-    public static void ShareBillLooks()
+    public static void ShareBillLooks(World world)
     {
-        if (Printing.MoneyCargo.billLooks.Count >= Printing.MoneyCargo.Denominations.Length) return;
-        Printing.MoneyCargo.billLooks.Clear();
-        foreach (int v in Printing.MoneyCargo.Denominations) Printing.MoneyCargo.billLooks.Add(PoolBuilder.BanknoteMaterial(v));
+        var looks = Printing.MoneyCargo.StandInBillLooks(world);
+        if (looks.Count >= Printing.MoneyCargo.Denominations.Length) return;
+        looks.Clear();
+        foreach (int v in Printing.MoneyCargo.Denominations) looks.Add(PoolBuilder.BanknoteMaterial(world, v));
     }
 
     private static void BuildTrolley(SceneObject trolley) => BuildTrolley(trolley, trolleyMaterial);
@@ -258,7 +246,7 @@ public static class PrintingBuilder
     /// </summary>
     public static MoneyPrintMachine PrintMachine(World world, SceneObject? parent, PrintMachineSettings settings)
     {
-        ShareBillLooks();
+        ShareBillLooks(world);
         using (world.Building())
         {
             string value = settings.Value.ToString(CultureInfo.InvariantCulture);
@@ -375,7 +363,7 @@ public static class PrintingBuilder
             var paintLoadObj = w.Create("PaintLoad", root);
             paintLoadObj.LocalPosition = new Vector3(-1.6f, 0f, -1.75f);
             var paintVolume = paintLoadObj.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
-            FloorPad(w, paintLoadObj, "Pad", new Vector2(1.8f, 1.2f), 0x2fa3e6, 0.5f);
+            FloorPad(paintLoadObj, "Pad", new Vector2(1.8f, 1.2f), 0x2fa3e6, 0.5f);
             var paintSign = w.Create("PaintSign", paintLoadObj);
             paintSign.LocalPosition = new Vector3(0f, 1.9f, 0f);
             paintSign.Add<WorldText>(t => { t.Text = "PAINT"; t.Size = 0.5f; t.Color = Color.Hex(0x8fd4ff); });
@@ -404,8 +392,8 @@ public static class PrintingBuilder
             var paperLoadObj = w.Create("PaperLoad", root);
             paperLoadObj.LocalPosition = new Vector3(-3.9f, 0f, -1.75f);
             var paperVolume = paperLoadObj.Add<BoxCollider>(c => { c.Size = new Vector3(1.7f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
-            var paperRing = Ring(w, paperLoadObj, "Ring", 1.5f, 0xffffff);
-            FloorPad(w, paperLoadObj, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f);
+            var paperRing = Ring(paperLoadObj, "Ring", 1.5f, 0xffffff);
+            FloorPad(paperLoadObj, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f);
             var paperSign = w.Create("PaperSign", paperLoadObj);
             paperSign.LocalPosition = new Vector3(0f, 1.9f, 0f);
             paperSign.Add<WorldText>(t => { t.Text = "PAPER"; t.Size = 0.5f; t.Color = Color.White; });
@@ -452,7 +440,7 @@ public static class PrintingBuilder
             var dropObj = w.Create("CraneDrop", paperLoadObj);
             dropObj.LocalPosition = settings.CraneDropAt - paperLoadObj.LocalPosition;
             dropObj.Add<BoxCollider>(c => { c.Size = new Vector3(1.6f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
-            FloorPad(w, dropObj, "Pad", new Vector2(1.5f, 1.2f), 0xffd84a, 0.45f);
+            FloorPad(dropObj, "Pad", new Vector2(1.5f, 1.2f), 0xffd84a, 0.45f);
             dropObj.Add<CraneDrop>();
             var arrow = w.Create("Arrow", dropObj);
             arrow.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -500,16 +488,7 @@ public static class PrintingBuilder
                 m.moneyValue = settings.Value;
                 m.conveyorRenderers.Add(belt);
                 m.paperMoveMaterial = paperMaterial;
-                m.speedFactorDefault = settings.SpeedFactorDefault;
-                m.paperSpawnTime = settings.PaperSpawnTime;
-                m.paperCutRT = settings.PaperCutRT;
-                m.paintRT = settings.PaintRT;
-                m.stampRT = settings.StampRT;
-                m.moneyCutRT = settings.MoneyCutRT;
-                m.dropRT = settings.DropRT;
-                m.visualTime = settings.VisualTime;
-                m.paintPush = settings.PaintPush;
-                m.moneyCutPush = settings.MoneyCutPush;
+                m.SetTimings(settings.Timings);
                 m.paperSpawnPoint = spawn;
                 m.paperCutPoint = cut;
                 m.paintPoint = paint;
@@ -560,9 +539,9 @@ public static class PrintingBuilder
         var spot = w.Create("TrolleyPickup", root);
         spot.LocalPosition = local;
         spot.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 2.0f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
-        var ring = Ring(w, spot, "Ring", 1.9f, 0x8ef0a8);
+        var ring = Ring(spot, "Ring", 1.9f, 0x8ef0a8);
         var armed = w.Create("Visual", spot);
-        FloorPad(w, armed, "Pad", new Vector2(1.9f, 1.9f), 0x4fe36a, 0.35f);
+        FloorPad(armed, "Pad", new Vector2(1.9f, 1.9f), 0x4fe36a, 0.35f);
         armed.SetActive(false);
         var marker = w.Create("TrolleyMarker", spot);
         marker.LocalPosition = new Vector3(0f, 2.3f, 0f);
@@ -660,9 +639,9 @@ public static class PrintingBuilder
                 s.baseCount = 12;
                 s.baseDivider = 2;
             });
-            var ring = Ring(world, root, "Ring", 1.5f, 0xffffff);
+            var ring = Ring(root, "Ring", 1.5f, 0xffffff);
             ring.Obj.LocalPosition = new Vector3(0f, 0.02f, 1.1f);
-            FloorPad(world, root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, 1.1f);
+            FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, 1.1f);
             var label = world.Create("CapacityText", root);
             label.LocalPosition = new Vector3(0f, 2.2f, -0.6f);
             var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
@@ -707,7 +686,7 @@ public static class PrintingBuilder
             Shape(body, "Top", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 2.4f, -0.6f), new Vector3(1.7f, 0.1f, 1.7f), steel);
             Shape(body, "Spout", Engine.Rendering.Shape.Box, new Vector3(0f, 1.4f, 0.35f), new Vector3(0.2f, 0.2f, 0.5f), steel);
             var spawn = Primitives.Holder(world, "SpawnPoint", root, new Vector3(0f, 1.2f, 0.7f));
-            FloorPad(world, root, "Pad", new Vector2(1.8f, 1.3f), 0x2fa3e6, 0.45f).Obj.LocalPosition = new Vector3(0f, 0.01f, 1.1f);
+            FloorPad(root, "Pad", new Vector2(1.8f, 1.3f), 0x2fa3e6, 0.45f).Obj.LocalPosition = new Vector3(0f, 0.01f, 1.1f);
             var sign = world.Create("Sign", root);
             sign.LocalPosition = new Vector3(0f, 3.0f, -0.6f);
             sign.Add<WorldText>(t => { t.Text = "PAINT"; t.Size = 0.55f; t.Color = Color.Hex(0x8fd4ff); });
@@ -733,7 +712,6 @@ public static class PrintingBuilder
     {
         var machines = new List<MoneyPrintMachine>();
         var settings = world.FindFirst<GameSettings>();
-        var timings = values.Print;
         int rackCapacity = RackCapacity(values);
         foreach (var area in values.Areas)
         {
@@ -741,32 +719,20 @@ public static class PrintingBuilder
             switch (area.Type)
             {
                 case Economy.Ownership.Type.MoneyPrinter:
-                {
-                    int value = int.Parse(area.Name.AsSpan("MoneyPrinter".Length), CultureInfo.InvariantCulture);
-                    var pickup = placed.Spots.TryGetValue("PrintPickup" + value.ToString(CultureInfo.InvariantCulture), out var p) ? p.Position : (Vector3?)null;
-                    p?.FindChild("Label")?.SetActive(false); // the trolley stands there, not the spot's name
-                    var machine = PrintMachine(world, spot, new PrintMachineSettings(value)
                     {
-                        SpeedFactorDefault = timings.SpeedFactorDefault,
-                        PaperSpawnTime = timings.PaperSpawnTime,
-                        PaperCutRT = timings.PaperCutRT,
-                        PaintRT = timings.PaintRT,
-                        StampRT = timings.StampRT,
-                        MoneyCutRT = timings.MoneyCutRT,
-                        DropRT = timings.DropRT,
-                        VisualTime = timings.VisualTime,
-                        PaintPush = timings.PaintPush,
-                        MoneyCutPush = timings.MoneyCutPush,
-                        PaperCapacity = values.PaperCapacity,
-                        PaintCapacity = values.PaintCapacity,
-                        PickupAt = pickup,
-                    });
-                    machines.Add(machine);
-                    settings?.printMachines.Add(machine);
-                    if (machine.paintLoad != null) settings?.paintLoads.Add(machine.paintLoad);
-                    if (machine.paperLoad != null) settings?.paperLoads.Add(machine.paperLoad);
-                    break;
-                }
+                        int value = area.Value;
+                        var pickup = placed.Spots.TryGetValue(Stages.Spot.PrintPickupName(value), out var p) ? p.Position : (Vector3?)null;
+                        p?.FindChild("Label")?.SetActive(false); // the trolley stands there, not the spot's name
+                        var machine = PrintMachine(world, spot, new PrintMachineSettings(value, values.Print, values.PaperCapacity, values.PaintCapacity)
+                        {
+                            PickupAt = pickup,
+                        });
+                        machines.Add(machine);
+                        settings?.printMachines.Add(machine);
+                        if (machine.paintLoad != null) settings?.paintLoads.Add(machine.paintLoad);
+                        if (machine.paperLoad != null) settings?.paperLoads.Add(machine.paperLoad);
+                        break;
+                    }
                 case Economy.Ownership.Type.PaintTank:
                     PaintTank(world, spot);
                     break;
@@ -807,14 +773,14 @@ public static class PrintingBuilder
         Shape(g, "Beam", Engine.Rendering.Shape.Box, new Vector3(0f, height, 0f), new Vector3(0.16f, 0.14f, 1.96f), frame);
     }
 
-    private static Renderer Ring(World w, SceneObject parent, string name, float size, uint rgb)
+    private static Renderer Ring(SceneObject parent, string name, float size, uint rgb)
     {
         var ring = Shape(parent, name, Engine.Rendering.Shape.Ring, new Vector3(0f, 0.02f, 0f), new Vector3(size, 1f, size), Unlit(name, rgb));
         ring.InitializeForFill();
         return ring;
     }
 
-    private static Renderer FloorPad(World w, SceneObject parent, string name, Vector2 size, uint rgb, float alpha) =>
+    private static Renderer FloorPad(SceneObject parent, string name, Vector2 size, uint rgb, float alpha) =>
         Shape(parent, name, Engine.Rendering.Shape.Plane, new Vector3(0f, 0.012f, 0f), new Vector3(size.X, 1f, size.Y), Unlit(name, rgb, alpha));
 
     private static ParticleEmitter Effect(World w, SceneObject root, string name, Vector3 at, uint rgb, bool looping)

@@ -3,18 +3,16 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
-using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Scene.Stages;
-using Mintage.Game.Ui;
 using T = Mintage.Game.Economy.Upgrade.upgradeTypes;
 
 namespace Mintage.Game.Scene.Builders;
 
 /// <summary>
 /// The upgrade table's scene side: the 24 tracks read from the stage tables, the upgrade manager,
-/// one plain upgrade panel per stage with a row per track of that stage, the HUD's upgrade button
-/// and the upgrade centre, the floor area that opens a stage's panel.
+/// the panel row of a track (the panels are <see cref="UpgradePanelBuilder"/>'s) and the upgrade
+/// centre, the floor area that opens a stage's panel.
 /// </summary>
 public static class UpgradeBuilder
 {
@@ -62,10 +60,6 @@ public static class UpgradeBuilder
     /// <summary>The size of an upgrade centre's floor area.</summary>
     public static readonly Vector3 CentreSize = new(3f, 2f, 3f);
 
-    private const float PanelWidth = 560f;
-    private const float RowHeight = 64f;
-    private const float RowGap = 6f;
-    private const float PanelTop = 84f;
 
     /// <summary>
     /// The values and prices of <paramref name="type"/>, from the table of the stage the track
@@ -97,64 +91,15 @@ public static class UpgradeBuilder
     }
 
     /// <summary>The upgrade manager with the full table, as a manager of the game scene.</summary>
-    public static UpgradeManager BuildManager(GameSceneParts p) =>
+    public static UpgradeManager BuildManager(BuiltScene p) =>
         p.AddManager<UpgradeManager>("UpgradeManager", u => u.upgrades = Table());
 
-    // ----- the panels -----
-
-    /// <summary>
-    /// A canvas with one hidden upgrade panel per stage (index stage − 1 of the HUD's
-    /// <see cref="UIManager.upgradePanelRefs"/>), each with a row per track of its stage, and the
-    /// HUD's upgrade button, which opens the stage-1 panel until a stage entrance rebinds it.
-    /// Rows read the ad manager when shown, so this comes after it.
-    /// </summary>
-    public static List<SceneObject> BuildPanels(GameSceneParts p)
-    {
-        var world = p.World;
-        var canvas = world.Create("UpgradeCanvas");
-        canvas.Add<Canvas>(c => c.Order = 10);
-        var panels = new List<SceneObject>();
-        for (int stage = 1; stage <= 4; stage++) panels.Add(BuildPanel(p, canvas, stage));
-
-        var hud = p.Hud;
-        if (hud != null)
-        {
-            hud.upgradePanelRefs.Clear();
-            hud.upgradePanelRefs.AddRange(panels);
-            if (hud.upgradeButton == null && p.HudCanvas != null)
-            {
-                hud.upgradeButton = BuildHudButton(p, p.HudCanvas);
-                var first = panels[0];
-                hud.upgradeButton.AddListener(() => first.SetActive(true));
-            }
-        }
-        return panels;
-    }
-
-    private static SceneObject BuildPanel(GameSceneParts p, SceneObject canvas, int stage)
-    {
-        var tracks = Enum.GetValues<T>().Where(t => t != T.NULL && Upgrade.StageOf(t) == stage).ToList();
-        float height = PanelTop + tracks.Count * (RowHeight + RowGap) + 16f;
-        var panel = p.Ui("UpgradePanel" + stage, canvas, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 10f), new Vector2(PanelWidth, height));
-        panel.Add<UiImage>(i => { i.Color = new Color(0.07f, 0.09f, 0.14f, 0.92f); i.Round = 18; });
-        p.Ui("Title", panel, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 18f), new Vector2(400f, 44f))
-            .Add<UiText>(t => { t.Text = "UPGRADES · STAGE " + stage; t.FontSize = 30; t.Align = 0f; t.Color = Color.Hex(0xffe27a); });
-
-        var close = p.Ui("Close", panel, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(48f, 48f));
-        close.Add<UiImage>(i => { i.Color = Color.Hex(0xd9534f); i.Round = 24; });
-        p.Ui("Label", close, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f))
-            .Add<UiText>(t => { t.Text = "X"; t.FontSize = 26; });
-        close.Add<UiButton>().AddListener(() => panel.SetActive(false));
-
-        for (int i = 0; i < tracks.Count; i++) BuildRow(p, panel, tracks[i], PanelTop + i * (RowHeight + RowGap));
-        panel.SetActive(false);
-        return panel;
-    }
+    // ----- the rows -----
 
     /// <summary>One row: title, value, the buy button with its price and grey cover, and the free button.</summary>
-    public static UpgradeButton BuildRow(GameSceneParts p, SceneObject panel, T type, float top)
+    public static UpgradeButton BuildRow(BuiltScene p, SceneObject panel, T type, float top)
     {
-        var row = p.Ui("Row" + type, panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(PanelWidth - 32f, RowHeight));
+        var row = p.Ui("Row" + type, panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(UpgradePanelBuilder.PanelWidth - 32f, UpgradePanelBuilder.RowHeight));
         row.Add<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.07f); i.Round = 12; });
         var name = p.Ui("Name", row, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 5f), new Vector2(280f, 28f))
             .Add<UiText>(t => { t.Text = Titles[type]; t.FontSize = 22; t.Align = 0f; });
@@ -208,7 +153,7 @@ public static class UpgradeBuilder
         return rowButton;
     }
 
-    private static SceneObject BuildExpNotice(GameSceneParts p, SceneObject row)
+    private static SceneObject BuildExpNotice(BuiltScene p, SceneObject row)
     {
         var notice = p.Ui("NeedLevel", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 52f));
         notice.Add<UiImage>(i => { i.Color = new Color(0.3f, 0.32f, 0.38f, 0.9f); i.Round = 14; });
@@ -216,15 +161,6 @@ public static class UpgradeBuilder
             .Add<UiText>(t => { t.Text = "NEED LVL " + (ProductionNeedLevel + 1); t.FontSize = 20; t.Color = Color.Hex(0xffd54a); });
         notice.SetActive(false);
         return notice;
-    }
-
-    private static UiButton BuildHudButton(GameSceneParts p, SceneObject hudCanvas)
-    {
-        var obj = p.Ui("UpgradeButton", hudCanvas, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 64f));
-        obj.Add<UiImage>(i => { i.Color = Color.Hex(0x3b6fd6); i.Round = 20; });
-        p.Ui("Label", obj, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 64f))
-            .Add<UiText>(t => { t.Text = "UPGRADES"; t.FontSize = 28; });
-        return obj.Add<UiButton>();
     }
 
     // ----- the floor area -----

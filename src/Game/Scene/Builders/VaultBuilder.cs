@@ -56,7 +56,7 @@ public static class VaultBuilder
                 v.progressTM = text;
                 v.fillProgress = fill;
                 foreach (var value in PoolBuilder.BanknoteValues)
-                    v.moneyMeshes.Add(PoolBuilder.BanknoteMaterial(int.Parse(value, CultureInfo.InvariantCulture)));
+                    v.moneyMeshes.Add(PoolBuilder.BanknoteMaterial(world, int.Parse(value, CultureInfo.InvariantCulture)));
             });
             return new Vault(drop, pile, hinge, volume);
         }

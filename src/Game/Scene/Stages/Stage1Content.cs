@@ -4,6 +4,7 @@ using Mintage.Game.Helpers;
 using Mintage.Game.Scene.Builders;
 using static Mintage.Game.Economy.Ownership.Type;
 using static Mintage.Game.Scene.Stages.AreaKinds;
+using PrintTimings = Mintage.Game.Printing.PrintTimings;
 
 namespace Mintage.Game.Scene.Stages;
 
@@ -26,12 +27,10 @@ public sealed class Stage1Table : StageTable
 
     /// <summary>The exchange machines' pay multiplier by exchange-skill level.</summary>
     public required float[] AtmMultiplierBySkill { get; init; }
-}
 
-/// <summary>The seven timings of a print machine and its belt pushes.</summary>
-public sealed record PrintTimings(
-    float SpeedFactorDefault, float PaperSpawnTime, float PaperCutRT, float PaintRT, float StampRT,
-    float MoneyCutRT, float DropRT, float VisualTime, float PaintPush, float MoneyCutPush);
+    /// <summary>The bills the second exchange board asks for.</summary>
+    public required int[] SecondExchangeGoods { get; init; }
+}
 
 /// <summary>
 /// Stage 1, the banknote floor, part of the game scene: its table of values, its floor, and the
@@ -68,24 +67,26 @@ public static class Stage1Content
         PaintCapacity = 20,
         PaintCapacityBySkill = [25, 30, 40],
         AtmMultiplierBySkill = [1.2f, 1.4f, 1.6f],
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Bills, 4),  // the first board: the printers bought before it
+        SecondExchangeGoods = PieceValues.Bills[2..],                // the second: the dearer bills
         Areas =
         [
-            //   name               kind            price    centre x, z, width, depth
-            new("MoneyPrinter1",    MoneyPrinter,     100, new(-12f, 2f, 10f, 3.5f)),
+            //   name or printer's bill  kind       price    centre x, z, width, depth
+            Area.Printer(1,                           100, new(-12f, 2f, 10f, 3.5f)),
             new("PaintTank1",       PaintTank,         80, new(-14f, -6f, 4f, 3f)),
             new("PaperRollRack1",   PaperRoll,         60, new(6f, -6f, 4f, 3f)),
-            new("MoneyPrinter5",    MoneyPrinter,     600, new(-12f, 7f, 10f, 3.5f)),
+            Area.Printer(5,                           600, new(-12f, 7f, 10f, 3.5f)),
             new("PaintTank2",       PaintTank,       1_200, new(-8f, -6f, 4f, 3f)),
-            new("MoneyPrinter10",   MoneyPrinter,   3_500, new(-12f, 12f, 10f, 3.5f)),
+            Area.Printer(10,                        3_500, new(-12f, 12f, 10f, 3.5f)),
             new("PaperRollRack2",   PaperRoll,      2_500, new(11f, -6f, 4f, 3f)),
             new("PaintHelper1",     HelperArea,     5_000, new(-14f, -2f, 3f, 2f)),
-            new("MoneyPrinter20",   MoneyPrinter,   9_000, new(-12f, 17f, 10f, 3.5f)),
+            Area.Printer(20,                        9_000, new(-12f, 17f, 10f, 3.5f)),
             new("PaperHelper1",     HelperArea,    12_000, new(6f, -2f, 3f, 2f)),
             new("ATMField1",        ATMFIELD,       8_000, new(9f, 8f, 6f, 4f)),
             new("ATM1",             ATM,           10_000, new(15.5f, 8f, 3f, 3f)),
-            new("MoneyPrinter50",   MoneyPrinter,  28_000, new(-12f, 22f, 10f, 3.5f)),
+            Area.Printer(50,                       28_000, new(-12f, 22f, 10f, 3.5f)),
             new("TrolleyHelper1",   HelperArea,    25_000, new(17f, 13f, 3f, 2.5f)),
-            new("MoneyPrinter100",  MoneyPrinter,  65_000, new(-12f, 27f, 10f, 3.5f)),
+            Area.Printer(100,                      65_000, new(-12f, 27f, 10f, 3.5f)),
             // Beyond the goal: the second exchange and more helpers, bought with what stage 2 brings in.
             new("ATMField2",        ATMFIELD,      40_000, new(9f, 2f, 6f, 4f)),
             new("ATM2",             ATM,           60_000, new(15.5f, 2f, 3f, 3f)),
@@ -98,12 +99,12 @@ public static class Stage1Content
             new("MoneyDropPoint",   new(12f, 23f, 8f, 7f)),     // the vault: trolleys come in, the goal shows
             new("UpgradeCenter1",   new(4.5f, 22f, 3f, 3f)),
             new("HelperMarket1",    new(4.5f, 13f, 3f, 3f)),
-            new("PrintPickup1",     new(-4.5f, 2f, 2.5f, 2.5f)),  // each printer's trolley spot, east of it
-            new("PrintPickup5",     new(-4.5f, 7f, 2.5f, 2.5f)),
-            new("PrintPickup10",    new(-4.5f, 12f, 2.5f, 2.5f)),
-            new("PrintPickup20",    new(-4.5f, 17f, 2.5f, 2.5f)),
-            new("PrintPickup50",    new(-4.5f, 22f, 2.5f, 2.5f)),
-            new("PrintPickup100",   new(-4.5f, 27f, 2.5f, 2.5f)),
+            Spot.PrintPickup(1,     new(-4.5f, 2f, 2.5f, 2.5f)),  // each printer's trolley spot, east of it
+            Spot.PrintPickup(5,     new(-4.5f, 7f, 2.5f, 2.5f)),
+            Spot.PrintPickup(10,    new(-4.5f, 12f, 2.5f, 2.5f)),
+            Spot.PrintPickup(20,    new(-4.5f, 17f, 2.5f, 2.5f)),
+            Spot.PrintPickup(50,    new(-4.5f, 22f, 2.5f, 2.5f)),
+            Spot.PrintPickup(100,   new(-4.5f, 27f, 2.5f, 2.5f)),
             new("HelperRest1",      new(16f, -6f, 5f, 3f)),     // where idle helpers wait
             new("Stage1Entrance",   new(0f, 26f, 5f, 2f)),      // back in from stage 2
         ],
@@ -144,7 +145,7 @@ public static class Stage1Content
 
         VaultBuilder.BuildOn(world, placed.Spots["MoneyDropPoint"], Values.Goal);
         StageKit.Entrance(world, Values.Spot("Stage1Entrance"), 1, root);
-        ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], root);
+        ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], Values.ExchangeGoods, Values.SecondExchangeGoods, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter1"], 1, placed.Spots["HelperMarket1"]);
         foreach (var row in Values.Market)
         {

@@ -53,7 +53,8 @@ public static class Stage2Content
         Goal = 8_000_000,                      // the coin vault's goal: opens stage 3
         TrolleyCapacity = 40,                  // coins per trolley: a bronze trolley is $80K
         TrolleyCapacityBySkill = [50, 60, 80],
-        CoinValues = [2_000, 5_000, 10_000],
+        CoinValues = PieceValues.Coins,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Coins, 2),   // bronze for silver (a board draws only its first good)
         OreDeliveryPeriod = 1.5f,
         FilterSeconds = 0.8f,
         MeltSeconds = 3f,
@@ -80,7 +81,7 @@ public static class Stage2Content
         ],
         Spots =
         [
-            new("CoinDrop",            new(12f, 63f, 8f, 7f)),      // the coin vault
+            new("CoinDrop",            new(12f, 63f, 8f, 7f)) { Label = "COIN VAULT" },      // the coin vault
             new("OreDeliveryBronze",   new(-17.5f, 37f, 3f, 4f)),
             new("OrePileBronze",       new(-13.5f, 37f, 3f, 4f)),
             new("CoinPickupBronze",    new(3.5f, 37f, 2.5f, 2.5f)),
@@ -93,8 +94,8 @@ public static class Stage2Content
             new("FuelTank",            new(-15f, 51f, 6f, 3f)),     // the hoses run from here to the melters
             new("ExchangePickup2",     new(18f, 43f, 2.5f, 2.5f)),
             new("UpgradeCenter2",      new(5f, 64f, 3f, 3f)),
-            new("HelperMarket2",       new(10f, 56f, 3f, 3f)),
-            new("Stage2Entrance",      new(0f, 33f, 5f, 2f)),
+            new("HelperMarket2",       new(10f, 56f, 3f, 3f)) { Label = "HELPERS" },
+            new("Stage2Entrance",      new(0f, 33f, 5f, 2f)) { Marked = false },
         ],
         Market =
         [
@@ -146,5 +147,7 @@ public static class Stage2Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

@@ -53,7 +53,8 @@ public static class Stage3Content
         Goal = 150_000_000,                    // the gem vault's goal: opens stage 4
         TrolleyCapacity = 30,                  // gems per trolley: an emerald trolley is $600K
         TrolleyCapacityBySkill = [40, 50, 60],
-        GemValues = [20_000, 50_000, 100_000, 200_000],
+        GemValues = PieceValues.Gems,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Gems, 2),    // emeralds and sapphires for rubies
         GemSeconds = 6f,
         GemsPerPiece = 4,
         PickaxeLife = 30,
@@ -84,7 +85,7 @@ public static class Stage3Content
         ],
         Spots =
         [
-            new("MineDrop",           new(52f, 43f, 8f, 6f)),       // the gem vault
+            new("MineDrop",           new(52f, 43f, 8f, 6f)) { Label = "GEM VAULT" },       // the gem vault
             new("CrystalEmerald",     new(25.5f, 64f, 8f, 6f)),     // the crystal field, one patch per gem
             new("CrystalSapphire",    new(34.5f, 64f, 8f, 6f)),
             new("CrystalRuby",        new(43.5f, 64f, 8f, 6f)),
@@ -96,8 +97,9 @@ public static class Stage3Content
             new("PickaxeRack",        new(57.5f, 51f, 3f, 2f)),
             new("ExchangePickup3",    new(58f, 38f, 2.5f, 2.5f)),
             new("UpgradeCenter3",     new(45f, 46f, 3f, 3f)),
-            new("HelperMarket3",      new(35f, 46f, 3f, 3f)),
-            new("Stage3Entrance",     new(23f, 50f, 2f, 5f)),
+            new("HelperMarket3",      new(35f, 46f, 3f, 3f)) { Label = "HELPERS" },
+            // The entrance bounds the whole gem area: inside it the game draws with the gem profile.
+            new("Stage3Entrance",     new(40f, 50f, 39f, 39f)) { Marked = false },
         ],
         Market =
         [
@@ -149,5 +151,7 @@ public static class Stage3Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

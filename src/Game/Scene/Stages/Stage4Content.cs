@@ -51,7 +51,8 @@ public static class Stage4Content
         Goal = 2_000_000_000,                  // the crypto vault's goal: opens stage 5
         TrolleyCapacity = 20,                  // coins per trolley: a USDC trolley is $8M
         TrolleyCapacityBySkill = [25, 30, 40],
-        CryptoValues = [400_000, 600_000, 800_000, 1_000_000, 1_500_000, 2_000_000],
+        CryptoValues = PieceValues.Cryptos,
+        ExchangeGoods = PieceValues.Cheapest(PieceValues.Cryptos, 4), // the four cheapest coins for ether
         BuildGPUPeriod = 2f,
         SpeedFactorValues = [1f, 1.25f, 1.5f, 1.8f],
         YarnCapacity = 16,
@@ -75,7 +76,7 @@ public static class Stage4Content
         ],
         Spots =
         [
-            new("CryptoDrop",           new(52f, -3f, 8f, 7f)),     // the crypto vault
+            new("CryptoDrop",           new(52f, -3f, 8f, 7f)) { Label = "CRYPTO VAULT" },     // the crypto vault
             new("CryptoPickupUSDC",     new(34f, 25f, 2.5f, 2.5f)),
             new("CryptoPickupShiba",    new(34f, 19f, 2.5f, 2.5f)),
             new("CryptoPickupDoge",     new(34f, 13f, 2.5f, 2.5f)),
@@ -89,8 +90,8 @@ public static class Stage4Content
             new("GeneratorWire",        new(36f, 1f, 2f, 2f)),     // the cable the player carries to a machine
             new("ExchangePickup4",      new(57f, 8.5f, 2.5f, 2.5f)),  // north of the exchange, clear of its queue
             new("UpgradeCenter4",       new(45f, 16f, 3f, 3f)),
-            new("HelperMarket4",        new(57f, 16f, 3f, 3f)),
-            new("Stage4Entrance",       new(40f, 27f, 5f, 2f)),
+            new("HelperMarket4",        new(57f, 16f, 3f, 3f)) { Label = "HELPERS" },
+            new("Stage4Entrance",       new(40f, 27f, 5f, 2f)) { Marked = false },
         ],
         Market =
         [
@@ -123,6 +124,8 @@ public static class Stage4Content
         {
             registry.stage5needText = gate.needText;
             registry.stage5crypto = gate.shownWhenOpen;
+            // The cover over the stage-5 hall goes the moment its door opens.
+            gate.hiddenWhenOpen = FloorBuilder.Stage5Cover(world);
         }
         StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
@@ -140,5 +143,7 @@ public static class Stage4Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

@@ -35,6 +35,6 @@ public static class Stage5Content
         var world = root.World;
         StageKit.Place(world, Values, root);
         DoorBuilder.StageDoor(world, 5, root);
-        root.Add<Stage5>(r => r.blackOutObj = world.FindObject(FloorBuilder.Stage5CoverName));
+        root.Add<Stage5>(r => r.blackOutObj = FloorBuilder.Stage5Cover(world));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Mintage.Game.Core;
 using Mintage.Game.Economy;
 
 namespace Mintage.Game.Scene.Stages;
@@ -12,10 +13,32 @@ public readonly record struct Place(float X, float Z, float Width, float Depth)
 }
 
 /// <summary>Something the player buys. Its object is named <see cref="Name"/>, so "Own" + name is its saved flag.</summary>
-public sealed record Area(string Name, Ownership.Type Type, int Price, Place At);
+public sealed record Area(string Name, Ownership.Type Type, int Price, Place At)
+{
+    /// <summary>The bill a printer area prints; 0 for every other area.</summary>
+    public int Value { get; init; }
+
+    /// <summary>A print machine of bill <paramref name="value"/>, named after it ("MoneyPrinter" + value).</summary>
+    public static Area Printer(int value, int price, Place at) =>
+        new(PrinterName(value), Ownership.Type.MoneyPrinter, price, at) { Value = value };
+
+    public static string PrinterName(int value) => "MoneyPrinter" + PieceValues.Text(value);
+}
 
 /// <summary>A marked spot of something that is not bought: a vault, a rack's stock, the market booth, a helper's base.</summary>
-public sealed record Spot(string Name, Place At);
+public sealed record Spot(string Name, Place At)
+{
+    /// <summary>The trolley spot of the printer of bill <paramref name="value"/> ("PrintPickup" + value).</summary>
+    public static Spot PrintPickup(int value, Place at) => new(PrintPickupName(value), at);
+
+    public static string PrintPickupName(int value) => "PrintPickup" + PieceValues.Text(value);
+
+    /// <summary>The words a player reads over the spot; none by default (the name is the object's, not the player's).</summary>
+    public string? Label { get; init; }
+
+    /// <summary>Whether the footprint is painted on the floor; an entrance volume is not.</summary>
+    public bool Marked { get; init; } = true;
+}
 
 /// <summary>
 /// A hire card of a stage's helper market: its level row is saved under "stage" + the market's
@@ -64,6 +87,9 @@ public abstract class StageTable
 
     /// <summary>The stage's upgrade tracks.</summary>
     public UpgradeTrack[] Upgrades { get; init; } = [];
+
+    /// <summary>The pieces the stage's exchange boards ask for (stage 1: the first board's).</summary>
+    public int[] ExchangeGoods { get; init; } = [];
 
     public Area Area(string name) => Array.Find(Areas, a => a.Name == name) ?? throw new KeyNotFoundException(name);
 

@@ -13,11 +13,11 @@ namespace Mintage.Game.Scene;
 /// its managers here, so later builders can wire themselves to earlier ones. The managers are
 /// listed in the order they were added, which is the order the world creates them in.
 /// </summary>
-public sealed class GameSceneParts
+public sealed class BuiltScene
 {
     private readonly List<Component> managers = new();
 
-    public GameSceneParts(World world) => World = world;
+    public BuiltScene(World world) => World = world;
 
     public World World { get; }
 
@@ -35,9 +35,15 @@ public sealed class GameSceneParts
     public ExpManager? Experience { get; internal set; }
     public DailyMissions? Missions { get; internal set; }
     public MissionProgressForStaticEvents? MissionEvents { get; internal set; }
+    public DailyMissionEnabler? MissionEnabler { get; internal set; }
+    public MainMissionHolder? MainMission { get; internal set; }
     public AdManager? Ads { get; internal set; }
     public RewardedTicketManager? Tickets { get; internal set; }
     public AdPanel? AdPanel { get; internal set; }
+    public SettingsPanel? SettingsPanel { get; internal set; }
+
+    /// <summary>The HUD's countdown slots of timed rewards, in their order; a timed reward takes the first idle one.</summary>
+    public IReadOnlyList<RewardedTimer> RewardedTimers { get; internal set; } = [];
 
     /// <summary>The HUD canvas; HUD builders add their elements under it.</summary>
     public SceneObject? HudCanvas { get; internal set; }

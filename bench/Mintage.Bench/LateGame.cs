@@ -1,0 +1,225 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Engine.Hosting;
+using Mintage.Engine.Saving;
+using Mintage.Game.Core;
+using Mintage.Game.Printing;
+using Mintage.Game.Scene;
+using Mintage.Game.Scene.Stages;
+
+namespace Mintage.Bench;
+
+/// <summary>
+/// The fullest late game the game reaches today, built headless from a prepared save: every
+/// stage open, every area bought, every pile of every vault laid as full as its room and the
+/// wallet allow, every print machine loaded and running. New lines and helpers join by adding a
+/// step to <see cref="Running"/> (what must be switched on once the scene stands) or a key to
+/// <see cref="Save"/>.
+/// </summary>
+internal sealed class LateGame
+{
+    /// <summary>Game seconds for the stage content to load, the piles to be laid and the machines to start.</summary>
+    public const float SettleSeconds = 10f;
+
+    public const float Frame = 1f / 60f;
+
+    /// <summary>A pile count past any pile's room: each vault lays as many as fit (or as the wallet covers).</summary>
+    private const int PiecesPerValue = 100_000;
+
+    /// <summary>The wallet: large enough that no vault stops laying before its room is full.</summary>
+    private const int Wallet = 2_000_000_000;
+
+    /// <summary>Half a side of the square the player walks round, centred on the stage-1 floor.</summary>
+    private const float WalkHalfSide = 9f;
+
+    /// <summary>Seconds for one lap of that square.</summary>
+    private const float LapSeconds = 24f;
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+
+    /// <summary>Steps that bring the late game to work once the scene stands; later lines and helpers add theirs.</summary>
+    public static readonly IReadOnlyList<Action<LateGame>> Running =
+    [
+        static g => g.LoadPrinters(),
+    ];
+
+    private readonly List<MoneyPrintMachine> printers = new();
+    private Vector3 walkCentre;
+    private float walkClock;
+    private bool walking;
+    private bool running;
+    private int frames;
+
+    private LateGame(HeadlessHost host) => Host = host;
+
+    /// <summary>A late game just built from the save: its first frame is the session's first.
+    /// Once the content has settled (<see cref="SettleSeconds"/>), <see cref="Step"/> switches on what <see cref="Running"/> lists.</summary>
+    public static LateGame Build()
+    {
+        Engine.Diagnostics.Log.Enabled = false;
+        var host = new HeadlessHost(Save().Restart());
+        host.Build(w => GameScene.Build(w));
+        return new LateGame(host);
+    }
+
+    /// <summary>A late game, settled and running (machines on, no boost, the player standing).</summary>
+    public static LateGame Start()
+    {
+        var game = Build();
+        while (!game.running) game.Step();
+        for (int i = 0; i < 60; i++) game.Step();
+        return game;
+    }
+
+    /// <summary>The prepared save of a player who has bought everything.</summary>
+    public static MemoryStore Save()
+    {
+        var store = new MemoryStore();
+        Fill(store);
+        store.Save();
+        return store;
+    }
+
+    /// <summary>Writes the keys of <see cref="Save"/> into <paramref name="store"/> (not saved yet).</summary>
+    public static void Fill(IKeyValueStore store)
+    {
+        store.SetInt("FirstTime", 1);
+        store.SetInt("Money", Wallet);
+        for (int s = 2; s <= GameTuning.Stages.Count; s++) store.SetInt("STAGE" + s, 1);
+        foreach (var stage in GameTuning.Stages)
+            foreach (var area in stage.Areas)
+                store.SetInt("Own" + area.Name, 1);
+        for (int s = 1; s <= 4; s++)
+            foreach (var tag in MoneyDisabler.TagsOf(s))
+                store.SetInt("Money" + tag, PiecesPerValue);
+    }
+
+    /// <summary>
+    /// Writes <see cref="Save"/> to a new save file at <paramref name="path"/>, for the window
+    /// (bench/window-frame.sh plays it with --save). Returns the exit code.
+    /// </summary>
+    public static int WriteSaveFile(string path)
+    {
+        if (File.Exists(path))
+        {
+            Console.Error.WriteLine($"'{path}' already exists; give the path of a new file.");
+            return 1;
+        }
+        try
+        {
+            using var store = SqliteStore.Open(path);
+            Fill(store);
+            store.Save();
+            return 0;
+        }
+        catch (SaveFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    // ----- what runs -----
+
+    /// <summary>Every opened print machine gets full paper and paint, as a player who loaded them leaves them.</summary>
+    private void LoadPrinters()
+    {
+        var settings = GameSettings.instance!;
+        foreach (var m in settings.printMachines)
+        {
+            if (!m.Owner.ActiveInHierarchy) continue;
+            printers.Add(m);
+            if (m.paperLoad != null) m.paperCount = m.paperLoad.paperCapacity;
+            if (m.paintLoad != null) m.paintCount = m.paintLoad.paintCapacity;
+            m.CheckCanWork("paper");
+            m.CheckCanWork("paint");
+        }
+    }
+
+    /// <summary>The busy case: every printer on its boost and the player pulling a full trolley round the floor.</summary>
+    public void StartBusy()
+    {
+        foreach (var m in printers) m.SetUnlimitedMode();
+        var player = PlayerController.instance!;
+        var spot = printers[0].trolleyPickup!;
+        Host.RunUntil(() => spot.pickupEnable && spot.trolley != null && spot.resourceStorage!.is_StorageMax_Prop, 60f);
+        player.Obj.Position = spot.Obj.Position;
+        Host.RunUntil(() => player.trolleyList.Count > 0, 5f);
+        walkCentre = player.Obj.Position + new Vector3(0f, 0f, -WalkHalfSide - 2f);
+        walking = true;
+    }
+
+    /// <summary>One frame of the late game. The player, once pulling, walks on round the square.</summary>
+    public void Step()
+    {
+        if (!running && ++frames >= SettleSeconds / Frame)
+        {
+            running = true;
+            foreach (var step in Running) step(this);
+        }
+        if (walking)
+        {
+            walkClock += Frame;
+            PlayerController.instance!.Obj.Position = walkCentre + Square(walkClock / LapSeconds);
+        }
+        Host.Step(Frame);
+        Tend();
+    }
+
+    /// <summary>
+    /// Keeps every printer printing, standing in for the helpers until they run the floor: paper
+    /// and paint are topped up before they run out, and a full trolley that the player does not
+    /// pull is emptied back into the pool as a courier's delivery would empty it.
+    /// </summary>
+    private void Tend()
+    {
+        var pulled = PlayerController.instance!.trolleyList;
+        foreach (var m in printers)
+        {
+            if (m.paperLoad != null && m.paperCount <= 1)
+            {
+                m.paperCount = m.paperLoad.paperCapacity;
+                m.CheckCanWork("paper");
+            }
+            if (m.paintLoad != null && m.paintCount <= 1 && !MoneyPrintMachine.unlimitedMode)
+            {
+                m.paintCount = m.paintLoad.paintCapacity;
+                m.CheckCanWork("paint");
+            }
+            var storage = m.moneyStorage;
+            if (storage == null || !storage.is_StorageMax_Prop || pulled.Contains(storage.Owner)) continue;
+            storage.SendBackAllObjects();
+            m.CheckCanWork("trolley");
+        }
+    }
+
+    /// <summary>A point on the square's edge at <paramref name="lap"/> (0 to 1, repeating).</summary>
+    private static Vector3 Square(float lap)
+    {
+        float t = (lap - MathF.Floor(lap)) * 4f;
+        int side = (int)t;
+        float f = t - side;
+        float a = -WalkHalfSide + 2f * WalkHalfSide * f;
+        return side switch
+        {
+            0 => new Vector3(a, 0f, -WalkHalfSide),
+            1 => new Vector3(WalkHalfSide, 0f, a),
+            2 => new Vector3(-a, 0f, WalkHalfSide),
+            _ => new Vector3(-WalkHalfSide, 0f, -a),
+        };
+    }
+
+    /// <summary>A few figures of the scene, for the benchmark log.</summary>
+    public string Describe()
+    {
+        var physics = World.Physics;
+        int working = printers.Count(m => !m.isStoped);
+        var player = PlayerController.instance!;
+        int pulled = player.trolleyList.Sum(t => t.FindInChildren<Storage>()?.storedCount ?? 0);
+        return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, " +
+            $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), wallet {Playerstats.instance?.Money}, " +
+            $"{World.Tweens.Count} tweens, {World.Scheduler.Count} routines, {World.Calls.Count} calls; piles " +
+            string.Join(", ", MoneyDisablerManager.moneyDisablers.Values.Select(d => $"{d.type} {d.safeStorage?.storedCount}/{d.safeStorage?.maxCapacity}"));
+    }
+}

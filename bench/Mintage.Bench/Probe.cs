@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Mintage.Bench;
+
+/// <summary>
+/// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
+/// and wall time of a few thousand idle and busy frames. For finding work, not for numbers.
+/// </summary>
+internal static class Probe
+{
+    private static AllocationSampler? sampler;
+
+    public static void Run(string[] args)
+    {
+        if (args.Contains("alloc")) sampler = new AllocationSampler();
+        var game = LateGame.Start();
+        Console.WriteLine("idle: " + game.Describe());
+        for (int i = 0; i < 600; i++) game.Step();
+        Measure("idle", 30000, game.Step);
+        Console.WriteLine("idle: " + game.Describe());
+        game.StartBusy();
+        Console.WriteLine("busy: " + game.Describe());
+        for (int i = 0; i < 600; i++) game.Step();
+        Measure("busy", 30000, game.Step);
+        Console.WriteLine("busy: " + game.Describe());
+    }
+
+    private static void Measure(string what, int frames, Action frame)
+    {
+        var times = new double[frames];
+        if (sampler != null) sampler.On = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (sampler != null) { sampler.On = false; sampler.Print(); }
+        Array.Sort(times);
+        Console.WriteLine($"{what}: median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms, {bytes / (double)frames:F0} B/frame");
+    }
+}
+
+/// <summary>Counts the run time's allocation samples (one per ~100 KB) by type, for `probe alloc`.</summary>
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public readonly Dictionary<string, long> Bytes = new();
+    public bool On;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (Bytes) Bytes[type] = Bytes.GetValueOrDefault(type) + 100_000;
+    }
+
+    public void Print()
+    {
+        lock (Bytes)
+            foreach (var (type, bytes) in Bytes.OrderByDescending(kv => kv.Value).Take(40))
+                Console.WriteLine($"  {bytes / 1000,8} KB  {type}");
+        Bytes.Clear();
+    }
+}

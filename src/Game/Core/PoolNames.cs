@@ -1,0 +1,41 @@
+using Mintage.Game.Economy;
+
+namespace Mintage.Game.Core;
+
+/// <summary>
+/// The names of the object pools, each written once. The pool builder makes a template of each
+/// name; components take from a pool and give back by these names. A gem's or crypto coin's pool
+/// is the name of its value (<see cref="Of(MineValue)"/>, <see cref="Of(CryptoValue)"/>).
+/// </summary>
+public static class PoolNames
+{
+    // Stage 1: the printing line and the bills.
+    public const string Money = "Money";
+    public const string MoneyTrail = "MoneyTrail";
+    public const string Trolley = "Trolley";
+    public const string Paper = "Paper";
+    public const string CargoPrefix = "MoneyCargo";
+    public const string PaperRoll = "PaperRoll";
+    public const string Paint = "Paint";
+    public const string People = "People";
+
+    // The later stages' pieces and trolleys.
+    public const string Coin = "Coin";
+    public const string CoinTrolley = "CoinTrolley";
+    public const string GemTrolley = "GemTrolley";
+    public const string CryptoTrolley = "CryptoTrolley";
+    public const string Battery = "Battery";
+    public const string Spray = "Spray";
+    public const string YarnRoll = "YarnRoll";
+
+    // Effects and the HUD.
+    public const string Confetti = "Confetti";
+    public const string Smoke = "SmokeParticle";
+    public const string Circle = "PCircle";
+    public const string MoneyImage = "MoneyImage";
+    public const string MoneyPopUp = "MoneyPopUp";
+
+    public static string Of(MineValue gem) => gem.ToString();
+
+    public static string Of(CryptoValue coin) => coin.ToString();
+}
