@@ -19,12 +19,18 @@ public static class PoolNames
     public const string Paint = "Paint";
     public const string People = "People";
 
+    // The helpers' promotion.
+    public const string Skateboard = "Skateboard";
+
     // The later stages' pieces and trolleys.
     public const string Coin = "Coin";
     public const string CoinTrolley = "CoinTrolley";
     public const string GemTrolley = "GemTrolley";
     public const string CryptoTrolley = "CryptoTrolley";
     public const string Battery = "Battery";
+    public const string Generator = "Generator";
+    public const string Pickaxe = "Pickaxe";
+    public const string RawGemPiece = "RawBigGemPiece";
     public const string Spray = "Spray";
     public const string YarnRoll = "YarnRoll";
 

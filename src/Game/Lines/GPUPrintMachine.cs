@@ -12,6 +12,15 @@ public class GPUPrintMachine : Component
     /// <summary>Every GPU print machine of the scene.</summary>
     public static List<GPUPrintMachine> allGpuPrintMachines = new();
 
+    /// <summary>The bought machines; the trolley courier serves their pickups.</summary>
+    public static List<GPUPrintMachine> openedGpuPrintMachines = new();
+
+    /// <summary>Where the machine's crypto trolley waits to be taken.</summary>
+    public Core.TrolleyPickup? trolleyPickup;
+
+    /// <summary>The value of this machine's coin.</summary>
+    public int moneyValue;
+
     /// <summary>Yarn pieces left; the yarn loader sets it to the yarn capacity.</summary>
     public int ropePieceCount;
 
@@ -23,6 +32,9 @@ public class GPUPrintMachine : Component
 
     /// <summary>The shrinking yarn look.</summary>
     public SceneObject? decreasingYarn;
+
+    /// <summary>Generator units left; the generator input fills it, the burner spends it.</summary>
+    public int batteryCount;
 
     /// <summary>The machine is stopped.</summary>
     public bool isStoped = true;

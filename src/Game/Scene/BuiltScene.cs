@@ -56,6 +56,9 @@ public sealed class BuiltScene
     public CameraFollow? Camera { get; internal set; }
     public PlayerController? Player { get; internal set; }
 
+    /// <summary>The coordinator of the helper workers.</summary>
+    public Helpers.HelperSystem? Helpers { get; internal set; }
+
     /// <summary>The stage-1 registry, part of the scene.</summary>
     public Stage1? Stage1 { get; internal set; }
 
