@@ -7,13 +7,13 @@ namespace Mintage.Desktop;
 /// <summary>
 /// Lines a unit apart on the ground around where the camera looks, fading out with distance. The
 /// lines keep their place relative to the whole unit nearest the camera's target, so they are
-/// made once, kept on the GPU and moved there each frame: one draw call, nothing rebuilt.
+/// made once, kept on the GPU and moved there each frame: one draw call, nothing rebuilt (the
+/// graphics library draws its own arrays as triangles only, so the lines go to OpenGL directly).
 /// </summary>
-internal sealed unsafe partial class GroundGrid : IDisposable
+internal sealed unsafe class GroundGrid : IDisposable
 {
     private const int Half = 28;
     private const float Height = 0.003f;
-    private const int GlLines = 0x0001;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
@@ -21,7 +21,6 @@ internal sealed unsafe partial class GroundGrid : IDisposable
     private readonly Shader shader;
     private readonly int mvpLoc;
     private uint vao, vbo;
-    private bool immediate;
 
     public GroundGrid()
     {
@@ -96,31 +95,21 @@ internal sealed unsafe partial class GroundGrid : IDisposable
     public void Draw(float x, float z, in Matrix4x4 viewProjection)
     {
         float cx = MathF.Round(x), cz = MathF.Round(z);
-        if (!immediate)
-        {
-            try
-            {
-                DrawStored(cx, cz, viewProjection);
-                return;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                immediate = true; // no direct line drawing here: send the lines one by one
-            }
-        }
-        DrawImmediate(cx, cz);
+        // Without direct line drawing, the lines go through the graphics library one by one.
+        if (!DirectGl.Available || !DrawStored(cx, cz, viewProjection)) DrawImmediate(cx, cz);
     }
 
-    private void DrawStored(float cx, float cz, in Matrix4x4 viewProjection)
+    private bool DrawStored(float cx, float cz, in Matrix4x4 viewProjection)
     {
         if (vao == 0) Upload();
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixTranslate(cx, 0, cz), viewProjection);
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLoc, mvp);
         Rlgl.EnableVertexArray(vao);
-        DrawArrays(GlLines, 0, corners.Length);
+        bool drawn = DirectGl.TryDrawArrays(DirectGl.Lines, 0, corners.Length);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        return drawn;
     }
 
     private void Upload()
@@ -147,10 +136,6 @@ internal sealed unsafe partial class GroundGrid : IDisposable
         }
         Rlgl.End();
     }
-
-    // The graphics library draws its own arrays as triangles only; lines go to OpenGL directly.
-    [LibraryImport("libGL.so.1", EntryPoint = "glDrawArrays")]
-    private static partial void DrawArrays(int mode, int first, int count);
 
     public void Dispose()
     {

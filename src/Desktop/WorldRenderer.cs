@@ -144,7 +144,9 @@ internal sealed class WorldRenderer : IDisposable
         opaqueLayer.Draw(shaders, viewProjection, light);
         grid.Draw(view.Target.X, view.Target.Z, viewProjection);
         groundLayer.Draw(shaders, viewProjection, light);
+        DirectGl.PullForward(true);
         translucentLayer.Draw(shaders, viewProjection, light);
+        DirectGl.PullForward(false);
         guides.Draw(guideLanes);
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
         batch.Flush();
