@@ -228,15 +228,7 @@ public static class PlayerBuilder
         var leftArm = Limb(world, "LeftArm", body, new Vector3(-0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), ShirtColour);
         var rightArm = Limb(world, "RightArm", body, new Vector3(0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), ShirtColour);
 
-        return model.Add<CharacterPose>(p =>
-        {
-            p.animator = animator;
-            p.body = body;
-            p.leftArm = leftArm;
-            p.rightArm = rightArm;
-            p.leftLeg = leftLeg;
-            p.rightLeg = rightLeg;
-        });
+        return Primitives.Pose(model, animator, body, leftArm, rightArm, leftLeg, rightLeg);
     }
 
     /// <summary>A limb turning about <paramref name="pivot"/>, its material named after it.</summary>
