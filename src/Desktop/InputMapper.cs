@@ -34,6 +34,7 @@ internal sealed class InputMapper
             ui.Held = pressed;
         }
         else input.MovePointer(mouse);
+        input.ScrollDelta = Raylib.GetMouseWheelMove();
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             input.ReleasePointer();

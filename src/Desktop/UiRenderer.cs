@@ -20,6 +20,7 @@ internal sealed class UiRenderer
     private readonly List<Canvas> order = new();
     private readonly List<(UiButton Button, Rectangle Rect)> buttons = new();
     private float scale = 1f;
+    private Rectangle? clip;
 
     public UiRenderer(Fonts fonts) => this.fonts = fonts;
 
@@ -40,9 +41,14 @@ internal sealed class UiRenderer
         return new Rectangle(x, y, size.X, size.Y);
     }
 
+    /// <summary>Where the last frame drew an image or a text: world labels keep clear of these.</summary>
+    public List<Rectangle> Covered { get; } = new();
+
     public void Draw(List<Canvas> canvases, int width, int height)
     {
         buttons.Clear();
+        Covered.Clear();
+        clip = null;
         scale = ScaleFor(width, height);
         order.Clear();
         // Stable insertion by order: canvases of one order keep their scene order.
@@ -87,14 +93,19 @@ internal sealed class UiRenderer
         float tint = 1f;
         if (button != null)
         {
-            buttons.Add((button, rect));
+            buttons.Add((button, Clipped(rect)));
             if (!button.Interactable) tint = 0.62f;
             else if (button == Held) tint = 0.82f;
         }
+        if (image != null && image.Color.A > 0.05f && image.FillAmount > 0f) Covered.Add(Clipped(rect));
+        if (text != null && text.Text.Length > 0) Covered.Add(Clipped(rect));
         if (image != null) DrawImage(image, rect, tint, nodeScale);
         if (slider != null) DrawSlider(slider, rect, nodeScale);
         if (text != null) DrawText(text, rect, nodeScale);
 
+        var outer = clip;
+        bool masks = obj.Get<UiMask>() is { Enabled: true };
+        if (masks) BeginClip(Clipped(rect));
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -102,6 +113,28 @@ internal sealed class UiRenderer
             if (child.Get<Canvas>() != null) continue; // drawn in its own turn
             DrawNode(child, rect, nodeScale, isCanvas: false);
         }
+        if (!masks) return;
+        if (outer is { } o) BeginClip(o);
+        else
+        {
+            Raylib.EndScissorMode();
+            clip = null;
+        }
+    }
+
+    // The part of a rectangle inside the current mask.
+    private Rectangle Clipped(Rectangle r)
+    {
+        if (clip is not { } c) return r;
+        float x0 = MathF.Max(r.X, c.X), y0 = MathF.Max(r.Y, c.Y);
+        float x1 = MathF.Min(r.X + r.Width, c.X + c.Width), y1 = MathF.Min(r.Y + r.Height, c.Y + c.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private void BeginClip(Rectangle r)
+    {
+        clip = r;
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
     private static void DrawImage(UiImage image, Rectangle rect, float tint, float scale)

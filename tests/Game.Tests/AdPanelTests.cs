@@ -55,6 +55,8 @@ public sealed class AdPanelTests : IDisposable
         Assert.True(Panel.panel!.ActiveSelf);
         Assert.Equal(0f, host.World.Clock.Scale);
         Assert.Equal("3", Panel.countdownText!.Text);
+        // The placement is for the publisher; the player reads what kind of ad it is.
+        Assert.Equal("REWARDED VIDEO", Panel.titleText!.Text);
 
         Panel.closeButton!.Click();
         host.RunFor(1.5f);

@@ -39,8 +39,8 @@ internal sealed class GameRun : IDisposable
         new(store ?? new MemoryStore(), new RecordingPublisher(), extra, frameTime);
 
     /// <summary>A launch whose wall clock starts at <paramref name="wallStart"/>.</summary>
-    public static GameRun LaunchAt(MemoryStore store, DateTime wallStart) =>
-        new(store, new RecordingPublisher(), null, 1f / 60f, wallStart);
+    public static GameRun LaunchAt(MemoryStore store, DateTime wallStart, float frameTime = 1f / 60f) =>
+        new(store, new RecordingPublisher(), null, frameTime, wallStart);
 
     /// <summary>Quits this launch and starts the next one on what was saved.</summary>
     public GameRun Relaunch(Action<BuiltScene>? extra = null)

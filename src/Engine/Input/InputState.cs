@@ -21,6 +21,9 @@ public sealed class InputState
     /// and not to the world (the joystick leaves it alone). Set by the host with the press.</summary>
     public bool PointerPressedOnUi { get; set; }
 
+    /// <summary>Mouse-wheel notches turned this frame, positive away from the player.</summary>
+    public float ScrollDelta { get; set; }
+
     /// <summary>Keyboard axes (WASD / arrows), each -1..1; x right, y forward.</summary>
     public Vector2 KeyAxes { get; set; }
 
@@ -48,6 +51,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         PointerPressedOnUi = false;
+        ScrollDelta = 0f;
         keysDown.Clear();
     }
 }

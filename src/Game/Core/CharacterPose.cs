@@ -45,7 +45,8 @@ public sealed class CharacterPose : Component
         bool push = animator.GetBool(PlayerController.IsPush) || animator.GetBool(PlayerController.IsTrolley);
         bool cheer = animator.GetBool(PlayerController.CheerParam);
         float speed = animator.GetFloat(PlayerController.SpeedParam);
-        bool riding = speed < 0f;
+        // A negative speed is the player's hoverboard; a helper's "DriveSkate" is its skateboard.
+        bool riding = speed < 0f || animator.CurrentState == Helpers.GenericHelper.DriveSkateState;
 
         float swing = 0f;
         if (run && !riding)

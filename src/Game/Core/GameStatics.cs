@@ -28,6 +28,7 @@ public static class GameStatics
         new(typeof(AdManager), nameof(AdManager.instance), static () => AdManager.instance = null),
         new(typeof(CameraFollow), nameof(CameraFollow.instance), static () => CameraFollow.instance = null),
         new(typeof(DailyMissions), nameof(DailyMissions.instance), static () => DailyMissions.instance = null),
+        new(typeof(DailyMissionEnabler), nameof(DailyMissionEnabler.instance), static () => DailyMissionEnabler.instance = null),
         new(typeof(DebugConsole), nameof(DebugConsole.instance), static () => DebugConsole.instance = null),
         new(typeof(ExpManager), nameof(ExpManager.instance), static () => ExpManager.instance = null),
         new(typeof(GameSettings), nameof(GameSettings.instance), static () => GameSettings.instance = null),
@@ -55,6 +56,8 @@ public static class GameStatics
 
         // Flags and values of the run.
         new(typeof(ATM), nameof(ATM.UpgradedATM), static () => ATM.UpgradedATM = false),
+        new(typeof(MissionHolder), nameof(MissionHolder.handActivated), static () => MissionHolder.handActivated = false),
+        new(typeof(MissionHolder), nameof(MissionHolder.handShouldActivated), static () => MissionHolder.handShouldActivated = false),
         new(typeof(MoneyPrintMachine), nameof(MoneyPrintMachine.unlimitedMode), static () => MoneyPrintMachine.unlimitedMode = false),
         new(typeof(PaintLoad), nameof(PaintLoad.DoublePaintCapacity), static () => PaintLoad.DoublePaintCapacity = false),
         new(typeof(MelterFuel), nameof(MelterFuel.DoubleFuelCapacity), static () => MelterFuel.DoubleFuelCapacity = false),
@@ -66,6 +69,8 @@ public static class GameStatics
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),
         new(typeof(Storage), nameof(Storage.sparklingTrolleys), static () => Storage.sparklingTrolleys.Clear()),
         new(typeof(GPUPrintMachine), nameof(GPUPrintMachine.allGpuPrintMachines), static () => GPUPrintMachine.allGpuPrintMachines.Clear()),
+        new(typeof(GPUPrintMachine), nameof(GPUPrintMachine.openedGpuPrintMachines), static () => GPUPrintMachine.openedGpuPrintMachines.Clear()),
+        new(typeof(GemMachine), nameof(GemMachine.openedGemMachines), static () => GemMachine.openedGemMachines.Clear()),
         new(typeof(RawBigGemPickup), nameof(RawBigGemPickup.nullPickups), static () => RawBigGemPickup.nullPickups.Clear()),
         new(typeof(MoneyDisablerManager), nameof(MoneyDisablerManager.moneyDisablers), static () => MoneyDisablerManager.moneyDisablers = new()),
         new(typeof(MoneyCargo), nameof(MoneyCargo.cachedMaterials), static () => MoneyCargo.cachedMaterials.Clear()),

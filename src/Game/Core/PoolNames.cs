@@ -19,6 +19,9 @@ public static class PoolNames
     public const string Paint = "Paint";
     public const string People = "People";
 
+    // The helpers' promotion.
+    public const string Skateboard = "Skateboard";
+
     // The later stages' pieces and trolleys.
     public const string Coin = "Coin";
     public const string CoinTrolley = "CoinTrolley";

@@ -12,6 +12,15 @@ public class GPUPrintMachine : Component
     /// <summary>Every GPU print machine of the scene.</summary>
     public static List<GPUPrintMachine> allGpuPrintMachines = new();
 
+    /// <summary>The bought machines; the trolley courier serves their pickups.</summary>
+    public static List<GPUPrintMachine> openedGpuPrintMachines = new();
+
+    /// <summary>Where the machine's crypto trolley waits to be taken.</summary>
+    public Core.TrolleyPickup? trolleyPickup;
+
+    /// <summary>The value of this machine's coin.</summary>
+    public int moneyValue;
+
     /// <summary>Yarn pieces left; the yarn loader sets it to the yarn capacity.</summary>
     public int ropePieceCount;
 

@@ -7,6 +7,15 @@ public class GemMachine : Component
 {
     public const string SpeedFactorKey = "speedFactorGemMachine";
 
+    /// <summary>The bought gem machines; the trolley courier serves their pickups.</summary>
+    public static List<GemMachine> openedGemMachines = new();
+
+    /// <summary>Where the machine's gem trolley waits to be taken.</summary>
+    public Core.TrolleyPickup? trolleyPickup;
+
+    /// <summary>The value of one gem of this machine.</summary>
+    public int moneyValue;
+
     /// <summary>The speed while no machine-speed skill is saved.</summary>
     public float speedFactorDefault = 1f;
 

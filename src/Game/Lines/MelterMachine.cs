@@ -16,6 +16,12 @@ public class MelterMachine : Component
     /// <summary>The container of the trolley at the melter's pickup, or none.</summary>
     public Core.Storage? trolleyStorage;
 
+    /// <summary>Where the melter's coin trolley waits to be taken.</summary>
+    public Core.TrolleyPickup? trolleyPickup;
+
+    /// <summary>The value of one coin of the melter's tier; the trolley courier ranks its trolley by it.</summary>
+    public int moneyValue;
+
     /// <summary>Places a new trolley at the pickup when the melter has none.</summary>
     public virtual void SpawnTrolley() { }
 

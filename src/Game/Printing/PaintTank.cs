@@ -21,6 +21,9 @@ public sealed class PaintTank : Component
         Paint = 0,
     }
 
+    /// <summary>The physics layer of the tank's area, where paint carriers fill up.</summary>
+    public const int AreaLayer = 11;
+
     public const float LevelPerBucket = 20f;
     public const float RefillPerSecond = 10f;
 

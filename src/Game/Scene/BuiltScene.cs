@@ -35,6 +35,8 @@ public sealed class BuiltScene
     public ExpManager? Experience { get; internal set; }
     public DailyMissions? Missions { get; internal set; }
     public MissionProgressForStaticEvents? MissionEvents { get; internal set; }
+    public DailyMissionEnabler? MissionEnabler { get; internal set; }
+    public MainMissionHolder? MainMission { get; internal set; }
     public AdManager? Ads { get; internal set; }
     public RewardedTicketManager? Tickets { get; internal set; }
     public AdPanel? AdPanel { get; internal set; }
@@ -53,6 +55,9 @@ public sealed class BuiltScene
     public Joystick? Joystick { get; internal set; }
     public CameraFollow? Camera { get; internal set; }
     public PlayerController? Player { get; internal set; }
+
+    /// <summary>The coordinator of the helper workers.</summary>
+    public Helpers.HelperSystem? Helpers { get; internal set; }
 
     /// <summary>The stage-1 registry, part of the scene.</summary>
     public Stage1? Stage1 { get; internal set; }

@@ -48,12 +48,14 @@ public static class GameScene
         new("Notifications", BuildNotifications),
         new("DeveloperTools", BuildDeveloperTools),
         new("Floor", BuildFloor),
+        new("Helpers", BuildHelpers),
         new("Stages", BuildStages),
         new("Joystick", BuildJoystick),
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
         new("UpgradePanels", BuildUpgradePanels),
         new("Guidance", BuildGuidance),
+        new("MissionBoard", BuildMissionBoard),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -128,7 +130,8 @@ public static class GameScene
 
     // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
     private static void BuildPool(BuiltScene p) =>
-        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet).Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates));
+        p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet)
+            .Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates).Concat(HelperBuilder.PoolTemplates));
 
     // After the tuning (the production level sets the print-machine level) and the pool.
     private static void BuildUpgrades(BuiltScene p) =>
@@ -212,9 +215,14 @@ public static class GameScene
     {
         var shell = FloorBuilder.BuildShell(p.World, GameTuning.Stages);
         p.Floor = shell;
+        NavigationBuilder.Floor(p.World, shell);
         p.Stage2Gate = FloorBuilder.Gate(p.World, 2, shell, shell.FindChild(FloorBuilder.DoorFrameName(2)));
         p.Stage1 = Stage1Content.Build(p.World);
     }
+
+    // After stage 1, whose roots, carriers, couriers and exchange it keeps, and before anything is bought.
+    private static void BuildHelpers(BuiltScene p) =>
+        p.Helpers = HelperBuilder.BuildSystem(p);
 
     // After the HUD, the wallet and the tutorial: lays the floors and loads the content of the unlocked stages.
     private static void BuildStages(BuiltScene p)
@@ -258,4 +266,12 @@ public static class GameScene
     // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.
     private static void BuildGuidance(BuiltScene p) =>
         TutorialBuilder.Build(p);
+
+    // After the HUD's upgrade and market buttons, which the board hides until its first hint, and stage 1, whose areas its missions name.
+    private static void BuildMissionBoard(BuiltScene p)
+    {
+        var board = MissionBoardBuilder.Build(p);
+        p.MissionEnabler = board.Enabler;
+        p.MainMission = board.Main;
+    }
 }

@@ -79,7 +79,8 @@ public class UpgradeGameSceneTests
     [Fact]
     public void The_huds_upgrade_button_opens_the_panel_of_the_stage_the_player_is_in()
     {
-        using var run = GameRun.Launch();
+        // A player past the mission board's first hint, which reveals the button.
+        using var run = GameRun.Launch(GameRun.SavedStore(("ShownTutorialDaily", 1), ("UpgradePRODUCTION", 1)));
         run.RunFor(0.1f);
         var hud = run.Parts.Hud!;
         hud.upgradeButton!.Click();

@@ -47,13 +47,30 @@ public class RackAndTankTests
     }
 
     [Fact]
+    public void A_player_who_lets_go_of_the_rope_in_the_ring_gets_one_roll_without_stepping_out()
+    {
+        using var s = new PrintingScene(rackCapacity: 4);
+        s.Player.backwardRun = true;
+        s.Teleport(RackRing);
+        s.Host.RunFor(0.3f);
+        Assert.False(s.Player.is_rolling_paper);
+
+        s.Player.BackToNormal();
+        Assert.True(s.Host.RunUntil(() => s.Player.is_rolling_paper, 0.5f), "the rack gave no roll to the player standing in it");
+        s.Host.RunFor(1f);
+
+        // Still standing there with the roll: no second one.
+        Assert.Single(s.Player.rollList);
+    }
+
+    [Fact]
     public void An_empty_rack_switches_its_volume_off_and_releases_every_helper_standing_in_it()
     {
         using var s = new PrintingScene(rackCapacity: 3);
         var helpers = new List<Helper>();
         for (int i = 0; i < 3; i++)
         {
-            var h = s.World.Create("Helper" + i).Add<Helper>(x => x.rollLoad = s.Rack);
+            var h = s.World.Create("Helper" + i).Add<Helper>(x => x.rollLoadCache = s.Rack);
             helpers.Add(h);
             s.Rack.StayedHelpers.Add(h);
         }
@@ -63,7 +80,7 @@ public class RackAndTankTests
 
         s.Host.RunFor(0.5f);
         Assert.Empty(s.Rack.StayedHelpers);
-        Assert.All(helpers, h => Assert.Null(h.rollLoad));
+        Assert.All(helpers, h => Assert.Null(h.rollLoadCache));
         Assert.True(s.Host.RunUntil(() => stack.stacks.Count == 1, 2f));
         Assert.True(s.Rack.triggerCollider.Enabled);
     }

@@ -103,7 +103,7 @@ public class TrolleyPickupTests
     public void A_courier_bound_for_the_spot_takes_a_trolley_above_its_minimum_and_passes_one_below_it()
     {
         using var s = Armed(bills: 12);
-        var courier = Courier(s, stage: 1);
+        var courier = Courier(s);
         var trolley = s.Spot.trolley!;
         courier.Obj.Position = Pickup;
         s.Host.RunFor(0.1f);
@@ -118,7 +118,7 @@ public class TrolleyPickupTests
     public void A_courier_whose_minimum_is_not_below_the_count_passes_by()
     {
         using var s = Armed(bills: 6);
-        var courier = Courier(s, stage: 1);
+        var courier = Courier(s);
         courier.Obj.Position = Pickup;
         s.Host.RunFor(0.1f);
         Assert.Null(courier.trolley);
@@ -126,13 +126,13 @@ public class TrolleyPickupTests
         Assert.True(s.Spot.pickupEnable);
     }
 
-    private static TrolleyHelper Courier(PrintingScene s, int stage)
+    private static TrolleyHelper Courier(PrintingScene s)
     {
         var obj = s.World.Create("Courier");
         obj.Tag = "Helper";
         obj.Position = new Vector3(0f, 0f, -30f);
         obj.Add<Engine.Physics.CapsuleCollider>(c => { c.IsTrigger = true; c.Radius = 0.4f; c.Height = 2f; c.Center = new Vector3(0f, 1f, 0f); });
-        var courier = obj.Add<TrolleyHelper>(h => { h.targetTrolleyPickup = s.Spot; h.stage = stage; });
+        var courier = obj.Add<TrolleyHelper>(h => { h.targetTrolleyPickup = s.Spot; h.tuning = Scene.Stages.GameTuning.Couriers[0]; });
         s.Host.Step();
         return courier;
     }

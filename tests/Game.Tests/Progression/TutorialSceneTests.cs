@@ -124,7 +124,7 @@ public class TutorialSceneTests
         {
             get
             {
-                var shown = Run.Parts.HudCanvas!.FindChild("TutorialHints")!.Children.Where(h => h.ActiveSelf).ToList();
+                var shown = Run.World.FindObject("TutorialHints")!.Children.Where(h => h.ActiveSelf).ToList();
                 Assert.True(shown.Count <= 1, "two hints show at once");
                 if (shown.Count == 0) return "";
                 var banner = shown[0];

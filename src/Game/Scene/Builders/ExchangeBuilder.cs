@@ -347,7 +347,7 @@ public static class ExchangeBuilder
         head.Add<Renderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.36f); r.SharedMaterial = skin; });
         var leftArm = Primitives.Limb(world, "LeftArm", body, new Vector3(-0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
         var rightArm = Primitives.Limb(world, "RightArm", body, new Vector3(0.31f, 0.26f, 0f), new Vector3(0.13f, 0.55f, 0.13f), shirt);
-        Primitives.Pose(model, animator, body, leftArm, rightArm, leftLeg, rightLeg);
+        FigureBuilder.Pose(model, animator, body, leftArm, rightArm, leftLeg, rightLeg);
 
         var inner = world.Create("Inner", person);
         world.Create("Hips", inner).LocalPosition = new Vector3(0f, 0.8f, 0f);

@@ -27,11 +27,12 @@ public static class PlayerBuilder
     private const int PileSize = 40;
 
     /// <summary>Where the scene puts the player on a first start.</summary>
-    public static readonly Vector3 StartPosition = new(0f, 0f, 2f);
+    public static readonly Vector3 StartPosition = new(-4f, 0f, -3.5f);
 
     private const uint ShirtColour = 0x3b6fd6;
     private const uint SkinColour = 0xf1c27d;
     private const uint TrousersColour = 0x2d3440;
+    private const uint CapColour = 0xffd84a;
 
     /// <summary>Builds the player. The joystick drives it; the camera rig follows it and is placed with it.</summary>
     public static PlayerController Build(World world, Joystick? joystick, CameraFollow? camera, SceneObject? parent = null) =>
@@ -194,46 +195,8 @@ public static class PlayerBuilder
     }
 
     /// <summary>The character model: legs on hip pivots, a torso carrying the head and the arms on shoulder pivots.</summary>
-    private static CharacterPose BuildModel(World world, SceneObject model, Animator animator)
-    {
-        var leftLeg = Limb(world, "LeftLeg", model, new Vector3(-0.14f, 0.8f, 0f), new Vector3(0.2f, 0.8f, 0.22f), TrousersColour);
-        var rightLeg = Limb(world, "RightLeg", model, new Vector3(0.14f, 0.8f, 0f), new Vector3(0.2f, 0.8f, 0.22f), TrousersColour);
-
-        var body = world.Create("Body", model);
-        body.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        body.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Capsule;
-            r.Size = new Vector3(0.55f, 0.85f, 0.36f);
-            r.SharedMaterial = new Material("PlayerShirt", Color.Hex(ShirtColour));
-        });
-
-        var head = world.Create("Head", body);
-        head.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        head.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Sphere;
-            r.Size = new Vector3(0.42f);
-            r.SharedMaterial = new Material("PlayerSkin", Color.Hex(SkinColour));
-        });
-        var cap = world.Create("Cap", head);
-        cap.LocalPosition = new Vector3(0f, 0.16f, 0.04f);
-        cap.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Cylinder;
-            r.Size = new Vector3(0.44f, 0.12f, 0.44f);
-            r.SharedMaterial = new Material("PlayerCap", Color.Hex(0xffd84a));
-        });
-
-        var leftArm = Limb(world, "LeftArm", body, new Vector3(-0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), ShirtColour);
-        var rightArm = Limb(world, "RightArm", body, new Vector3(0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), ShirtColour);
-
-        return Primitives.Pose(model, animator, body, leftArm, rightArm, leftLeg, rightLeg);
-    }
-
-    /// <summary>A limb turning about <paramref name="pivot"/>, its material named after it.</summary>
-    private static SceneObject Limb(World world, string name, SceneObject parent, Vector3 pivot, Vector3 size, uint colour) =>
-        Primitives.Limb(world, name, parent, pivot, size, new Material(name, Color.Hex(colour)));
+    private static CharacterPose BuildModel(World world, SceneObject model, Animator animator) =>
+        FigureBuilder.Build(world, model, animator, new FigureBuilder.Looks("Player", ShirtColour, SkinColour, TrousersColour, CapColour)).Pose;
 
     private static SceneObject TrailObject(World world, string name, SceneObject parent, Color colour, bool active)
     {

@@ -41,17 +41,4 @@ public static class Primitives
         });
         return limb;
     }
-
-    /// <summary>The pose of a figure on <paramref name="model"/>: its animator's parameters move the body, the arms and the legs.</summary>
-    public static Game.Core.CharacterPose Pose(SceneObject model, Engine.Animation.Animator animator, SceneObject body,
-        SceneObject leftArm, SceneObject rightArm, SceneObject leftLeg, SceneObject rightLeg) =>
-        model.Add<Game.Core.CharacterPose>(p =>
-        {
-            p.animator = animator;
-            p.body = body;
-            p.leftArm = leftArm;
-            p.rightArm = rightArm;
-            p.leftLeg = leftLeg;
-            p.rightLeg = rightLeg;
-        });
 }

@@ -311,6 +311,7 @@ public static partial class PrintingBuilder
         using (world.Building())
         {
             var root = world.Create("PaintTank", parent);
+            root.Layer = Printing.PaintTank.AreaLayer;
             root.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.5f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
             var body = world.Create("Body", root);
             body.Add<BoxCollider>(c => { c.Size = new Vector3(1.9f, 2.6f, 1.9f); c.Center = new Vector3(0f, 1.3f, -0.6f); });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
@@ -34,6 +35,7 @@ public static class TutorialBuilder
     /// <summary>The hint banner under the wallet: its top in reference pixels and its size.</summary>
     public const float HintTop = 92f;
     public static readonly Vector2 HintSize = new(760f, 46f);
+    public const int HintCanvasOrder = -1;
 
     private static readonly Material laneMaterial = new("GuideLane", new Color(1f, 0.83f, 0.22f, 0.8f)) { Unlit = true, Texture = LaneTexture };
     private static readonly Material arrowMaterial = new("GuideArrow", Color.Hex(0xff8a1f)) { Unlit = true };
@@ -98,13 +100,16 @@ public static class TutorialBuilder
         return TablePosition(at);
     }
 
-    /// <summary>The middle of a place in its stage's table.</summary>
+    /// <summary>The middle of a place in its stage's table; a name the table lacks is logged and stands for the stage's middle.</summary>
     public static Vector3 TablePosition(GuidePoint at)
     {
         var table = GameTuning.Stages[at.Stage - 1];
         var area = Array.Find(table.Areas, a => a.Name == at.Place);
         if (area != null) return area.At.Centre;
-        return table.Spot(at.Place).At.Centre;
+        var spot = Array.Find(table.Spots, s => s.Name == at.Place);
+        if (spot != null) return spot.At.Centre;
+        Log.Error("Tutorial point on an unknown place: stage " + at.Stage + " " + at.Place);
+        return FactoryLayout.CellCentre(at.Stage);
     }
 
     private static SceneObject? PartOf(SceneObject place, GuidePart part) => part switch
@@ -181,8 +186,9 @@ public static class TutorialBuilder
     public static List<SceneObject> Hints(BuiltScene p, List<TutorialSystem.Tutorial> steps)
     {
         var hints = new List<SceneObject>(steps.Count);
-        var canvas = p.HudCanvas;
-        if (canvas == null) return hints;
+        // Its own canvas under the HUD's, so the loading cover hides it too.
+        var canvas = p.World.Create("TutorialHud");
+        canvas.Add<Canvas>(c => c.Order = HintCanvasOrder);
         var holder = p.Ui("TutorialHints", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, HintTop), HintSize);
         for (int i = 0; i < steps.Count; i++)
         {

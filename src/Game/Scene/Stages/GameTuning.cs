@@ -6,7 +6,7 @@ namespace Mintage.Game.Scene.Stages;
 /// The game-wide tuning and the five stage tables together: what the tuning holder and the stage
 /// manager are given when the game scene is built.
 /// </summary>
-public static class GameTuning
+public static partial class GameTuning
 {
     /// <summary>The stage tables, index stage − 1.</summary>
     public static readonly IReadOnlyList<StageTable> Stages =

@@ -131,7 +131,7 @@ public static class Stage2Content
             registry.stage3needText = gate.needText;
             registry.stage3coin = gate.shownWhenOpen;
         }
-        StageVaultBuilder.BuildCoinOn(placed.Spots["CoinDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildCoinOn(placed.Spots["CoinDrop"], Values.Goal);
         var fuelSpot = placed.Spots["FuelTank"];
         FuelBuilder.Build(world, fuelSpot, fuelSpot.Position + new Vector3(1.5f, 0f, -0.5f), bought: true);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);
@@ -147,5 +147,10 @@ public static class Stage2Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

@@ -135,7 +135,7 @@ public static class Stage3Content
             registry.stage4needText = gate.needText;
             registry.stage4diamond = gate.shownWhenOpen;
         }
-        StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
         registry.exchangeTrolleyPickup = StageKit.Services(world, 3, placed, root, registry);
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];
@@ -151,5 +151,10 @@ public static class Stage3Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

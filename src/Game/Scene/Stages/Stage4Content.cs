@@ -127,7 +127,7 @@ public static class Stage4Content
             // The cover over the stage-5 hall goes the moment its door opens.
             gate.hiddenWhenOpen = FloorBuilder.Stage5Cover(world);
         }
-        StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
+        var vault = StageVaultBuilder.BuildCryptoOn(placed.Spots["CryptoDrop"], Values.Goal);
         StageKit.Entrance<Stage4Changer>(world, Values.Spot("Stage4Entrance"), 4, root);
         registry.atmTrolleyPickup = StageKit.Services(world, 4, placed, root, registry);
         var wireEnd = world.Create("WireEnd", placed.Spots["GeneratorWire"]);
@@ -143,5 +143,10 @@ public static class Stage4Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
+        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        NavigationBuilder.Obstacles(root);
+        // Last: the missions name the areas of this stage that can be bought.
+        MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 }

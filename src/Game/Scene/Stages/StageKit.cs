@@ -76,12 +76,8 @@ public static class StageKit
     }
 
     /// <summary>A market row's worker, waiting (switched off) on the area that hires it.</summary>
-    public static T Worker<T>(World world, MarketRow row, SceneObject area) where T : GenericHelper, new()
-    {
-        var obj = world.Create(row.HelperName, area, active: false);
-        obj.Tag = "Helper";
-        return obj.Add<T>();
-    }
+    public static T Worker<T>(World world, MarketRow row, SceneObject area) where T : GenericHelper, new() =>
+        HelperBuilder.Worker<T>(world, row, area);
 
     /// <summary>A trolley pickup on a spot.</summary>
     public static TrolleyPickup Pickup(SceneObject spot) => spot.Add<TrolleyPickup>();
