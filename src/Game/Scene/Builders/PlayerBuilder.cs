@@ -187,7 +187,13 @@ public static class PlayerBuilder
             r.upgradedYarnRollPos = new Vector3(0f, 0.6f, 1.3f);
         });
         player.Add<Puller>();
-        player.Add<Miner>();
+        var grip = Primitives.Holder(player.World, "PickaxeGrip", pose.rightArm!, Vector3.Zero);
+        Primitives.Holder(player.World, "PickaxeHand", grip, new Vector3(0f, -0.6f, 0.05f));
+        player.Add<Miner>(m =>
+        {
+            m.pickaxeParents.Add(grip);
+            m.pickAxeLife = Stages.Stage3Content.Values.Mining.PickaxeLife;
+        });
         player.Add<PlayerTriggerHandler>(h => h.pipePoint = points.Pipe);
         player.Add<Rider>(r => r.hoverboard = looks.Board);
         pose.Obj.Add<PlayerAnimatorHandle>();

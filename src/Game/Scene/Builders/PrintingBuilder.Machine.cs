@@ -338,8 +338,9 @@ public static partial class PrintingBuilder
         obj.LocalPosition = new Vector3(PaintInputX, 0f, InputZ);
         var volume = obj.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
         FloorPad(obj, "Pad", new Vector2(1.8f, 1.2f), PaintInputColour, 0.5f);
-        var sign = Label(w, obj, "PaintSign", 1.9f, "PAINT", 0.5f, 0x8fd4ff);
-        var refill = Label(w, obj, "RefillSign", 2.5f, "!", 0.9f, 0xff5a4a);
+        var sign = Label(w, obj, "PaintSign", new Vector3(0f, 1.9f, 0f), "PAINT", 0.5f, 0x8fd4ff);
+        // Above and beyond the paint sign, so the two stay apart from any height of view.
+        var refill = Label(w, obj, "RefillSign", new Vector3(0f, 2.8f, 0.9f), "!", 0.9f, 0xff5a4a);
         refill.SetActive(false);
         var storage1 = TankStorage(w, tanks.First);
         var storage2 = TankStorage(w, tanks.Second);
@@ -360,10 +361,10 @@ public static partial class PrintingBuilder
         return new(load, volume);
     }
 
-    private static SceneObject Label(World w, SceneObject parent, string name, float height, string text, float size, uint rgb)
+    private static SceneObject Label(World w, SceneObject parent, string name, Vector3 at, string text, float size, uint rgb)
     {
         var label = w.Create(name, parent);
-        label.LocalPosition = new Vector3(0f, height, 0f);
+        label.LocalPosition = at;
         label.Add<WorldText>(t => { t.Text = text; t.Size = size; t.Color = Color.Hex(rgb); });
         return label;
     }
@@ -376,7 +377,7 @@ public static partial class PrintingBuilder
         var volume = obj.Add<BoxCollider>(c => { c.Size = new Vector3(1.7f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
         var ring = Ring(obj, "Ring", 1.5f, 0xffffff);
         FloorPad(obj, "Pad", new Vector2(1.6f, 1.25f), PaperInputColour, 0.35f);
-        var sign = Label(w, obj, "PaperSign", 1.9f, "PAPER", 0.5f, 0xffffff);
+        var sign = Label(w, obj, "PaperSign", new Vector3(0f, 1.9f, 0f), "PAPER", 0.5f, 0xffffff);
         sign.SetActive(false);
         var loadedTick = w.Create("Loaded", obj);
         loadedTick.LocalPosition = new Vector3(-0.55f, 1.55f, 1.75f);

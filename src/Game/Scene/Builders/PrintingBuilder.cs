@@ -280,10 +280,11 @@ public static partial class PrintingBuilder
             ring.Obj.LocalPosition = new Vector3(0f, 0.02f, 1.1f);
             FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, 1.1f);
             var label = world.Create("CapacityText", root);
-            label.LocalPosition = new Vector3(0f, 2.2f, -0.6f);
+            label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
             var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
             var sign = world.Create("Sign", root);
-            sign.LocalPosition = new Vector3(0f, 2.8f, -0.6f);
+            // The sign stands above and beyond the count, so the two stay apart from any height of view.
+            sign.LocalPosition = new Vector3(0f, 3.0f, -0.4f);
             sign.Add<WorldText>(t => { t.Text = "PAPER"; t.Size = 0.5f; t.Color = Color.Hex(0xf4f1e6); });
             var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, 1.6f));
             return root.Add<RollLoad>(r =>
