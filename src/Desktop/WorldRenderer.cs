@@ -148,7 +148,9 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawRenderer(Renderer r)
     {
         var mat = r.SharedMaterial;
-        var size = r.Size;
+        // A part of a model with shape weights is drawn at the size its weights leave it.
+        var size = r.DrawnSize;
+        if (size == Vector3.Zero) return;
         var world = r.Obj.WorldMatrix;
         var color = Colors.ToRl(mat.Color);
         var offset = Matrix4x4.CreateTranslation(r.Offset);
