@@ -3,6 +3,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
+using Mintage.Game.Lines;
 using Mintage.Game.Printing;
 using Mintage.Game.Scene;
 using Mintage.Game.Scene.Stages;
@@ -14,7 +15,7 @@ namespace Mintage.Bench;
 /// stage open, every area bought (the helper areas among them, so every helper there is works),
 /// every pile of every vault laid as full as its room and the wallet allow, every print machine
 /// loaded and running. New lines and helpers join by adding a step to <see cref="Running"/> (what
-/// must be switched on once the scene stands) or a key to <see cref="Prepare"/>.
+/// must be switched on once the scene stands) or a key to <see cref="Fill"/>.
 /// </summary>
 internal sealed class LateGame
 {
@@ -47,6 +48,7 @@ internal sealed class LateGame
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
+    private MineCrystal? mined;
     private float walkClock;
     private bool walking;
     private bool running;
@@ -77,13 +79,13 @@ internal sealed class LateGame
     public static MemoryStore Save()
     {
         var store = new MemoryStore();
-        Prepare(store);
+        Fill(store);
         store.Save();
         return store;
     }
 
-    /// <summary>Writes the late-game keys into <paramref name="store"/> (not saved yet).</summary>
-    public static void Prepare(IKeyValueStore store)
+    /// <summary>Writes the keys of <see cref="Save"/> into <paramref name="store"/> (not saved yet).</summary>
+    public static void Fill(IKeyValueStore store)
     {
         store.SetInt("FirstTime", 1);
         // The guided first steps are long over.
@@ -97,6 +99,31 @@ internal sealed class LateGame
         for (int s = 1; s <= 4; s++)
             foreach (var tag in MoneyDisabler.TagsOf(s))
                 store.SetInt("Money" + tag, PiecesPerValue);
+    }
+
+    /// <summary>
+    /// Writes <see cref="Save"/> to a new save file at <paramref name="path"/>, for the window
+    /// (bench/window-frame.sh plays it with --save). Returns the exit code.
+    /// </summary>
+    public static int WriteSaveFile(string path)
+    {
+        if (File.Exists(path))
+        {
+            Console.Error.WriteLine($"'{path}' already exists; give the path of a new file.");
+            return 1;
+        }
+        try
+        {
+            using var store = SqliteStore.Open(path);
+            Fill(store);
+            store.Save();
+            return 0;
+        }
+        catch (SaveFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     // ----- what runs -----
@@ -128,6 +155,22 @@ internal sealed class LateGame
         walking = true;
     }
 
+    /// <summary>
+    /// The stage-3 road: the player stands at an emerald crystal with a pickaxe that never wears
+    /// out and mines it over and over (it empties, grows back and is mined again), popping raw
+    /// pieces onto the pile until the pile is full.
+    /// </summary>
+    public void StartMining()
+    {
+        var crystal = Stage3.Instance!.crystals.First(c => c.gemType == GemGroup.EmeraldParent);
+        var player = PlayerController.instance!;
+        player.miner!.pickAxeLife = 1_000_000;
+        var at = crystal.Obj.Position + new Vector3(0f, 0f, -1f);
+        player.Obj.Position = at;
+        player.Obj.LookAt(at + Vector3.UnitZ);
+        mined = crystal;
+    }
+
     /// <summary>One frame of the late game. The player, once pulling, walks on round the square.</summary>
     public void Step()
     {
@@ -152,6 +195,9 @@ internal sealed class LateGame
     /// </summary>
     private void Tend()
     {
+        // A player mining stays at the crystal: once it has grown back, the player touches it again.
+        var miner = PlayerController.instance!.miner!;
+        if (mined != null && !miner.isMining && mined.remainedMineCount > 0) miner.TouchCrystal(mined);
         var pulled = PlayerController.instance!.trolleyList;
         foreach (var m in printers)
         {

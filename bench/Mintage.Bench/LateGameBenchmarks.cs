@@ -16,13 +16,14 @@ namespace Mintage.Bench;
 /// <list type="bullet">
 /// <item><see cref="Idle"/>: every machine printing, nobody walking.</item>
 /// <item><see cref="Busy"/>: every printer on its boost and the player pulling a full trolley of bills round the floor.</item>
+/// <item><see cref="Mining"/>: every machine printing and the player mining a stage-3 crystal again and again.</item>
 /// </list>
 /// </summary>
 [Config(typeof(SingleFrames))]
 public class LateGameBenchmarks
 {
     private const int SettleFrames = 24_000;
-    private LateGame idle = null!, busy = null!;
+    private LateGame idle = null!, busy = null!, mining = null!;
 
     /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
     public sealed class SingleFrames : ManualConfig
@@ -59,6 +60,14 @@ public class LateGameBenchmarks
         busy = Settled(game);
     }
 
+    [GlobalSetup(Target = nameof(Mining))]
+    public void SetupMining()
+    {
+        var game = LateGame.Start();
+        game.StartMining();
+        mining = Settled(game);
+    }
+
     // Pools, lists and tween slots reach their working sizes, and the just-in-time compiler has
     // tiered the frame's code up (which takes the first minutes: see WarmUpBenchmarks), before
     // anything is measured.
@@ -74,6 +83,9 @@ public class LateGameBenchmarks
 
     [Benchmark]
     public void Busy() => busy.Step();
+
+    [Benchmark]
+    public void Mining() => mining.Step();
 }
 
 /// <summary>

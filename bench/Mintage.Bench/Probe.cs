@@ -5,8 +5,8 @@ namespace Mintage.Bench;
 /// <summary>
 /// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
 /// and wall time of many idle and busy frames (`probe alloc` adds sampled allocations by type),
-/// the frame time through the first minutes of a fresh process (`probe warmup`), or a late-game
-/// save file for the window (`probe save PATH`). For finding work, not for numbers.
+/// or the frame time through the first minutes of a fresh process (`probe warmup`). For finding
+/// work, not for numbers.
 /// </summary>
 internal static class Probe
 {
@@ -15,14 +15,6 @@ internal static class Probe
     public static void Run(string[] args)
     {
         if (args.Contains("warmup")) { WarmUp(); return; }
-        if (args.Length == 2 && args[0] == "save")
-        {
-            // A late-game save file for the window (--save PATH).
-            using var file = Engine.Saving.SqliteStore.Open(args[1]);
-            LateGame.Prepare(file);
-            file.Save();
-            return;
-        }
         if (args.Contains("alloc")) sampler = new AllocationSampler();
         var game = LateGame.Start();
         Console.WriteLine("idle: " + game.Describe());
@@ -36,6 +28,10 @@ internal static class Probe
         for (int i = 0; i < 600; i++) game.Step();
         Measure("busy", 30000, game.Step);
         Console.WriteLine("busy: " + game.Describe());
+        var mining = LateGame.Start();
+        mining.StartMining();
+        for (int i = 0; i < 1800; i++) mining.Step();
+        Measure("mining", 30000, mining.Step);
     }
 
     // The frame time through the first five game minutes of a fresh process, in spans.

@@ -110,7 +110,7 @@ public sealed partial class MoneyPrintMachine
     private void OffBelt(SceneObject cargo)
     {
         Pool.Instance()?.SendBack(cargo);
-        if (cargo.ChildCount > 0) cargo.GetChild(0).SetActive(true);
+        if (cargo.ChildCount > ChildSlots.Cargo.Painted) cargo.GetChild(ChildSlots.Cargo.Painted).SetActive(true);
     }
 
     /// <summary>Paints a sheet that was held for lack of paint; nothing when it is no longer held.</summary>
@@ -246,9 +246,9 @@ public sealed partial class MoneyPrintMachine
     /// <summary>The money cutter's blade comes down while its rotator turns (called by name); nothing while the machine is off.</summary>
     public void MoneyCutAnimation()
     {
-        if (moneyCutterAnimator == null || !Owner.ActiveInHierarchy || moneyCutterAnimator.ChildCount < 4) return;
-        var blade = moneyCutterAnimator.GetChild(0);
-        var rotator = moneyCutterAnimator.GetChild(3);
+        if (moneyCutterAnimator == null || !Owner.ActiveInHierarchy || moneyCutterAnimator.ChildCount <= ChildSlots.MoneyCutter.Rotator) return;
+        var blade = moneyCutterAnimator.GetChild(ChildSlots.MoneyCutter.Blade);
+        var rotator = moneyCutterAnimator.GetChild(ChildSlots.MoneyCutter.Rotator);
         World.Tweens.Kill(blade);
         World.Tweens.Kill(rotator);
         blade.LocalPosition = new Vector3(-0.064f, 0.465f, 0.068f);
@@ -260,7 +260,7 @@ public sealed partial class MoneyPrintMachine
     // The rotator has turned: the blade goes back up while the rotator turns back.
     private void RotatorTurned(SceneObject rotator)
     {
-        World.Tweens.MoveAxisThen(moneyCutterAnimator!.GetChild(0), 1, 0.465f, 0.1f, local: true, null);
+        World.Tweens.MoveAxisThen(moneyCutterAnimator!.GetChild(ChildSlots.MoneyCutter.Blade), 1, 0.465f, 0.1f, local: true, null);
         World.Tweens.LocalRotateThen(rotator, Vector3.Zero, 0.1f, null);
     }
 
@@ -349,7 +349,7 @@ public sealed partial class MoneyPrintMachine
 
     private void StartBills(SceneObject cargo)
     {
-        var bills = cargo.Get<MoneyCargo>()?.seperatedParent ?? (cargo.ChildCount > 2 ? cargo.GetChild(2) : null);
+        var bills = cargo.Get<MoneyCargo>()?.seperatedParent ?? (cargo.ChildCount > ChildSlots.Cargo.Bills ? cargo.GetChild(ChildSlots.Cargo.Bills) : null);
         if (bills != null) MoneyTransfer(bills);
         CallLater(nameof(TrolleyActive), 1f);
     }

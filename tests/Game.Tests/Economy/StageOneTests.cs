@@ -15,9 +15,6 @@ namespace Mintage.Game.Tests.Economy;
 /// </summary>
 public class StageOneTests
 {
-    /// <summary>Where drags start, in window pixels.</summary>
-    private static readonly Vector2 DragFrom = new(640f, 360f);
-
     /// <summary>The stage-1 floor as the scene lays it, with a joystick walker.</summary>
     private sealed class Floor
     {
@@ -63,32 +60,7 @@ public class StageOneTests
         // The errands' lines are straight and clear of every other pay zone and machine (the layout
         // test measures them); these few join them to the later areas.
         /// <summary>Walks through the points with the joystick only: a drag from the middle of the screen toward each.</summary>
-        public void Walk(params Vector3[] points)
-        {
-            foreach (var p in points) WalkStraight(p);
-        }
-
-        private void WalkStraight(Vector3 target)
-        {
-            var input = World.Input;
-            input.PressPointer(DragFrom);
-            Run.Host.Step();
-            bool arrived = Run.Host.RunUntil(() =>
-            {
-                var d = target - Player.Obj.Position;
-                d.Y = 0f;
-                float length = d.Length();
-                if (length < 0.15f) return true;
-                var dir = d / length;
-                float k = MathF.Min(1f, length / 0.6f + 0.2f);
-                input.MovePointer(DragFrom + new Vector2(dir.X, -dir.Z) * 80f * k);
-                return false;
-            }, 30f);
-            input.MovePointer(DragFrom);
-            input.ReleasePointer();
-            Run.Host.Step();
-            Assert.True(arrived, $"the player did not reach {target}; it stands at {Player.Obj.Position}");
-        }
+        public void Walk(params Vector3[] points) => new JoystickWalker(Run.Host, Player).Walk(points);
 
         /// <summary>Stands still until <paramref name="done"/> holds.</summary>
         public void Wait(Func<bool> done, float seconds, string what) =>
