@@ -42,7 +42,7 @@ public static class HelperBuilder
     /// <summary>Where the couriers' bases stand in their rest room, from its middle.</summary>
     public static readonly Vector3 RestBaseAt = new(0f, 0f, -0.3f);
 
-    private static readonly FigureBuilder.Looks paintLooks = new("PaintHelper", 0x2f7fd6, 0xe0ac69, 0x1f3a5c, 0x8fd4ff);
+    private static readonly FigureBuilder.Looks paintLooks = new("PaintHelper", 0x17a398, 0xe0ac69, 0x1f3a5c, 0xf4f7fa);
     private static readonly FigureBuilder.Looks paperLooks = new("PaperHelper", 0xe8e2d0, 0xf1c27d, 0x6b5a44, 0xb88a55);
     private static readonly FigureBuilder.Looks courierLooks = new("TrolleyHelper", 0xf08a24, 0xc68642, 0x3a3f47, 0x2d3440);
     private static readonly FigureBuilder.Looks otherLooks = new("Helper", 0x5fb36a, 0xf1c27d, 0x2d3440, 0xffffff);
