@@ -3,6 +3,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
+using Mintage.Game.Lines;
 using Mintage.Game.Printing;
 using Mintage.Game.Scene;
 using Mintage.Game.Scene.Stages;
@@ -45,6 +46,7 @@ internal sealed class LateGame
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
+    private MineCrystal? mined;
     private Vector3 walkCentre;
     private float walkClock;
     private bool walking;
@@ -119,6 +121,22 @@ internal sealed class LateGame
         walking = true;
     }
 
+    /// <summary>
+    /// The stage-3 road: the player stands at an emerald crystal with a pickaxe that never wears
+    /// out and mines it over and over (it empties, grows back and is mined again), popping raw
+    /// pieces onto the pile until the pile is full.
+    /// </summary>
+    public void StartMining()
+    {
+        var crystal = Stage3.Instance!.crystals.First(c => c.gemType == GemGroup.EmeraldParent);
+        var player = PlayerController.instance!;
+        player.miner!.pickAxeLife = 1_000_000;
+        var at = crystal.Obj.Position + new Vector3(0f, 0f, -1f);
+        player.Obj.Position = at;
+        player.Obj.LookAt(at + Vector3.UnitZ);
+        mined = crystal;
+    }
+
     /// <summary>One frame of the late game. The player, once pulling, walks on round the square.</summary>
     public void Step()
     {
@@ -143,6 +161,9 @@ internal sealed class LateGame
     /// </summary>
     private void Tend()
     {
+        // A player mining stays at the crystal: once it has grown back, the player touches it again.
+        var miner = PlayerController.instance!.miner!;
+        if (mined != null && !miner.isMining && mined.remainedMineCount > 0) miner.TouchCrystal(mined);
         var pulled = PlayerController.instance!.trolleyList;
         foreach (var m in printers)
         {

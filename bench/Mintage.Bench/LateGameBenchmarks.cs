@@ -16,12 +16,13 @@ namespace Mintage.Bench;
 /// <list type="bullet">
 /// <item><see cref="Idle"/>: every machine printing, nobody walking.</item>
 /// <item><see cref="Busy"/>: every printer on its boost and the player pulling a full trolley of bills round the floor.</item>
+/// <item><see cref="Mining"/>: every machine printing and the player mining a stage-3 crystal again and again.</item>
 /// </list>
 /// </summary>
 [Config(typeof(SingleFrames))]
 public class LateGameBenchmarks
 {
-    private LateGame idle = null!, busy = null!;
+    private LateGame idle = null!, busy = null!, mining = null!;
 
     /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
     public sealed class SingleFrames : ManualConfig
@@ -55,6 +56,14 @@ public class LateGameBenchmarks
         busy = Settled(game);
     }
 
+    [GlobalSetup(Target = nameof(Mining))]
+    public void SetupMining()
+    {
+        var game = LateGame.Start();
+        game.StartMining();
+        mining = Settled(game);
+    }
+
     // Pools, lists and tween slots reach their working sizes before anything is measured.
     private static LateGame Settled(LateGame game)
     {
@@ -68,6 +77,9 @@ public class LateGameBenchmarks
 
     [Benchmark]
     public void Busy() => busy.Step();
+
+    [Benchmark]
+    public void Mining() => mining.Step();
 }
 
 /// <summary>

@@ -23,6 +23,10 @@ internal static class Probe
         for (int i = 0; i < 600; i++) game.Step();
         Measure("busy", 30000, game.Step);
         Console.WriteLine("busy: " + game.Describe());
+        var mining = LateGame.Start();
+        mining.StartMining();
+        for (int i = 0; i < 1800; i++) mining.Step();
+        Measure("mining", 30000, mining.Step);
     }
 
     private static void Measure(string what, int frames, Action frame)

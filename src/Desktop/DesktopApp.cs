@@ -113,7 +113,7 @@ internal static class DesktopApp
         Raylib.BeginDrawing();
         Raylib.ClearBackground(renderer.Background);
         renderer.Draw3D(world);
-        renderer.DrawLabels(w, h);
+        renderer.DrawLabels(w, h, ui.Covered);
         ui.Draw(renderer.Canvases, w, h);
     }
 

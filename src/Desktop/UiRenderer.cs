@@ -41,9 +41,13 @@ internal sealed class UiRenderer
         return new Rectangle(x, y, size.X, size.Y);
     }
 
+    /// <summary>Where the last frame drew an image or a text: world labels keep clear of these.</summary>
+    public List<Rectangle> Covered { get; } = new();
+
     public void Draw(List<Canvas> canvases, int width, int height)
     {
         buttons.Clear();
+        Covered.Clear();
         clip = null;
         scale = ScaleFor(width, height);
         order.Clear();
@@ -93,6 +97,8 @@ internal sealed class UiRenderer
             if (!button.Interactable) tint = 0.62f;
             else if (button == Held) tint = 0.82f;
         }
+        if (image != null && image.Color.A > 0.05f && image.FillAmount > 0f) Covered.Add(Clipped(rect));
+        if (text != null && text.Text.Length > 0) Covered.Add(Clipped(rect));
         if (image != null) DrawImage(image, rect, tint, nodeScale);
         if (slider != null) DrawSlider(slider, rect, nodeScale);
         if (text != null) DrawText(text, rect, nodeScale);

@@ -148,7 +148,9 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawRenderer(Renderer r)
     {
         var mat = r.SharedMaterial;
-        var size = r.Size;
+        // A part of a model with shape weights is drawn at the size its weights leave it.
+        var size = r.DrawnSize;
+        if (size == Vector3.Zero) return;
         var world = r.Obj.WorldMatrix;
         var color = Colors.ToRl(mat.Color);
         var offset = Matrix4x4.CreateTranslation(r.Offset);
@@ -358,8 +360,9 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Writes the world labels over the 3D picture, scaled with distance.</summary>
-    public void DrawLabels(int screenWidth, int screenHeight)
+    /// <summary>Writes the world labels over the 3D picture, scaled with distance; a label that would
+    /// meet a part of the HUD (<paramref name="hud"/>, as the last frame drew it) is left out.</summary>
+    public void DrawLabels(int screenWidth, int screenHeight, List<Rectangle> hud)
     {
         if (labels.Count == 0) return;
         var camPos = view.Position;
@@ -380,8 +383,19 @@ internal sealed class WorldRenderer : IDisposable
             var extent = fonts.Measure(label.Text, px);
             var corner = new Vector2(screen.X - extent.X / 2, screen.Y - extent.Y / 2);
             if (corner.X > screenWidth || corner.Y > screenHeight || corner.X + extent.X < 0 || corner.Y + extent.Y < 0) continue;
+            if (UnderHud(new Rectangle(corner.X, corner.Y, extent.X, extent.Y), hud)) continue;
             fonts.Draw(label.Text, corner, px, Colors.ToRl(label.Color));
         }
+    }
+
+    private static bool UnderHud(Rectangle r, List<Rectangle> hud)
+    {
+        for (int i = 0; i < hud.Count; i++)
+        {
+            var h = hud[i];
+            if (r.X < h.X + h.Width && r.X + r.Width > h.X && r.Y < h.Y + h.Height && r.Y + r.Height > h.Y) return true;
+        }
+        return false;
     }
 
     public void Dispose()

@@ -55,6 +55,8 @@ public sealed class AdPanelTests : IDisposable
         Assert.True(Panel.panel!.ActiveSelf);
         Assert.Equal(0f, host.World.Clock.Scale);
         Assert.Equal("3", Panel.countdownText!.Text);
+        // The placement is for the publisher; the player reads what kind of ad it is.
+        Assert.Equal("REWARDED VIDEO", Panel.titleText!.Text);
 
         Panel.closeButton!.Click();
         host.RunFor(1.5f);
@@ -135,7 +137,8 @@ public sealed class AdPanelTests : IDisposable
         Assert.True(Panel.panel!.ActiveSelf);
         Assert.True(Panel.panel.Get<Mintage.Engine.Ui.UiRect>()!.Stretch);
         Assert.Equal(0f, host.World.Clock.Scale);
-        Assert.StartsWith("ADVERTISEMENT", Panel.titleText!.Text);
+        Assert.Equal(AdPanel.InterstitialTitle, Panel.titleText!.Text);
+        Assert.DoesNotContain(AdManager.InterstitialPlacement, Panel.titleText.Text);
 
         host.RunFor(3.1f);
         Panel.closeButton!.Click();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Scene.Builders;
@@ -38,6 +39,27 @@ public class StageContentTests
                 Assert.Equal(Ownership.Type.Helper, area.Type);
                 Assert.Single(table.Market, r => r.AreaName == row.AreaName);
             }
+    }
+
+    [Fact]
+    public void No_sign_in_the_factory_shows_an_object_name_and_every_pay_zone_says_what_it_sells()
+    {
+        using var run = AllStages();
+        var names = Tables.SelectMany(t => t.Areas.Select(a => a.Name).Concat(t.Spots.Select(s => s.Name))).ToHashSet(StringComparer.Ordinal);
+        var texts = run.World.FindAll<WorldText>(includeInactive: true).Select(t => t.Text).Where(t => t.Length > 0).ToList();
+        foreach (var text in texts)
+        {
+            var name = names.FirstOrDefault(n => text.Contains(n, StringComparison.Ordinal));
+            Assert.True(name == null, $"the sign \"{text}\" shows the object name {name}");
+        }
+        // Each area's object carries its title, whether or not its stage makes it purchasable yet.
+        var titles = run.World.FindAll<WorldText>(includeInactive: true).Where(t => t.Obj.Name == "Title" && t.Obj.Parent != null)
+            .ToDictionary(t => t.Obj.Parent!.Name, t => t.Text);
+        string? Title(string area) => titles.GetValueOrDefault(area);
+        foreach (var area in Tables.SelectMany(t => t.Areas))
+            Assert.False(string.IsNullOrEmpty(Title(area.Name)), $"{area.Name}'s pay zone does not say what it sells");
+        Assert.Equal("PRINTER $5", Title("MoneyPrinter5"));
+        Assert.Equal("PAINT TANK", Title("PaintTank1"));
     }
 
     [Fact]

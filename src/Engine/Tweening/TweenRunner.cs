@@ -94,6 +94,12 @@ public sealed class TweenRunner
     public Tween LocalRotate(SceneObject obj, Quaternion to, float duration) =>
         Add(new RotationTween(this, obj, duration, () => obj.LocalRotation, q => obj.LocalRotation = q, to));
 
+    /// <summary>Shakes the local rotation about its pose at the start: <paramref name="vibrato"/> swings of up to
+    /// <paramref name="strength"/> degrees per axis over <paramref name="duration"/>, dying away with
+    /// <paramref name="fadeOut"/>; it ends where it began.</summary>
+    public Tween ShakeLocalRotation(SceneObject obj, float duration, Vector3 strength, int vibrato, bool fadeOut = true) =>
+        Add(new ShakeRotationTween(this, obj, duration, strength, vibrato, fadeOut));
+
     /// <summary>Turns the object's forward axis towards a point (with world up kept up), by the
     /// shortest way; the end rotation is worked out when the tween begins.</summary>
     public Tween LookAt(SceneObject obj, Vector3 point, float duration) =>

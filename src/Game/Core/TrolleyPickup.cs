@@ -245,12 +245,12 @@ public class TrolleyPickup : Component
 
     private static void SetLook(SceneObject trolley, bool plain, bool fire, bool hover)
     {
-        SetChild(trolley, 2, plain);
-        SetChild(trolley, 3, plain);
-        SetChild(trolley, 4, fire);
-        SetChild(trolley, 5, fire);
-        SetChild(trolley, 6, hover);
-        SetChild(trolley, 7, hover);
+        SetChild(trolley, ChildSlots.Trolley.PlainTrailLeft, plain);
+        SetChild(trolley, ChildSlots.Trolley.PlainTrailRight, plain);
+        SetChild(trolley, ChildSlots.Trolley.FireTrailLeft, fire);
+        SetChild(trolley, ChildSlots.Trolley.FireTrailRight, fire);
+        SetChild(trolley, ChildSlots.Trolley.HoverTrailLeft, hover);
+        SetChild(trolley, ChildSlots.Trolley.HoverTrailRight, hover);
     }
 
     private static void SetChild(SceneObject trolley, int index, bool on)

@@ -175,8 +175,8 @@ public class ATM : Component
             var people = pool.Get(PeoplePool);
             int inner = Layers.NameToLayer(stage == 1 ? "Stage1Wall" : "Default");
             if (inner < 0) inner = 0;
-            if (people.ChildCount > 1)
-                foreach (var child in people.GetChild(1).Children) child.Layer = inner;
+            if (people.ChildCount > ChildSlots.Customer.Inner)
+                foreach (var child in people.GetChild(ChildSlots.Customer.Inner).Children) child.Layer = inner;
             people.Layer = 0;
             if (customerSpawn != null)
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
+using Mintage.Engine.Physics;
 using Mintage.Engine.Routines;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
@@ -110,6 +111,15 @@ public partial class Ownership : Component
 
     /// <summary>The stage-1 vault's pile, set at start; not read.</summary>
     public Storage? moneyDropStorage;
+
+    /// <summary>The floor the purchase's visuals stand on (world X and Z; Y unused), or none.</summary>
+    public Bounds? footprint;
+
+    /// <summary>The way a purchase moves a player still on <see cref="footprint"/> off it (world, flat); zero for none.</summary>
+    public Vector3 exitWay;
+
+    /// <summary>How far beyond the footprint's edge (past the player's radius) the player is put.</summary>
+    public const float ExitMargin = 0.1f;
 
     private readonly WaitSeconds nudgeWait = Wait.Seconds(0.1f);
 
@@ -317,9 +327,32 @@ public partial class Ownership : Component
     {
         player.canMove = false;
         yield return nudgeWait;
-        var p = player.Obj.Position;
-        player.Obj.Position = NudgedPosition(_Type, p, Obj.Position);
+        var p = NudgedPosition(_Type, player.Obj.Position, Obj.Position);
+        if (footprint is { } floor) p = OffFootprint(p, floor, exitWay, player.Get<CharacterMover>()?.Radius ?? 0.5f);
+        player.Obj.Position = p;
         player.canMove = true;
+    }
+
+    /// <summary>
+    /// Where a player of <paramref name="radius"/> at <paramref name="player"/> stands clear of
+    /// <paramref name="floor"/>: moved along <paramref name="way"/> until the whole body is off it
+    /// (plus <see cref="ExitMargin"/>), so what the purchase shows never stands on the player.
+    /// A player already clear, or no way, stays where it is.
+    /// </summary>
+    public static Vector3 OffFootprint(Vector3 player, Bounds floor, Vector3 way, float radius)
+    {
+        var dir = new Vector2(way.X, way.Z);
+        if (dir.LengthSquared() < 1e-6f) return player;
+        dir = Vector2.Normalize(dir);
+        var min = new Vector2(floor.Min.X - radius, floor.Min.Z - radius);
+        var max = new Vector2(floor.Max.X + radius, floor.Max.Z + radius);
+        var p = new Vector2(player.X, player.Z);
+        if (p.X <= min.X || p.X >= max.X || p.Y <= min.Y || p.Y >= max.Y) return player;
+        // The nearest side the way crosses: the body is clear once its centre passes it.
+        float tx = dir.X > 0f ? (max.X - p.X) / dir.X : dir.X < 0f ? (min.X - p.X) / dir.X : float.PositiveInfinity;
+        float tz = dir.Y > 0f ? (max.Y - p.Y) / dir.Y : dir.Y < 0f ? (min.Y - p.Y) / dir.Y : float.PositiveInfinity;
+        var off = p + dir * (MathF.Min(tx, tz) + ExitMargin);
+        return new Vector3(off.X, player.Y, off.Y);
     }
 
     /// <summary>Where a purchase of <paramref name="type"/> moves a player standing at <paramref name="player"/>.</summary>

@@ -160,7 +160,7 @@ public sealed class MoneyCargo : Component
     /// <summary>Shows one of the three looks: 0 painted, 1 stamped, 2 the bills.</summary>
     internal void ShowLook(int look)
     {
-        for (int i = 0; i < 3 && i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(i == look);
+        for (int i = ChildSlots.Cargo.Painted; i <= ChildSlots.Cargo.Bills && i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(i == look);
     }
 }
 

@@ -102,7 +102,7 @@ public sealed partial class MoneyPrintMachine
         MoveTo(cargo, dropPoint, dropRT).OnComplete(() =>
         {
             Pool.Instance()?.SendBack(cargo);
-            if (cargo.ChildCount > 0) cargo.GetChild(0).SetActive(true);
+            if (cargo.ChildCount > ChildSlots.Cargo.Painted) cargo.GetChild(ChildSlots.Cargo.Painted).SetActive(true);
         });
     }
 
@@ -246,8 +246,8 @@ public sealed partial class MoneyPrintMachine
     /// <summary>The money cutter's blade comes down while its rotator turns (called by name); nothing while the machine is off.</summary>
     public void MoneyCutAnimation()
     {
-        if (moneyCutterAnimator == null || !Owner.ActiveInHierarchy || moneyCutterAnimator.ChildCount < 4) return;
-        StartRoutine(MoneyCutSteps(moneyCutterAnimator.GetChild(0), moneyCutterAnimator.GetChild(3)));
+        if (moneyCutterAnimator == null || !Owner.ActiveInHierarchy || moneyCutterAnimator.ChildCount <= ChildSlots.MoneyCutter.Rotator) return;
+        StartRoutine(MoneyCutSteps(moneyCutterAnimator.GetChild(ChildSlots.MoneyCutter.Blade), moneyCutterAnimator.GetChild(ChildSlots.MoneyCutter.Rotator)));
     }
 
     private IEnumerator<object?> MoneyCutSteps(SceneObject blade, SceneObject rotator)
@@ -332,7 +332,7 @@ public sealed partial class MoneyPrintMachine
 
     private void StartBills(SceneObject cargo)
     {
-        var bills = cargo.Get<MoneyCargo>()?.seperatedParent ?? (cargo.ChildCount > 2 ? cargo.GetChild(2) : null);
+        var bills = cargo.Get<MoneyCargo>()?.seperatedParent ?? (cargo.ChildCount > ChildSlots.Cargo.Bills ? cargo.GetChild(ChildSlots.Cargo.Bills) : null);
         if (bills != null) StartRoutine(MoneyTransfer(bills));
         CallLater(nameof(TrolleyActive), 1f);
     }

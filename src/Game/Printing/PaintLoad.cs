@@ -90,6 +90,24 @@ public class PaintLoad : Component
         bool player = other.Tag == PlayerController.PlayerTag;
         if (!player && other.Tag != HelperTag) return;
         var storage = player ? PlayerController.instance?.playerStorage : CarriedPaint(other.Obj);
+        Serve(storage, player);
+    }
+
+    // A player who stays with buckets is served as on arrival the moment a tank runs dry (the
+    // first of two tanks empties while the second still feeds the machine, which then does not stop).
+    protected override void OnTriggerStay(Collider other)
+    {
+        var machine = Machine;
+        if (machine == null || !machine.Enabled || other.Tag != PlayerController.PlayerTag) return;
+        if (machine.paintCount > 0 && !(DoublePaintCapacity && machine.paintCount2 <= 0)) return;
+        var storage = PlayerController.instance?.playerStorage;
+        if (storage == null || storage.storedCount == 0) return;
+        Serve(storage, true);
+    }
+
+    // The carrier's container becomes the one served; an empty tank takes its bucket.
+    private void Serve(Storage? storage, bool player)
+    {
         Storages.Clear();
         if (storage != null) Storages.Add(storage);
         var machine = Machine;

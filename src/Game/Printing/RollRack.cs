@@ -2,7 +2,6 @@ using System.Globalization;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Progression;
@@ -181,12 +180,20 @@ public abstract class RollRack<THelper> : Component where THelper : class
 
     // ----- the player's ring -----
 
+    // The ring is filling toward a pickup.
+    private bool pickingUp;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != PlayerController.PlayerTag) return;
-        var player = PlayerController.instance;
-        if (player == null || player.is_carry_trolley || player.backwardRun || player.is_rolling_paper) return;
-        if ((Stack?.stacks.Count ?? 0) == 0) return;
+        if (other.Tag != PlayerController.PlayerTag || !MayHandOver()) return;
+        StartPickup();
+    }
+
+    // A player who stays in the ring gets a roll as soon as it may take one (it let go of a rope or
+    // a trolley, or the empty rack got a roll), without stepping out and in again.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (pickingUp || other.Tag != PlayerController.PlayerTag || !MayHandOver()) return;
         StartPickup();
     }
 
@@ -196,24 +203,31 @@ public abstract class RollRack<THelper> : Component where THelper : class
         StopPickup();
     }
 
+    // The player pulls no trolley and no rope, pushes no roll, and the rack has one.
+    private bool MayHandOver()
+    {
+        var player = PlayerController.instance;
+        if (player == null || player.is_carry_trolley || player.backwardRun || player.is_rolling_paper) return false;
+        return (Stack?.stacks.Count ?? 0) > 0;
+    }
+
     /// <summary>Fills the ring in 0.1 s; when it is full the player gets the top roll.</summary>
     public void StartPickup()
     {
-        if (fillImage == null) { Pickup(); return; }
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(1f, 0.1f).SetEase(Ease.Linear).OnComplete(Pickup);
+        pickingUp = true;
+        fillImage.FillRingThen(0.1f, Pickup);
     }
 
     /// <summary>Empties the ring in 0.25 s.</summary>
     public void StopPickup()
     {
-        if (fillImage == null) return;
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
+        pickingUp = false;
+        fillImage.EmptyRing(0.25f);
     }
 
     private void Pickup()
     {
+        pickingUp = false;
         var stack = Stack;
         var player = PlayerController.instance;
         if (stack == null || player == null || stack.stacks.Count == 0) return;

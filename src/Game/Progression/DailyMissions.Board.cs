@@ -169,6 +169,7 @@ public sealed partial class DailyMissions
     public IEnumerator<object?> ShowMissionTutorial()
     {
         missionTutorialObj?.SetActive(true);
+        fakeDailyMissionButton?.SetActive(true);
         var fake = fakeDailyMissionButton?.Get<UiRect>();
         var target = dailyMissionButton?.Get<UiRect>();
         if (fake != null && target != null && fakeDailyMissionButton!.Parent is { } parent)

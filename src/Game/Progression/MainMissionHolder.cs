@@ -140,11 +140,12 @@ public sealed class MainMissionHolder : MissionHolder
         subscribed = counts;
     }
 
+    /// <summary>An exchange took a piece: the card redraws its own mission's counter (a take of the other stage's exchanges leaves it as it is).</summary>
     public void OnAtmMoneyTake(bool isAtm)
     {
         var board = Board;
-        if (board == null) return;
-        currentValue = board.Counter(isAtm ? MissionType.Transform500MoneyPiece : MissionType.Transform100MinePiece);
+        if (board == null || thisMission == null) return;
+        currentValue = board.Counter(thisMission.type);
         SetProgressBar();
     }
 

@@ -43,12 +43,13 @@ public class PlayerControllerTests
     public void Walking_backwards_faces_away_from_the_way_it_goes_and_height_stays_put()
     {
         using var s = new PlayerScene();
+        float x0 = s.Obj.Position.X;
         s.Player.backwardRun = true;
         s.Drag(new Vector2(200f, 0f));
         s.Host.RunFor(0.5f);
         AssertNear(-Vector3.UnitX, s.Obj.Forward);
         Assert.Equal(s.Player.default_y, s.Obj.Position.Y);
-        Assert.True(s.Obj.Position.X > 1f);
+        Assert.True(s.Obj.Position.X > x0 + 1f);
     }
 
     [Fact]

@@ -15,9 +15,6 @@ namespace Mintage.Game.Tests.Economy;
 /// </summary>
 public class StageOneTests
 {
-    /// <summary>Where drags start, in window pixels.</summary>
-    private static readonly Vector2 DragFrom = new(640f, 360f);
-
     /// <summary>The stage-1 floor as the scene lays it, with a joystick walker.</summary>
     private sealed class Floor
     {
@@ -41,55 +38,35 @@ public class StageOneTests
 
         public static Vector3 Zone(Ownership area) => area.Obj.Position;
 
-        // The stations of the banknote's road, from the objects the scene built.
+        // The stations of the banknote's road, from the objects the scene built: where a player
+        // stands to use each.
         public Vector3 TankPad => Tank.Obj.Position + new Vector3(0f, 0f, 1.3f);
         public Vector3 RackRing => Rack.Obj.Position + new Vector3(0f, 0f, 1.3f);
         public Vector3 PaintInput => Printer.paintLoad!.Obj.Position + new Vector3(0f, 0f, -0.1f);
         public Vector3 PaperRing => Printer.paperLoad!.Obj.Position + new Vector3(0f, 0f, -0.1f);
         public Vector3 CraneDrop => Printer.paperLoad!.Obj.FindChild("CraneDrop")!.Position + new Vector3(0f, 0f, -0.05f);
         public Vector3 Pickup => Printer.trolleyPickup!.Obj.Position;
-        public Vector3 Vault => MoneyDropPoint.instance!.Obj.Position + new Vector3(0f, 0f, -0.5f);
+        public Vector3 InVault => MoneyDropPoint.instance!.Obj.Position + new Vector3(-0.5f, 0f, 0f);
 
-        // Lanes that keep clear of the pay zones, machines and volumes on the way.
-        public static readonly Vector3 SouthLane = new(-12f, 0f, -4f);
-        public static readonly Vector3 FrontOfPrinter = new(-12f, 0f, -0.35f);
-        public static readonly Vector3 EastLaneSouth = new(-2f, 0f, -4f);
-        public static readonly Vector3 EastLaneNorth = new(-2f, 0f, 19f);
-        public static readonly Vector3 BeforeVault = new(12f, 0f, 19f);
+        /// <summary>Before the vault's doorway, on its west side.</summary>
+        public Vector3 VaultDoor => MoneyDropPoint.instance!.Obj.Position + new Vector3(-4.6f, 0f, 0f);
 
+        /// <summary>Past the printer's east end on the line of its inputs, where the way to the trolley turns.</summary>
+        public Vector3 FrontEnd => new(Pickup.X - 1.5f, 0f, CraneDrop.Z);
+
+        /// <summary>The open floor west of the vault, between it and the trolley spots.</summary>
+        public static readonly Vector3 WestOfVaultSouth = new(1.2f, 0f, -5f);
+
+        // The errands' lines are straight and clear of every other pay zone and machine (the layout
+        // test measures them); these few join them to the later areas.
         /// <summary>Walks through the points with the joystick only: a drag from the middle of the screen toward each.</summary>
-        public void Walk(params Vector3[] points)
-        {
-            foreach (var p in points) WalkStraight(p);
-        }
-
-        private void WalkStraight(Vector3 target)
-        {
-            var input = World.Input;
-            input.PressPointer(DragFrom);
-            Run.Host.Step();
-            bool arrived = Run.Host.RunUntil(() =>
-            {
-                var d = target - Player.Obj.Position;
-                d.Y = 0f;
-                float length = d.Length();
-                if (length < 0.15f) return true;
-                var dir = d / length;
-                float k = MathF.Min(1f, length / 0.6f + 0.2f);
-                input.MovePointer(DragFrom + new Vector2(dir.X, -dir.Z) * 80f * k);
-                return false;
-            }, 30f);
-            input.MovePointer(DragFrom);
-            input.ReleasePointer();
-            Run.Host.Step();
-            Assert.True(arrived, $"the player did not reach {target}; it stands at {Player.Obj.Position}");
-        }
+        public void Walk(params Vector3[] points) => new JoystickWalker(Run.Host, Player).Walk(points);
 
         /// <summary>Stands still until <paramref name="done"/> holds.</summary>
         public void Wait(Func<bool> done, float seconds, string what) =>
             Assert.True(Run.Host.RunUntil(done, seconds), what);
 
-        /// <summary>Stands in an area's pay zone until it is bought.</summary>
+        /// <summary>Stands in an area's pay zone until it is bought; what appears leaves the player clear of it.</summary>
         public void Buy(string name, params Vector3[] via)
         {
             var area = Area(name);
@@ -97,6 +74,7 @@ public class StageOneTests
             Walk(Zone(area));
             Wait(() => area.Owned, 10f, name + " was not bought");
             Run.Host.RunFor(0.3f);
+            Assert.False(InsideSomething(), $"{name} appeared on the player at {Player.Obj.Position}");
         }
 
         /// <summary>Buckets from the tank when the back is empty, then one into the printer's paint input.</summary>
@@ -105,13 +83,12 @@ public class StageOneTests
             var back = Player.playerStorage!;
             if (back.storedCount == 0)
             {
-                Walk(SouthLane, TankPad);
+                Walk(TankPad);
                 Wait(() => back.is_StorageMax, 6f, "the tank filled no buckets");
             }
             int buckets = back.storedCount;
-            Walk(SouthLane, FrontOfPrinter, PaintInput);
+            Walk(PaintInput);
             Wait(() => back.storedCount < buckets, 2f, "the printer took no paint");
-            Walk(FrontOfPrinter);
         }
 
         private bool RollUsedUp => Printer.paperCount == 0 && Printer.waitingPaper == 0;
@@ -121,15 +98,13 @@ public class StageOneTests
         /// <summary>One roll through the printer: paint, a roll, the rope to the crane drop, the printing, the trolley to the vault.</summary>
         public void PrintAndDeliver(int round)
         {
-            if (Player.Obj.Position.Z > 5f) Walk(EastLaneSouth);
             if (Printer.paintCount <= 0) LoadPaint();
 
-            var rackLane = RackRing with { Z = SouthLane.Z };
-            Walk(SouthLane, rackLane, RackRing);
+            Walk(RackRing);
             Wait(() => Player.is_rolling_paper, 4f, "the rack gave no roll");
-            Walk(rackLane, SouthLane, FrontOfPrinter, PaperRing with { Z = FrontOfPrinter.Z }, PaperRing);
+            Walk(PaperRing);
             Wait(() => Player.is_holding_paper, 3f, "the loader gave no rope");
-            Walk(CraneDrop + new Vector3(2.5f, 0f, 0f), CraneDrop);
+            Walk(CraneDrop);
             Wait(() => !Player.is_holding_paper && Printer.paperCount > 0, 3f, "the crane drop loaded no paper");
 
             // The roll is printed: every sheet is cut into bills that drop into the trolley. The paint
@@ -141,17 +116,38 @@ public class StageOneTests
             }
             Run.Host.RunFor(4f);
 
-            Walk(Pickup with { Z = FrontOfPrinter.Z }, Pickup);
+            Walk(FrontEnd, Pickup);
             Wait(() => Player.trolleyList.Count == 1, 3f, "the spot gave no trolley");
             int before = Wallet;
             int bills = MoneyDropPoint.TrolleyStorageOf(Player.trolleyList[0])!.storedObjects.Count;
             Assert.True(bills > 0);
-            Walk(EastLaneSouth with { Z = Pickup.Z }, EastLaneNorth, BeforeVault, Vault);
+            Walk(VaultDoor, InVault);
             Wait(() => Player.trolleyList.Count == 0, 10f, "the vault did not empty the trolley");
             Run.Host.RunFor(0.3f);
             Assert.Equal(before + bills, Wallet);
-            Walk(BeforeVault, EastLaneNorth);
+            Walk(VaultDoor);
         }
+
+        /// <summary>Whether the player's body stands in anything solid (a machine that appeared on it).</summary>
+        public bool InsideSomething()
+        {
+            var mover = Player.Obj.Get<Engine.Physics.CharacterMover>()!;
+            var p = Player.Obj.Position;
+            foreach (var c in World.FindAll<Engine.Physics.BoxCollider>())
+            {
+                if (c.IsTrigger || c.Owner.IsChildOf(Player.Obj) || c.Owner == Player.Obj) continue;
+                var b = c.WorldBounds;
+                if (b.Max.Y <= p.Y + mover.StepOffset) continue;
+                float dx = MathF.Max(MathF.Max(b.Min.X - p.X, 0f), p.X - b.Max.X);
+                float dz = MathF.Max(MathF.Max(b.Min.Z - p.Z, 0f), p.Z - b.Max.Z);
+                if (dx * dx + dz * dz < mover.Radius * mover.Radius * 0.9f) return true;
+            }
+            return false;
+        }
+
+        /// <summary>The areas paid into, in full or in part.</summary>
+        public IEnumerable<string> PaidInto() =>
+            World.FindAll<Ownership>(includeInactive: true).Where(o => o.Owned || o.PayedMoney > 0).Select(o => o.Obj.Name).OrderBy(n => n);
     }
 
     [Fact]
@@ -172,12 +168,14 @@ public class StageOneTests
             Assert.Equal(300, floor.Wallet);
             Assert.Equal(300, MoneyDropPoint.instance!.Money1.Count);
 
-            // The first purchases: tank, rack and printer, from the starting 300.
-            floor.Buy("PaintTank1", Floor.EastLaneSouth, Floor.SouthLane with { X = -14f });
-            floor.Buy("PaperRollRack1", Floor.SouthLane with { X = -14f }, Floor.SouthLane, new Vector3(6f, 0f, -4f));
-            floor.Buy("MoneyPrinter1", new Vector3(6f, 0f, -4f), Floor.SouthLane);
+            // The first purchases: printer, tank and rack, from the starting 300, each walked to straight.
+            floor.Buy("MoneyPrinter1");
+            floor.Buy("PaintTank1");
+            floor.Buy("PaperRollRack1");
             Assert.Equal(60, floor.Wallet);
             Assert.Equal(60, MoneyDropPoint.instance!.Money1.Count);
+            string[] first = ["MoneyPrinter1", "PaintTank1", "PaperRollRack1"];
+            Assert.Equal(first.OrderBy(n => n), floor.PaidInto());
 
             // Rolls printed and delivered until the next printer is affordable.
             var next = floor.Area("MoneyPrinter5");
@@ -185,9 +183,12 @@ public class StageOneTests
             {
                 Assert.True(round <= 8, "too many rounds for the next printer");
                 floor.PrintAndDeliver(round);
+                // The road touched no other area: the wallet fell by the three first prices only.
+                Assert.Equal(first.OrderBy(n => n), floor.PaidInto());
             }
             int earned = floor.Wallet;
-            floor.Buy("MoneyPrinter5", Floor.EastLaneNorth, new Vector3(-2f, 0f, 9.5f), new Vector3(-12f, 0f, 9.5f));
+            var laneNorth = Floor.WestOfVaultSouth with { Z = Floor.Zone(next).Z };
+            floor.Buy("MoneyPrinter5", Floor.WestOfVaultSouth, laneNorth);
             int wallet = floor.Wallet;
             Assert.Equal(earned - next.TotalPrice, wallet);
 
@@ -218,9 +219,10 @@ public class StageOneTests
 
             // A part payment of what is left toward the second tank, then a normal quit and start.
             var tank2 = floor.Area("PaintTank2");
-            floor.Walk(floor.Player.Obj.Position with { X = -2f }, Floor.EastLaneSouth, new Vector3(-8f, 0f, -4f), Floor.Zone(tank2));
+            var beforeTank2 = Floor.Zone(tank2) with { Z = Floor.WestOfVaultSouth.Z };
+            floor.Walk(floor.Player.Obj.Position with { X = Floor.WestOfVaultSouth.X }, Floor.WestOfVaultSouth, beforeTank2, Floor.Zone(tank2));
             floor.Wait(() => floor.Wallet == 0, 5f, "the second tank took nothing");
-            floor.Walk(new Vector3(-8f, 0f, -4f));
+            floor.Walk(beforeTank2);
             Assert.Equal(wallet, tank2.PayedMoney);
             run.World.RaiseQuit();
             run = run.Relaunch();

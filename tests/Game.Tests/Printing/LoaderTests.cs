@@ -141,6 +141,29 @@ public class LoaderTests
     }
 
     [Fact]
+    public void A_player_who_stays_at_the_paint_input_fills_the_first_tank_the_moment_it_runs_dry()
+    {
+        // With two tanks the machine goes on printing from the second, so nothing else brings the
+        // player's next bucket in: staying is enough.
+        using var s = new PrintingScene(paintCapacity: 6, paperCapacity: 16, store: StoreWith(PaintLoad.DoubleKey, 1));
+        var machine = s.Machine;
+        machine.paintLoad!.FakePaintLoad();
+        machine.paintLoad.FakePaintLoad2();
+        s.LoadPaperByHand();
+        s.GiveBuckets(2);
+        s.Teleport(PaintInput);
+        s.Host.RunFor(0.3f);
+        Assert.Equal(2, s.Player.playerStorage!.storedCount);
+
+        Assert.True(s.Host.RunUntil(() => machine.paintCount == 0 || s.Player.playerStorage.storedCount < 2, 20f), "tank 1 never ran dry");
+        s.Host.RunFor(0.2f);
+
+        Assert.Equal(1, s.Player.playerStorage.storedCount);
+        Assert.True(machine.paintCount > 0);
+        Assert.True(machine.paperCount > 0, "the machine stopped, so the bucket may have come from its stop");
+    }
+
+    [Fact]
     public void Saved_capacities_set_the_sheets_of_a_roll_and_the_paint_of_a_tank()
     {
         var store = StoreWith(PaperLoad.CapacityKey, 9);

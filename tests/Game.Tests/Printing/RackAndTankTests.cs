@@ -47,6 +47,23 @@ public class RackAndTankTests
     }
 
     [Fact]
+    public void A_player_who_lets_go_of_the_rope_in_the_ring_gets_one_roll_without_stepping_out()
+    {
+        using var s = new PrintingScene(rackCapacity: 4);
+        s.Player.backwardRun = true;
+        s.Teleport(RackRing);
+        s.Host.RunFor(0.3f);
+        Assert.False(s.Player.is_rolling_paper);
+
+        s.Player.BackToNormal();
+        Assert.True(s.Host.RunUntil(() => s.Player.is_rolling_paper, 0.5f), "the rack gave no roll to the player standing in it");
+        s.Host.RunFor(1f);
+
+        // Still standing there with the roll: no second one.
+        Assert.Single(s.Player.rollList);
+    }
+
+    [Fact]
     public void An_empty_rack_switches_its_volume_off_and_releases_every_helper_standing_in_it()
     {
         using var s = new PrintingScene(rackCapacity: 3);

@@ -48,10 +48,31 @@ public class Stage1LineTests
 
         machine.paintLoad!.FakePaintLoad();
         machine.paperLoad!.FakePaperLoad();
-        int sheets = machine.paperLoad.paperCapacity;
+        int sheets = Math.Min(machine.paperLoad.paperCapacity, machine.paintLoad.paintCapacity);
         int bills = Stage1Content.Values.BillsPerSheet[0];
         Assert.True(run.Host.RunUntil(() => machine.moneyStorage!.storedCount >= Math.Min(sheets * bills, machine.moneyStorage.maxCapacity), 60f));
         Assert.All(machine.moneyStorage!.storedObjects, b => Assert.Equal("1", b.Tag));
         Assert.True(machine.trolleyPickup!.pickupEnable);
+    }
+
+    [Fact]
+    public void A_fresh_printer_loads_16_sheets_a_roll_and_12_paint_a_filling_so_the_paint_runs_out_first()
+    {
+        using var run = GameRun.Launch();
+        run.RunFor(0.5f);
+        var machine = run.World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == 1);
+        foreach (var name in new[] { "MoneyPrinter1", "PaintTank1", "PaperRollRack1" }) Area(run, name).BuyOwnership();
+        run.RunFor(0.5f);
+
+        machine.paintLoad!.FakePaintLoad();
+        machine.paperLoad!.FakePaperLoad();
+        Assert.Equal(16, machine.paperCount);
+        Assert.Equal(12, machine.paintCount);
+
+        Assert.True(run.Host.RunUntil(() => machine.isStoped && machine.paintCount == 0, 60f), "the printer never stopped for paint");
+        run.RunFor(3f);
+        Assert.Equal(12 * Stage1Content.Values.BillsPerSheet[0], machine.moneyStorage!.storedCount);
+        Assert.True(machine.paintLoad.visual!.ActiveSelf);
+        Assert.True(machine.paperCount + machine.waitingPaper >= 3, "the roll ran out with the paint");
     }
 }

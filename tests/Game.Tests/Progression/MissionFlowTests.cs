@@ -186,4 +186,31 @@ public class MissionFlowTests
         Assert.False(card.claimParent!.ActiveSelf);
         Assert.NotEqual(MissionType.TrolleyDrop, main.missionType);
     }
+
+    // An exchange taking a piece from a trolley, as its loading zone reports it.
+    private static void Take(bool stage1)
+    {
+        var field = typeof(ATMLoading).GetField(nameof(ATMLoading.OnMoneyTake), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        ((Action<bool>)field.GetValue(null)!)(stage1);
+    }
+
+    [Fact]
+    public void Exchange_takes_count_once_a_piece_for_their_stage_s_mission_and_redraw_the_main_card()
+    {
+        using var run = GameRun.Launch(BoardOn(("OwnATM1", 1), ("OwnATMField1", 1)));
+        var board = Start(run);
+        Assert.NotNull(board.Listed(MissionType.Transform500MoneyPiece));
+        var main = run.Parts.MainMission!;
+        main.prioredMissions.Insert(0, MissionType.Transform500MoneyPiece);
+        main.GetMissionData(false, MissionType.NULL, false, false);
+        Assert.Equal(MissionType.Transform500MoneyPiece, main.missionType);
+
+        for (int i = 0; i < 4; i++) Take(stage1: true);
+        Take(stage1: false);
+
+        Assert.Equal(4, board.Counter(MissionType.Transform500MoneyPiece));
+        Assert.Equal(1, board.Counter(MissionType.Transform100MinePiece));
+        Assert.Equal(4, main.currentValue);
+        Assert.StartsWith("4/", main.missionProgress!.Text);
+    }
 }

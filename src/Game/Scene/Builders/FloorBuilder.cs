@@ -27,6 +27,9 @@ public static class FloorBuilder
     private const uint DoorStripColour = 0x4fbf67;
     private const uint LabelColour = 0xffe27a;
 
+    /// <summary>How far east of its stage's middle a stage name stands on the far wall (clear of the door in it).</summary>
+    private const float TitleOffsetX = 10f;
+
     /// <summary>The name of the door frame of the door into <paramref name="stage"/>.</summary>
     public static string DoorFrameName(int stage) => "Stage" + Text(stage) + "DoorFrame";
 
@@ -55,8 +58,10 @@ public static class FloorBuilder
             var centre = FactoryLayout.CellCentre(table.Stage);
             Box(world, "Stage" + Text(table.Stage) + "Ground", new Vector3(centre.X, -0.1f, centre.Z),
                 new Vector3(maxX - minX, 0.2f, maxZ - minZ), Dim(table.FloorColour), shell);
+            // The name is written on the stage's far (north) wall, east of any door in it: it reads
+            // beyond the floor's own signs rather than over them.
             Label(world, "Stage" + Text(table.Stage) + "Name", "STAGE " + Text(table.Stage) + " · " + table.Title,
-                new Vector3(centre.X, 0.3f, minZ + 3f), 2.2f, Color.Hex(0xffffff).WithAlpha(0.85f), shell);
+                new Vector3(centre.X + TitleOffsetX, FactoryLayout.WallHeight * 0.55f, maxZ - FactoryLayout.WallThickness * 0.5f - 0.1f), 1.2f, Color.Hex(0xffffff).WithAlpha(0.9f), shell);
         }
 
         // Outer walls, then the walls between the areas with their doors.
@@ -72,7 +77,7 @@ public static class FloorBuilder
         WallWithDoor(world, "Wall2to3", new(20, 30), new(20, 70), 3, shell);
         WallWithDoor(world, "Wall3to4", new(20, 30), new(60, 30), 4, shell);
         WallWithDoor(world, "Wall4to5", new(60, -10), new(60, 30), 5, shell);
-        for (int s = 2; s <= 5; s++) DoorFrame(world, s, shell);
+        for (int s = 2; s <= 5; s++) DoorFrame(world, s, shell, s - 2 < stages.Count ? stages[s - 2].Goal : 0);
 
         var cover = world.Create(Stage5CoverName, shell);
         var c5 = FactoryLayout.CellCentre(5);
@@ -116,10 +121,11 @@ public static class FloorBuilder
 
     /// <summary>
     /// The frame of the door into <paramref name="stage"/>: two posts, the blocker that keeps the
-    /// player out while the stage is locked ("Stage{n}Collider"), the "LOCKED" label
-    /// ("Stage{n}NeedText") and the sign shown once it is open (hidden until then).
+    /// player out while the stage is locked ("Stage{n}Collider"), the "LOCKED" label with what opens
+    /// the door under it, the goal of the vault before it as that vault shows it ("Stage{n}NeedText",
+    /// nothing under it without a goal), and the sign shown once it is open (hidden until then).
     /// </summary>
-    public static SceneObject DoorFrame(World world, int stage, SceneObject? parent = null)
+    public static SceneObject DoorFrame(World world, int stage, SceneObject? parent = null, long goal = 0)
     {
         var frame = world.Create(DoorFrameName(stage), parent);
         frame.LocalPosition = FactoryLayout.Door(stage);
@@ -130,8 +136,14 @@ public static class FloorBuilder
 
         Solid(world, "Stage" + Text(stage) + "Collider", new Vector3(0, h * 0.5f, 0), new Vector3(w, h, 0.4f), BlockerColour, frame);
         var need = world.Create("Stage" + Text(stage) + "NeedText", frame);
-        need.LocalPosition = new Vector3(0, 1.5f, 0);
+        need.LocalPosition = new Vector3(0, 1.7f, 0);
         need.Add<WorldText>(t => { t.Text = "LOCKED"; t.Size = 0.6f; });
+        if (goal > 0)
+        {
+            var opens = world.Create("Opens", need);
+            opens.LocalPosition = new Vector3(0, -0.75f, 0);
+            opens.Add<WorldText>(t => { t.Text = "VAULT GOAL " + UIManager.ValueText(goal, "$", "F2"); t.Size = 0.45f; t.Color = Color.Hex(0xffe27a); });
+        }
 
         var opened = Box(world, OpenedSignName(stage), new Vector3(0, h + 1f, 0), new Vector3(0.9f, 0.15f, 0.9f), 0xffd84a, frame).Owner;
         opened.Get<Renderer>()!.Shape = Shape.Cylinder;
@@ -229,25 +241,50 @@ public static class FloorBuilder
         [Ownership.Type.ATM] = 0x2f6f8f,
         [Ownership.Type.FilterMachine] = 0x9a6a3a,
         [Ownership.Type.MelterMachine] = 0xb5542b,
-        [Ownership.Type.PaperRoll] = 0xd8d2c4,
+        [Ownership.Type.PaperRoll] = 0xc2a878,
         [Ownership.Type.Battery] = 0x3fa04a,
         [Ownership.Type.Spray] = 0x3f8ad0,
         [Ownership.Type.GemMachine] = 0x7a4fb0,
         [Ownership.Type.CryptoMachine] = 0xe08a2e,
     };
 
+    /// <summary>The colour of an area kind: its footprint's faint shade and its pay zone's strong one.</summary>
+    public static uint AreaColour(Ownership.Type type) => areaColours.TryGetValue(type, out var c) ? c : 0x888888;
+
+    /// <summary>What a pay zone of <paramref name="area"/> says it sells: the table's words, else the kind's.</summary>
+    public static string Title(Area area) => area.Label ?? area.Type switch
+    {
+        Ownership.Type.MoneyPrinter => "PRINTER $" + PieceValues.Text(area.Value),
+        Ownership.Type.PaintTank => "PAINT TANK",
+        Ownership.Type.PaperRoll => "PAPER RACK",
+        Ownership.Type.Helper => "HELPER",
+        Ownership.Type.ATMFIELD => "EXCHANGE FLOOR",
+        Ownership.Type.ATM => "EXCHANGE",
+        Ownership.Type.FilterMachine => "ORE FILTER",
+        Ownership.Type.MelterMachine => "MELTER",
+        Ownership.Type.Battery => "BATTERY RACK",
+        Ownership.Type.Spray => "SPRAY RACK",
+        Ownership.Type.GemMachine => "GEM MACHINE",
+        Ownership.Type.CryptoMachine => "CRYPTO MACHINE",
+        _ => "",
+    };
+
     /// <summary>
     /// The spot of something the player buys: an object named after the area (its name is the save
-    /// key "Own" + name), with the footprint painted on the floor and the price over it. The area's
-    /// machine, rack or pay zone is built on this object.
+    /// key "Own" + name), with the footprint painted faintly on the floor and, over its middle, what
+    /// it sells and its price. The area's machine, rack or pay zone is built on this object.
     /// </summary>
     public static SceneObject AreaSpot(World world, Area area, SceneObject parent)
     {
         var obj = world.Create(area.Name, parent);
         obj.LocalPosition = area.At.Centre;
-        Decal(world, obj, area.At, areaColours.TryGetValue(area.Type, out var c) ? c : 0x888888, 0.8f);
+        Decal(world, obj, area.At, AreaColour(area.Type), 0.25f);
+        var title = world.Create("Title", obj);
+        // Above and beyond the price, so the two stay apart seen from high overhead or from far off.
+        title.LocalPosition = new Vector3(0, 1.6f, 0.8f);
+        title.Add<WorldText>(t => { t.Text = Title(area); t.Size = 0.45f; t.Color = Color.Hex(0xf4f7fa); });
         var price = world.Create("Price", obj);
-        price.LocalPosition = new Vector3(0, 0.6f, 0);
+        price.LocalPosition = new Vector3(0, 0.7f, 0);
         price.Add<WorldText>(t => { t.Text = UIManager.ValueText(area.Price, "$", "F2"); t.Size = 0.7f; t.Color = Color.Hex(LabelColour); });
         return obj;
     }

@@ -174,7 +174,7 @@ public static class MissionBoardBuilder
         p.Ui("Label", cover, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 90f))
             .Add<UiText>(t => { t.Text = "A MISSION IS DONE: CLAIM ITS PRIZE!"; t.FontSize = 30f; t.Color = Color.Hex(MissionCardBuilder.PrizeColour); });
         cover.SetActive(false);
-        var fake = HudButton(p, canvas, "FakeDailyMissionButton", Vector2.Zero, centred: true).Owner;
+        var fake = HudButton(p, canvas, "FakeDailyMissionButton", new Vector2(0f, 90f), centred: true).Owner;
         fake.Get<UiButton>()!.Enabled = false;
         fake.SetActive(false);
         return new HudParts(canvas, button, mark, hand, cover, fake);

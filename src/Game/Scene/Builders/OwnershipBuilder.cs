@@ -45,6 +45,9 @@ public static class OwnershipBuilder
         /// <summary>A price label the area already has; without one the pay zone gets its own.</summary>
         public WorldText? PriceLabel { get; init; }
 
+        /// <summary>The pay zone's pad colour; without one a dark pad.</summary>
+        public uint? PadColour { get; init; }
+
         public int TutorialEnderIndex { get; init; } = -1;
         public int TutorialEnderByPurchaseIndex { get; init; } = -1;
         public bool PayWithItem { get; init; }
@@ -87,7 +90,8 @@ public static class OwnershipBuilder
             zone.LocalPosition = spec.ZoneOffset;
             var pad = world.Create("Pad", zone);
             pad.LocalPosition = new Vector3(0f, 0.012f, 0f);
-            pad.Add<Renderer>(r => { r.Shape = Shape.Plane; r.Size = ZoneSize; r.SharedMaterial = padMaterial; });
+            var padLook = spec.PadColour is { } rgb ? PadMaterial(rgb) : padMaterial;
+            pad.Add<Renderer>(r => { r.Shape = Shape.Plane; r.Size = ZoneSize; r.SharedMaterial = padLook; });
             var edge = world.Create("Edge", zone);
             edge.LocalPosition = new Vector3(0f, 0.015f, 0f);
             edge.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.9f, 1f, 1.9f); r.SharedMaterial = edgeMaterial; })
@@ -133,10 +137,32 @@ public static class OwnershipBuilder
         }
     }
 
+    // A strong, unlit pad in the kind's colour: the pay zone is what the player sees to stand on.
+    private static Material PadMaterial(uint rgb) => new("PayZonePad", Color.Hex(rgb)) { Unlit = true };
+
+    /// <summary>
+    /// The way a purchase of <paramref name="area"/> moves a player still on its footprint: the
+    /// table's, else the side where the kind's user stands: a machine's nudge direction, the front
+    /// pad (+Z) of a paint tank, paper rack, battery or spray rack. Helpers and exchange floors show
+    /// nothing solid and move nobody.
+    /// </summary>
+    public static Vector3 ExitOf(Area area)
+    {
+        if (area.Exit is { } way) return new Vector3(way.X, 0f, way.Y);
+        return area.Type switch
+        {
+            Ownership.Type.MoneyPrinter or Ownership.Type.CryptoMachine or Ownership.Type.GemMachine => -Vector3.UnitZ,
+            Ownership.Type.FilterMachine or Ownership.Type.MelterMachine => -Vector3.UnitX,
+            Ownership.Type.PaintTank or Ownership.Type.PaperRoll or Ownership.Type.Battery or Ownership.Type.Spray => Vector3.UnitZ,
+            _ => Vector3.Zero,
+        };
+    }
+
     /// <summary>
     /// Makes every area of <paramref name="table"/> purchasable on its marked spot: the pay zone in
-    /// the middle of the footprint, the price from the table, the spot's footprint and price label
-    /// hidden once bought, and what stands on the spot (machines, racks, tanks) shown once bought.
+    /// the middle of the footprint, in the kind's colour, the price from the table, the spot's
+    /// footprint, title and price label hidden once bought, and what stands on the spot (machines,
+    /// racks, tanks) shown once bought. A purchase moves the player off the footprint (<see cref="ExitOf"/>).
     /// A helper waiting on the spot is the helper bought with it. All areas join the scene's
     /// owned-point check (made here on <paramref name="root"/> when the tuning holder has none yet).
     /// A spot made purchasable already keeps its own. Call it after everything that stands on the
@@ -180,7 +206,7 @@ public static class OwnershipBuilder
         GenericHelper? helper = null;
         foreach (var child in spot.Children)
         {
-            if (child.Name is "Decal" or "Price") close.Add(child);
+            if (child.Name is "Decal" or "Price" or "Title") close.Add(child);
             else if (child.Get<GenericHelper>() is { } h) helper ??= h;
             else open.Add(child);
         }
@@ -189,8 +215,11 @@ public static class OwnershipBuilder
             OpenVisuals = open,
             CloseVisuals = close,
             PriceLabel = spot.FindChild("Price")?.Get<WorldText>(),
+            PadColour = FloorBuilder.AreaColour(area.Type),
         }, check);
         purchase.Ownership.helperComponent = helper;
+        purchase.Ownership.footprint = Bounds.FromCenter(spot.Position, area.At.Size);
+        purchase.Ownership.exitWay = ExitOf(area);
         return purchase.Ownership;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
@@ -28,6 +29,9 @@ public sealed class Stage1Table : StageTable
     /// <summary>The exchange machines' pay multiplier by exchange-skill level.</summary>
     public required float[] AtmMultiplierBySkill { get; init; }
 
+    /// <summary>The vault's turn about the vertical, in degrees: 0 opens its doorway to the south, 90 to the west.</summary>
+    public float VaultTurn { get; init; }
+
     /// <summary>The bills the second exchange board asks for.</summary>
     public required int[] SecondExchangeGoods { get; init; }
 }
@@ -39,9 +43,10 @@ public sealed class Stage1Table : StageTable
 ///
 /// <para><b>How the numbers were chosen.</b> A fed machine of value v at level L cuts
 /// <see cref="Stage1Table.BillsPerSheet"/>[L] bills per sheet, one sheet a second, so the $1
-/// machine fills a 200-bill trolley in about half a minute. Alone, the player keeps roughly 1.2
-/// machines fed at three quarters of their pace (walking rolls, paint and trolleys); each helper
-/// bought adds 0.4 of a machine. Buying in table order as soon as the wallet allows, that model
+/// machine fills a 200-bill trolley in about half a minute. A roll is 16 sheets and a paint filling
+/// 12, so a roll takes a bucket and a third and the player walks paint more often than paper.
+/// Alone, the player keeps roughly 1.2 machines fed at three quarters of their pace (walking rolls,
+/// paint and trolleys); each helper bought adds 0.4 of a machine. Buying in table order as soon as the wallet allows, that model
 /// reaches the last printer after about 15 minutes and then the $300K goal 2 to 3 minutes later;
 /// with real walking that is 15 to 25 minutes of active play. The prices climb by about ×2.5 to ×3
 /// per step so each purchase waits one or two minutes for its money. The 300 of a first run
@@ -62,51 +67,61 @@ public static class Stage1Content
             SpeedFactorDefault: 1f, PaperSpawnTime: 1f, PaperCutRT: 0.45f, PaintRT: 0.5f, StampRT: 0.4f,
             MoneyCutRT: 0.4f, DropRT: 0.5f, VisualTime: 0.6f, PaintPush: 0.6f, MoneyCutPush: 0.5f),
         BillsPerSheet = [6, 10, 16, 20],       // the production upgrade's real payoff: ×1.7, ×2.7, ×3.3
-        PaperCapacity = 20,                    // one roll runs a machine for 20 s
-        PaperCapacityBySkill = [25, 30, 40],
-        PaintCapacity = 20,
-        PaintCapacityBySkill = [25, 30, 40],
+        PaperCapacity = 16,                    // one roll runs a machine for 16 s
+        PaperCapacityBySkill = [20, 24, 32],   // ×1.25, ×1.5, ×2
+        PaintCapacity = 12,                    // runs out before the roll: a roll takes a bucket and a third
+        PaintCapacityBySkill = [15, 18, 24],   // ×1.25, ×1.5, ×2
         AtmMultiplierBySkill = [1.2f, 1.4f, 1.6f],
+        VaultTurn = 90f,                       // the doorway faces the trolley spots, so a trolley goes straight in
         ExchangeGoods = PieceValues.Cheapest(PieceValues.Bills, 4),  // the first board: the printers bought before it
         SecondExchangeGoods = PieceValues.Bills[2..],                // the second: the dearer bills
+        // The floor, x from −20 (west) to 20, z from −10 (south) to 30, the door to stage 2 in the
+        // middle of the north wall and the player's first spot at (-4, -3.5). The first errands lie
+        // together in the south-west, clear of every other pay zone: the tank and the rack face the
+        // first printer's inputs across 2 m of open floor, and the vault stands east of the first
+        // trolley spot, its doorway toward it. Everything bought later is grouped beyond them: the
+        // printers up the west wall (each reached through the lane in front of it), the second tank
+        // and rack, the upgrade area and the rest room in the south-east, the exchange in the east and
+        // the helpers in the north-east. Each footprint holds what its purchase shows (a printer's
+        // inputs included); a purchase moves the player off it the way the kind's user stands.
         Areas =
         [
             //   name or printer's bill  kind       price    centre x, z, width, depth
-            Area.Printer(1,                           100, new(-12f, 2f, 10f, 3.5f)),
-            new("PaintTank1",       PaintTank,         80, new(-14f, -6f, 4f, 3f)),
-            new("PaperRollRack1",   PaperRoll,         60, new(6f, -6f, 4f, 3f)),
-            Area.Printer(5,                           600, new(-12f, 7f, 10f, 3.5f)),
-            new("PaintTank2",       PaintTank,       1_200, new(-8f, -6f, 4f, 3f)),
-            Area.Printer(10,                        3_500, new(-12f, 12f, 10f, 3.5f)),
-            new("PaperRollRack2",   PaperRoll,      2_500, new(11f, -6f, 4f, 3f)),
-            new("PaintHelper1",     HelperArea,     5_000, new(-14f, -2f, 3f, 2f)),
-            Area.Printer(20,                        9_000, new(-12f, 17f, 10f, 3.5f)),
-            new("PaperHelper1",     HelperArea,    12_000, new(6f, -2f, 3f, 2f)),
-            new("ATMField1",        ATMFIELD,       8_000, new(9f, 8f, 6f, 4f)),
-            new("ATM1",             ATM,           10_000, new(15.5f, 8f, 3f, 3f)),
-            Area.Printer(50,                       28_000, new(-12f, 22f, 10f, 3.5f)),
-            new("TrolleyHelper1",   HelperArea,    25_000, new(17f, 13f, 3f, 2.5f)),
-            Area.Printer(100,                      65_000, new(-12f, 27f, 10f, 3.5f)),
+            Area.Printer(1,                           100, new(-11f, -0.1f, 10f, 5f)),
+            new("PaintTank1",       PaintTank,         80, new(-12.6f, -6.6f, 3f, 3.2f)),
+            new("PaperRollRack1",   PaperRoll,         60, new(-16f, -6.6f, 3f, 3.2f)),
+            Area.Printer(5,                           600, new(-11f, 5.3f, 10f, 5f)),
+            new("PaintTank2",       PaintTank,       1_200, new(13f, -7.4f, 3f, 3.2f)),
+            Area.Printer(10,                        3_500, new(-11f, 10.7f, 10f, 5f)),
+            new("PaperRollRack2",   PaperRoll,      2_500, new(17f, -7.4f, 3f, 3.2f)),
+            new("PaintHelper1",     HelperArea,     5_000, new(6f, 19.5f, 3f, 3f)) { Label = "PAINT HELPER" },
+            Area.Printer(20,                        9_000, new(-11f, 16.1f, 10f, 5f)),
+            new("PaperHelper1",     HelperArea,    12_000, new(10f, 19.5f, 3f, 3f)) { Label = "PAPER HELPER" },
+            new("ATMField1",        ATMFIELD,       8_000, new(9.5f, 14f, 4.4f, 4f)),
+            new("ATM1",             ATM,           10_000, new(15f, 14f, 3f, 3f)) { Exit = -Vector2.UnitX },
+            Area.Printer(50,                       28_000, new(-11f, 21.5f, 10f, 5f)),
+            new("TrolleyHelper1",   HelperArea,    25_000, new(14f, 19.5f, 3f, 3f)) { Label = "TROLLEY HELPER" },
+            Area.Printer(100,                      65_000, new(-11f, 26.9f, 10f, 5f)),
             // Beyond the goal: the second exchange and more helpers, bought with what stage 2 brings in.
-            new("ATMField2",        ATMFIELD,      40_000, new(9f, 2f, 6f, 4f)),
-            new("ATM2",             ATM,           60_000, new(15.5f, 2f, 3f, 3f)),
-            new("PaintHelper2",     HelperArea,    45_000, new(-10f, -2f, 3f, 2f)),
-            new("PaperHelper2",     HelperArea,    45_000, new(10f, -2f, 3f, 2f)),
-            new("TrolleyHelper2",   HelperArea,    80_000, new(17f, 16.5f, 3f, 2.5f)),
+            new("ATMField2",        ATMFIELD,      40_000, new(9.5f, 8.5f, 4.4f, 4f)),
+            new("ATM2",             ATM,           60_000, new(15f, 8.5f, 3f, 3f)) { Exit = -Vector2.UnitX },
+            new("PaintHelper2",     HelperArea,    45_000, new(6f, 23.5f, 3f, 3f)) { Label = "PAINT HELPER" },
+            new("PaperHelper2",     HelperArea,    45_000, new(10f, 23.5f, 3f, 3f)) { Label = "PAPER HELPER" },
+            new("TrolleyHelper2",   HelperArea,    80_000, new(14f, 23.5f, 3f, 3f)) { Label = "TROLLEY HELPER" },
         ],
         Spots =
         [
-            new("MoneyDropPoint",   new(12f, 23f, 8f, 7f)),     // the vault: trolleys come in, the goal shows
-            new("UpgradeCenter1",   new(4.5f, 22f, 3f, 3f)),
-            new("HelperMarket1",    new(4.5f, 13f, 3f, 3f)),
-            Spot.PrintPickup(1,     new(-4.5f, 2f, 2.5f, 2.5f)),  // each printer's trolley spot, east of it
-            Spot.PrintPickup(5,     new(-4.5f, 7f, 2.5f, 2.5f)),
-            Spot.PrintPickup(10,    new(-4.5f, 12f, 2.5f, 2.5f)),
-            Spot.PrintPickup(20,    new(-4.5f, 17f, 2.5f, 2.5f)),
-            Spot.PrintPickup(50,    new(-4.5f, 22f, 2.5f, 2.5f)),
-            Spot.PrintPickup(100,   new(-4.5f, 27f, 2.5f, 2.5f)),
-            new("HelperRest1",      new(16f, -6f, 5f, 3f)),     // where idle helpers wait
-            new("Stage1Entrance",   new(0f, 26f, 5f, 2f)),      // back in from stage 2
+            new("MoneyDropPoint",   new(6f, -0.5f, 7f, 8f)) { Label = "VAULT" },  // trolleys come in from the west, the goal shows
+            new("UpgradeCenter1",   new(12.5f, -1.5f, 3f, 3f)),
+            new("HelperMarket1",    new(18f, 19.5f, 3f, 3f)) { Label = "HELPERS" },
+            Spot.PrintPickup(1,     new(-3.5f, -0.1f, 2.5f, 2.5f)),  // each printer's trolley spot, east of it
+            Spot.PrintPickup(5,     new(-3.5f, 5.3f, 2.5f, 2.5f)),
+            Spot.PrintPickup(10,    new(-3.5f, 10.7f, 2.5f, 2.5f)),
+            Spot.PrintPickup(20,    new(-3.5f, 16.1f, 2.5f, 2.5f)),
+            Spot.PrintPickup(50,    new(-3.5f, 21.5f, 2.5f, 2.5f)),
+            Spot.PrintPickup(100,   new(-3.5f, 26.9f, 2.5f, 2.5f)),
+            new("HelperRest1",      new(17f, -3f, 5f, 3f)) { Label = "REST ROOM" },  // where idle helpers wait; its door faces north
+            new("Stage1Entrance",   new(0f, 27.5f, 4f, 2f)) { Marked = false },     // back in from stage 2
         ],
         Market =
         [
@@ -144,6 +159,7 @@ public static class Stage1Content
         var placed = StageKit.Place(world, Values, root);
 
         var vault = VaultBuilder.BuildOn(world, placed.Spots["MoneyDropPoint"], Values.Goal);
+        vault.Drop.Obj.LocalEulerAngles = new Vector3(0f, Values.VaultTurn, 0f);
         StageKit.Entrance(world, Values.Spot("Stage1Entrance"), 1, root);
         var (atm1, atm2) = ExchangeBuilder.BuildStage1(world, placed.Areas["ATM1"], placed.Areas["ATMField1"], placed.Areas["ATM2"], placed.Areas["ATMField2"], Values.ExchangeGoods, Values.SecondExchangeGoods, root);
         UpgradeBuilder.BuildCentreOn(placed.Spots["UpgradeCenter1"], 1, placed.Spots["HelperMarket1"]);

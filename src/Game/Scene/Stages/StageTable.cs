@@ -12,11 +12,21 @@ public readonly record struct Place(float X, float Z, float Width, float Depth)
     public Vector3 Size => new(Width, 0f, Depth);
 }
 
-/// <summary>Something the player buys. Its object is named <see cref="Name"/>, so "Own" + name is its saved flag.</summary>
+/// <summary>
+/// Something the player buys. Its object is named <see cref="Name"/>, so "Own" + name is its saved
+/// flag. <see cref="At"/> is its footprint: everything its purchase shows stands on it, and its pay
+/// zone lies in the middle.
+/// </summary>
 public sealed record Area(string Name, Ownership.Type Type, int Price, Place At)
 {
     /// <summary>The bill a printer area prints; 0 for every other area.</summary>
     public int Value { get; init; }
+
+    /// <summary>What the pay zone says it sells; by default the kind's words (a printer's with its value).</summary>
+    public string? Label { get; init; }
+
+    /// <summary>The way a purchase moves the player off the footprint (X, Z); by default the kind's.</summary>
+    public Vector2? Exit { get; init; }
 
     /// <summary>A print machine of bill <paramref name="value"/>, named after it ("MoneyPrinter" + value).</summary>
     public static Area Printer(int value, int price, Place at) =>
