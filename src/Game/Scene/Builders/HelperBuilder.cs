@@ -36,8 +36,9 @@ public static class HelperBuilder
     /// <summary>The couriers' drop point, from the middle of a vault room: just inside its doorway.</summary>
     public static readonly Vector3 VaultDropAt = new(0f, 0f, -1.2f);
 
-    /// <summary>Where an unhired worker's dark figure stands on its area: behind the price.</summary>
-    public static readonly Vector3 SilhouetteAt = new(0.3f, 0f, 0.55f);
+    /// <summary>Where an unhired worker's dark figure stands on its area, and its size: beside the price, clear of the area's name.</summary>
+    public static readonly Vector3 SilhouetteAt = new(0.9f, 0f, 0.2f);
+    public const float SilhouetteScale = 0.7f;
 
     /// <summary>How far apart the couriers' bases stand in their rest room, in units.</summary>
     public const float BaseSpacing = 1.3f;
@@ -280,9 +281,10 @@ public static class HelperBuilder
     private static (SceneObject figure, Animator animator) Silhouette(World world, Ownership area, string name)
     {
         var figure = world.Create(name, area.Obj);
-        // In profile and behind the price, so both read from the camera.
+        // In profile and beside the price, so both read from the camera.
         figure.LocalPosition = SilhouetteAt;
-        figure.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+        figure.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        figure.LocalScale = new Vector3(SilhouetteScale);
         var model = world.Create("Model", figure);
         var animator = model.Add<Animator>();
         FigureBuilder.Build(world, model, animator, blackoutLooks);
