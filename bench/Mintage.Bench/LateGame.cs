@@ -78,6 +78,14 @@ internal sealed class LateGame
     public static MemoryStore Save()
     {
         var store = new MemoryStore();
+        Fill(store);
+        store.Save();
+        return store;
+    }
+
+    /// <summary>Writes the keys of <see cref="Save"/> into <paramref name="store"/> (not saved yet).</summary>
+    public static void Fill(IKeyValueStore store)
+    {
         store.SetInt("FirstTime", 1);
         store.SetInt("Money", Wallet);
         for (int s = 2; s <= GameTuning.Stages.Count; s++) store.SetInt("STAGE" + s, 1);
@@ -87,8 +95,31 @@ internal sealed class LateGame
         for (int s = 1; s <= 4; s++)
             foreach (var tag in MoneyDisabler.TagsOf(s))
                 store.SetInt("Money" + tag, PiecesPerValue);
-        store.Save();
-        return store;
+    }
+
+    /// <summary>
+    /// Writes <see cref="Save"/> to a new save file at <paramref name="path"/>, for the window
+    /// (bench/window-frame.sh plays it with --save). Returns the exit code.
+    /// </summary>
+    public static int WriteSaveFile(string path)
+    {
+        if (File.Exists(path))
+        {
+            Console.Error.WriteLine($"'{path}' already exists; give the path of a new file.");
+            return 1;
+        }
+        try
+        {
+            using var store = SqliteStore.Open(path);
+            Fill(store);
+            store.Save();
+            return 0;
+        }
+        catch (SaveFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     // ----- what runs -----
