@@ -84,6 +84,9 @@ public static class GameStatics
         new(typeof(MoneyDisablerManager), nameof(MoneyDisablerManager.moneyDisablers), static () => MoneyDisablerManager.moneyDisablers = new()),
         new(typeof(MoneyCargo), nameof(MoneyCargo.cachedMaterials), static () => MoneyCargo.cachedMaterials.Clear()),
 
+        // Texts made once and kept.
+        new(typeof(MoneyDropPoint), "moneyKeys", MoneyDropPoint.ForgetMoneyKeys),
+
         // The platform hooks the window sets at start.
         new(typeof(Sdk), nameof(Sdk.Current), static () => Sdk.Current = SilentPublisher.Instance),
         new(typeof(Haptics), nameof(Haptics.Current), static () => Haptics.Current = SilentHaptics.Instance),

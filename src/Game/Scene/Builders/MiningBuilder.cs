@@ -140,6 +140,7 @@ public static class MiningBuilder
     public static Field BuildField(World world, Stage3Table table, PlacedStage placed, IReadOnlyDictionary<string, Ownership> machines, SceneObject root)
     {
         var gardenObj = world.Create("CrystalGarden", root);
+        gardenObj.Add<MineArea>();
         var crystals = new List<MineCrystal>();
         var piles = new List<Storage>();
         var owners = new List<Ownership>();

@@ -28,6 +28,9 @@ public static class PowerBuilder
     /// <summary>How far in front of a rack (along its facing) its ring and volume lie.</summary>
     private const float RackFront = 0.9f;
 
+    /// <summary>How far to the side of a rack its sign and count stand, clear of whoever is at its ring.</summary>
+    private const float RackLabelSide = 1.6f;
+
     /// <summary>An input's footprint (its volume is a little wider) and the bar row over it.</summary>
     private const float InputSide = 1.2f;
     private const float BarWidth = 0.08f;
@@ -106,7 +109,7 @@ public static class PowerBuilder
         var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, RackFront); });
         var frame = Primitives.Shape(world, "Frame", root, Shape.Box, new Vector3(0f, 0.08f, -0.45f), new Vector3(2f, 0.16f, 1.4f), rackFrame).Owner;
         frame.Add<BoxCollider>(c => { c.Size = new Vector3(2f, 1.2f, 1.5f); c.Center = new Vector3(0f, 0.52f, -0.05f); }); // the stack blocks the way
-        Primitives.Shape(world, "Back", root, Shape.Box, new Vector3(0f, 0.8f, -1.2f), new Vector3(2f, 1.6f, 0.12f), rackFrame);
+        Primitives.Shape(world, "Back", root, Shape.Box, new Vector3(0f, 0.25f, -1.2f), new Vector3(2f, 0.5f, 0.12f), rackFrame);
         var holder = Primitives.Holder(world, "StackHolder", root, new Vector3(0f, 0.16f, -0.45f));
         var stackObj = Primitives.Holder(world, "Stack", holder, stage == 4 ? new Vector3(-0.3f, 0f, -0.3f) : new Vector3(-0.42f, BatteryDiameter * 0.5f, -0.42f));
         var stack = stackObj.Add<BatteryStackManager>(s =>
@@ -121,9 +124,9 @@ public static class PowerBuilder
         var ring = Primitives.Shape(world, "Ring", root, Shape.Ring, new Vector3(0f, 0.02f, RackFront), new Vector3(1.4f, 1f, 1.4f), Unlit("PowerRackRing", 0xffffff));
         ring.InitializeForFill();
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit("PowerRackPad", stage == 4 ? 0xe08a2eu : 0x3fa04au, 0.35f));
-        var text = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 0.5f, RackFront + 0.1f));
+        var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
         var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
-        Primitives.Holder(world, "Sign", root, new Vector3(0f, 2.2f, -1.1f))
+        Primitives.Holder(world, "Sign", root, new Vector3(-RackLabelSide, 1.6f, -0.45f))
             .Add<WorldText>(t => { t.Text = stage == 4 ? "GENERATORS" : "BATTERIES"; t.Size = 0.45f; t.Color = Color.Hex(stage == 4 ? 0xffb86bu : 0x8ef0a8u); });
         var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, RackFront + 0.6f));
         return root.Add<BatteryLoad>(b =>
