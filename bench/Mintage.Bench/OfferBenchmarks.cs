@@ -1,9 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Mintage.Engine.Hosting;
-using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
-using Mintage.Game.Core;
 using Mintage.Game.Scene;
 using Mintage.Game.Ui;
 
@@ -33,8 +31,6 @@ public class OfferBenchmarks
 
     private void Start(bool offers)
     {
-        Engine.Diagnostics.Log.Enabled = false;
-        GameStatics.Reset();
         var store = new MemoryStore();
         foreach (var key in new[] { "FirstTime", "FirstTutorial", "ShownTutorialDaily", "OwnPaintTank1", "OwnPaperRollRack1",
             "OwnMoneyPrinter1", "OwnMoneyPrinter5", "OwnMoneyPrinter10", "OwnATMField1", AdManager.FirstLaunchKey })
@@ -42,10 +38,7 @@ public class OfferBenchmarks
         store.SetInt("MoneyPrinter", 3);
         store.SetInt("CurrentTutorial*", 11);
         store.SetInt("tutorialActive", 0);
-        host = new HeadlessHost(store);
-        var publisher = new RecordingPublisher();
-        Sdk.Current = publisher;
-        host.Build(w => parts = GameScene.Build(w));
+        (host, parts, _) = BenchScene.Launch(store);
         host.RunFor(1f);
         var floor = parts.FloorOffers!;
         if (offers)
