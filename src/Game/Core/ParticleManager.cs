@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Routines;
 
 namespace Mintage.Game.Core;
 
@@ -44,16 +43,27 @@ public sealed class ParticleManager : Component, IEffectPlayer
             emitter.MaxParticles = maxParticle;
             emitter.Play();
         }
-        StartRoutine(ReturnAfter(pool, effect, destroyTime));
+        playing.Add((effect, World.Clock.Time + destroyTime));
         return effect;
     }
 
     void IEffectPlayer.Play(string name, Vector3 position, int maxParticles, float lifetime) =>
         Get(name, position, maxParticles, lifetime);
 
-    private static IEnumerator<object?> ReturnAfter(Pool pool, SceneObject effect, float seconds)
+    // The effects out of their pool and when each goes back (a list, so playing one makes no garbage).
+    private readonly List<(SceneObject effect, double due)> playing = new();
+
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(seconds);
-        pool.SendBack(effect);
+        if (playing.Count == 0) return;
+        double now = World.Clock.Time + 1e-5;
+        var pool = Pool.Instance();
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (playing[i].due > now) continue;
+            var effect = playing[i].effect;
+            playing.RemoveAt(i);
+            pool?.SendBack(effect);
+        }
     }
 }

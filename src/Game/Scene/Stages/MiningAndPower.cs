@@ -43,9 +43,10 @@ public sealed record MiningTable
 /// <param name="Crystals">The spot of its crystal patch.</param>
 /// <param name="Pile">The spot of the pile its crystals pop pieces onto.</param>
 /// <param name="RawGemInput">The raw-gem input's place from the machine area's centre (X, Z).</param>
-public sealed record GemLine(GemGroup Kind, string Layer, uint Colour, string Machine, string Crystals, string Pile, Vector2 RawGemInput);
+/// <param name="Pickup">The spot of the machine's trolley, on the road to the gem vault.</param>
+public sealed record GemLine(GemGroup Kind, string Layer, uint Colour, string Machine, string Crystals, string Pile, Vector2 RawGemInput, string Pickup);
 
-/// <summary>The power racks and inputs of stage 3 (batteries) or stage 4 (generators).</summary>
+/// <summary>The racks and machine inputs of a stage's power (stage 3 batteries, stage 4 generators) or of its water (stage 3).</summary>
 public sealed record PowerTable
 {
     /// <summary>Seconds between two items added to a rack that is not full.</summary>
