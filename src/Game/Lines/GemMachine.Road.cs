@@ -471,8 +471,11 @@ public partial class GemMachine
         if (group == null) return;
         for (int i = 0; i < group.ChildCount; i++)
         {
-            var follower = group.GetChild(i).Get<PathFollower>();
+            var gem = group.GetChild(i);
+            var follower = gem.Get<PathFollower>();
             if (follower == null) continue;
+            // On the path a gem can be seen by the polishing gate; the trolley switches this off again.
+            PileCollision.Apply(gem, true);
             follower.speed = pathSpeed;
             follower.Enabled = true;
         }

@@ -9,6 +9,9 @@ public class GemShiner : Component
 {
     public const string MagicGemLayer = "MagicGem";
 
+    /// <summary>The physics layer named <see cref="MagicGemLayer"/>.</summary>
+    public const int MagicGemLayerIndex = 28;
+
     /// <summary>The polished look.</summary>
     public Material? gemMaterial;
 

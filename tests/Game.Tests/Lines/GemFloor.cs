@@ -30,10 +30,24 @@ internal sealed class GemFloor : IDisposable
         store.SetFloat(PlayerController.PlayerZKey, 40f);
         store.Save();
         Run = GameRun.Launch(store.Restart());
+        Settle();
+    }
+
+    private GemFloor(GameRun run)
+    {
+        Run = run;
+        Settle();
+    }
+
+    private void Settle()
+    {
         Assert.True(Run.Host.RunUntil(() => Stage3.Instance != null && Pool.Instance() is { poolOpCompleted: true } p
             && p.SubPoolDictionary.ContainsKey(GemMachine.FragmentHolderPool), 5f), "the stage-3 content and pools never arrived");
         Run.RunFor(1f);
     }
+
+    /// <summary>Quits and launches again on what was saved.</summary>
+    public GemFloor Relaunch() => new(Run.Relaunch());
 
     public GameRun Run { get; }
 

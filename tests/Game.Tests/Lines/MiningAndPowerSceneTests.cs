@@ -89,9 +89,7 @@ public class MiningAndPowerSceneTests
         walk.Walk(rack.Obj.Position + new Vector3(0f, 0f, 0.9f));
         walk.Wait(() => player.rollList.Count == 2, 2f, "the player did not take two batteries");
         Assert.True(battery.visual!.ActiveSelf);
-        // Past the water input south of it, to its front.
-        var inputFront = battery.aiPoint!.Position;
-        walk.Walk(new Vector3(inputFront.X + 1.6f, 0f, 48f), new Vector3(inputFront.X + 1.6f, 0f, inputFront.Z), inputFront);
+        walk.Walk(new Vector3(battery.Obj.Position.X, 0f, 50f), battery.aiPoint!.Position);
         walk.Wait(() => battery.batteryUnitCount == battery.BatteryCapacity, 2f, "the battery input was not filled");
         Assert.Single(player.rollList);
         Assert.False(battery.visual.ActiveSelf);

@@ -129,11 +129,11 @@ public static class GemMachineBuilder
         return new BeltParts(belt, mover);
     }
 
-    /// <summary>The kind's name over the machine's back, in its colour.</summary>
+    /// <summary>The kind's name over the press end of the machine, in its colour.</summary>
     private static void KindSign(World w, SceneObject root, GemLine line)
     {
-        var sign = Primitives.Holder(w, "KindSign", root, new Vector3(-0.1f, GantryHeight + 0.45f, 0.5f));
-        sign.Add<WorldText>(t => { t.Text = KindTitle(line.Kind); t.Size = 0.6f; t.Color = Color.Hex(line.Colour); });
+        var sign = Primitives.Holder(w, "KindSign", root, new Vector3(PressX - 0.6f, GantryHeight + 0.4f, 0f));
+        sign.Add<WorldText>(t => { t.Text = KindTitle(line.Kind); t.Size = 0.45f; t.Color = Color.Hex(line.Colour); });
     }
 
     /// <summary>What a machine of <paramref name="kind"/> makes, in the player's words.</summary>
@@ -278,6 +278,7 @@ public static class GemMachineBuilder
         Primitives.Shape(w, "PostR", gate, Shape.Box, new Vector3(0.4f, 0.1f, 0f), new Vector3(0.07f, 0.6f, 0.07f), gold);
         Primitives.Shape(w, "Top", gate, Shape.Box, new Vector3(0f, 0.42f, 0f), new Vector3(0.87f, 0.07f, 0.07f), gold);
         gate.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(0.7f, 0.6f, 0.3f); });
+        if (Layers.NameToLayer(GemShiner.MagicGemLayer) < 0) Layers.Define(GemShiner.MagicGemLayerIndex, GemShiner.MagicGemLayer);
         var look = PoolBuilder.GemLook(GemPiecesBuilder.ValueOf(kind));
         var polished = new Material(look.Name + "Polished", Color.Lerp(look.Color, Color.White, 0.35f)) { Unlit = true };
         gate.Add<GemShiner>(s => s.gemMaterial = polished);

@@ -112,7 +112,7 @@ public static class PowerBuilder
     /// The body of a rack on <paramref name="place"/>: a frame that blocks the way with a low back,
     /// the holder of the stack and the source the new items fly from, and in front the ring, the pad
     /// in <paramref name="padColour"/> and the volume where the player or a worker takes one; the
-    /// sign and the count stand beside it, clear of whoever is at its ring.
+    /// count stands beside it, clear of whoever is at its ring, and the sign over its back.
     /// </summary>
     public static RackBody RackFrame(World world, SceneObject place, string name, float facingDegrees, uint padColour, string sign, uint signColour)
     {
@@ -130,7 +130,7 @@ public static class PowerBuilder
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit(name + "Pad", padColour, 0.35f));
         var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
         var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
-        Primitives.Holder(world, "Sign", root, new Vector3(-RackLabelSide, 1.6f, -0.45f))
+        Primitives.Holder(world, "Sign", root, new Vector3(0f, 1.7f, -1.25f))
             .Add<WorldText>(t => { t.Text = sign; t.Size = 0.45f; t.Color = Color.Hex(signColour); });
         var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, RackFront + 0.6f));
         return new RackBody(root, volume, holder, source, ring, label, text, ai);
@@ -186,11 +186,12 @@ public static class PowerBuilder
     /// The body of a machine input on <paramref name="machineArea"/> at <paramref name="at"/> (X, Z
     /// from the area's centre): a socket that blocks the way, a pad in <paramref name="padColour"/>,
     /// the absorbing storage that takes <paramref name="accepts"/>, the sign that asks for it, and the
-    /// volume a carrier walks into.
+    /// volume a carrier walks into; the workers' point is on the side it faces (<paramref name="facingDegrees"/>, 0 = south).
     /// </summary>
-    public static InputBody InputFrame(World world, SceneObject machineArea, string name, Vector2 at, Storage.InputType accepts, uint padColour, string sign)
+    public static InputBody InputFrame(World world, SceneObject machineArea, string name, Vector2 at, Storage.InputType accepts, uint padColour, string sign, float facingDegrees = 0f)
     {
         var root = Primitives.Holder(world, name, machineArea, new Vector3(at.X, 0f, at.Y));
+        root.LocalEulerAngles = new Vector3(0f, facingDegrees, 0f);
         var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.8f, 2f, InputSide + 0.8f); c.Center = new Vector3(0f, 1f, 0f); });
         var socketBody = Primitives.Shape(world, "Socket", root, Shape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(InputSide, 0.5f, InputSide * 0.8f), socket).Owner;
         socketBody.Add<BoxCollider>(c => c.Size = new Vector3(InputSide, 0.5f, InputSide * 0.8f));

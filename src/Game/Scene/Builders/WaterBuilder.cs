@@ -63,14 +63,14 @@ public static class WaterBuilder
         var racks = new List<SprayLoad>();
         foreach (var rack in table.Racks) racks.Add(Rack(world, placed.Areas[rack.Place], rack.FacingDegrees, table.RackSeconds));
         var inputs = new List<WaterMachineLoad>();
-        foreach (var input in table.Inputs) inputs.Add(Input(world, placed.Areas[input.Machine], input.At, inputCapacity));
+        foreach (var input in table.Inputs) inputs.Add(Input(world, placed.Areas[input.Machine], input.At, input.FacingDegrees, inputCapacity));
         return new Water(racks, inputs);
     }
 
     /// <summary>A rack of water tanks on <paramref name="place"/>: the rack's body with the tanks standing on it.</summary>
     public static SprayLoad Rack(World world, SceneObject place, float facingDegrees, float fillSeconds)
     {
-        var body = PowerBuilder.RackFrame(world, place, "SprayRack", facingDegrees, WaterColour, "WATER", SignColour);
+        var body = PowerBuilder.RackFrame(world, place, "SprayRack", facingDegrees, WaterColour, "SPRAY TANKS", SignColour);
         var stackObj = Primitives.Holder(world, "Stack", body.Holder, new Vector3(-TankSpacing * 1.5f, 0f, -TankSpacing * 0.5f));
         var stack = stackObj.Add<SprayStackManager>(s =>
         {
@@ -92,11 +92,12 @@ public static class WaterBuilder
 
     /// <summary>
     /// A gem machine's water input on its area at <paramref name="at"/> (X, Z from the area's
-    /// centre): the input's body with a glass box over the socket and the water level inside it.
+    /// centre), its carriers coming from the side it faces: the input's body with a glass box over the
+    /// socket and the water level inside it.
     /// </summary>
-    public static WaterMachineLoad Input(World world, SceneObject machineArea, Vector2 at, int capacity)
+    public static WaterMachineLoad Input(World world, SceneObject machineArea, Vector2 at, float facingDegrees, int capacity)
     {
-        var body = PowerPartsOf(world, machineArea, at);
+        var body = PowerBuilder.InputFrame(world, machineArea, "WaterInput", at, Storage.InputType.Spray, WaterColour, "SPRAY", facingDegrees);
         var root = body.Root;
         Primitives.Shape(world, "Glass", root, Shape.Box, new Vector3(0f, LiquidBase + LiquidHeight * 0.5f, 0f), new Vector3(LiquidSide + 0.08f, LiquidHeight + 0.04f, LiquidSide + 0.08f), glass);
         var levelObj = Primitives.Holder(world, "WaterLevel", root, new Vector3(0f, LiquidBase, 0f));
@@ -118,7 +119,4 @@ public static class WaterBuilder
             l.waterLiquid = liquid;
         });
     }
-
-    private static PowerBuilder.InputBody PowerPartsOf(World world, SceneObject machineArea, Vector2 at) =>
-        PowerBuilder.InputFrame(world, machineArea, "WaterInput", at, Storage.InputType.Spray, WaterColour, "WATER");
 }

@@ -62,5 +62,6 @@ public sealed record PowerTable
 /// <summary>A rack on its area or spot, its pickup ring on the side it faces (degrees about the vertical, 0 = north).</summary>
 public sealed record PowerRack(string Place, float FacingDegrees = 0f);
 
-/// <summary>A machine's power input: the machine's area and the input's place from its centre (X, Z).</summary>
-public sealed record PowerInput(string Machine, Vector2 At);
+/// <summary>A machine's input: the machine's area, the input's place from its centre (X, Z), and the side
+/// its carriers come from (degrees about the vertical: 0 = from the south, 180 = from the north).</summary>
+public sealed record PowerInput(string Machine, Vector2 At, float FacingDegrees = 0f);

@@ -103,12 +103,12 @@ public static class Stage3Content
         {
             RackSeconds = 3f,
             Racks = [new("SprayRack1"), new("SprayRack2")],
-            Inputs =                           // south of each battery input, a body's width clear of it
+            Inputs =                           // behind each machine's spray, off the trolleys' road to the vault
             [
-                new("GemMachineEmerald", new(3.4f, -6.6f)),
-                new("GemMachineSapphire", new(3.4f, -6.6f)),
-                new("GemMachineRuby", new(3.4f, -6.6f)),
-                new("GemMachineDiamond", new(3.4f, -6.6f)),
+                new("GemMachineEmerald", new(1.3f, 1.65f), FacingDegrees: 180f),
+                new("GemMachineSapphire", new(1.3f, 1.65f), FacingDegrees: 180f),
+                new("GemMachineRuby", new(1.3f, 1.65f), FacingDegrees: 180f),
+                new("GemMachineDiamond", new(1.3f, 1.65f), FacingDegrees: 180f),
             ],
         },
         BatteryCapacity = 11,                  // eleven pieces per battery
