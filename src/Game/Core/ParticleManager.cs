@@ -43,27 +43,11 @@ public sealed class ParticleManager : Component, IEffectPlayer
             emitter.MaxParticles = maxParticle;
             emitter.Play();
         }
-        playing.Add((effect, World.Clock.Time + destroyTime));
+        pool.SendBackAfterTime(effect, destroyTime);
         return effect;
     }
 
     void IEffectPlayer.Play(string name, Vector3 position, int maxParticles, float lifetime) =>
         Get(name, position, maxParticles, lifetime);
 
-    // The effects out of their pool and when each goes back (a list, so playing one makes no garbage).
-    private readonly List<(SceneObject effect, double due)> playing = new();
-
-    protected override void OnFrame()
-    {
-        if (playing.Count == 0) return;
-        double now = World.Clock.Time + 1e-5;
-        var pool = Pool.Instance();
-        for (int i = playing.Count - 1; i >= 0; i--)
-        {
-            if (playing[i].due > now) continue;
-            var effect = playing[i].effect;
-            playing.RemoveAt(i);
-            pool?.SendBack(effect);
-        }
-    }
 }

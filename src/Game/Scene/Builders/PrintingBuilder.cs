@@ -31,8 +31,6 @@ public sealed record PrintMachineSettings(int Value, PrintTimings Timings, int P
 /// </summary>
 public static partial class PrintingBuilder
 {
-    public const int BillsLevel1 = 6;
-
     /// <summary>Local height of the belt's top.</summary>
     public const float BeltTop = 0.9f;
 
@@ -99,19 +97,14 @@ public static partial class PrintingBuilder
     /// trolleys, sheets, one cargo template per machine level (bills per sheet by level, index 0 for
     /// level 1), paper rolls and paint buckets.
     /// </summary>
-    public static List<(Template template, int count)> PoolTemplates(IReadOnlyList<int>? billsPerSheet = null)
+    public static List<(Template template, int count)> PoolTemplates(IReadOnlyList<int> billsPerSheet)
     {
         var list = new List<(Template, int)>
         {
             (Trolley, 12),
             (Paper, 16),
         };
-        int levels = billsPerSheet?.Count ?? 4;
-        for (int level = 1; level <= levels; level++)
-        {
-            int bills = billsPerSheet != null ? billsPerSheet[level - 1] : BillsLevel1 * level;
-            list.Add((MoneyCargo(level, bills), level == 1 ? 18 : 0));
-        }
+        for (int level = 1; level <= billsPerSheet.Count; level++) list.Add((MoneyCargo(level, billsPerSheet[level - 1]), level == 1 ? 18 : 0));
         list.Add((PaperRoll, 20));
         list.Add((Paint, 30));
         return list;
