@@ -147,6 +147,8 @@ public class HelperMarket : Component
     {
         yield return Wait.Seconds(BuildDelay);
         if (executedStart) yield break;
+        // A panel the player opened in the meantime stays open.
+        bool open = marketCanvas?.ActiveSelf ?? false;
         marketCanvas?.SetActive(true);
         try
         {
@@ -154,9 +156,10 @@ public class HelperMarket : Component
         }
         finally
         {
-            marketCanvas?.SetActive(false);
+            marketCanvas?.SetActive(open);
             executedStart = true;
         }
+        if (open) ChangePanelButton(OpenTabIndex());
         switch (currentStage)
         {
             case 0: break;
@@ -260,12 +263,18 @@ public class HelperMarket : Component
     /// <summary>Opens the panel on the highest tab whose unlock area is bought (tab 0 when none is).</summary>
     public virtual void OpenUpgradePanel()
     {
-        int index = 0;
-        for (int i = 0; i < marketList.Count; i++)
-            if (marketList[i].firstHelperUnlockOwnership is { Owned: true }) index = i;
+        int index = OpenTabIndex();
         ShowTab(index);
         marketCanvas?.SetActive(true);
         ChangePanelButton(index);
+    }
+
+    private int OpenTabIndex()
+    {
+        int index = 0;
+        for (int i = 0; i < marketList.Count; i++)
+            if (marketList[i].firstHelperUnlockOwnership is { Owned: true }) index = i;
+        return index;
     }
 
     /// <summary>A tab button: its tab comes to the front, with its title.</summary>

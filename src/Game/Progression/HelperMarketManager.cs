@@ -8,4 +8,22 @@ public sealed class HelperMarketManager : SceneDependentSingleton<HelperMarketMa
 {
     /// <summary>A hire card: its <see cref="HelperBuyHolder"/> with the level row inside.</summary>
     public Template? buyHolderTemplate;
+
+    private Ui.RewardedTicketManager? tickets;
+
+    // A spent ticket changes every video caption of the markets back.
+    protected override void OnStart()
+    {
+        tickets = Ui.RewardedTicketManager.Instance;
+        if (tickets == null) return;
+        tickets.OnTicketSpent += HelperBuyHolder.OnSpendTicket;
+        tickets.OnTicketSpent += UpgradeBuyHolder.OnSpendTicket;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (tickets == null) return;
+        tickets.OnTicketSpent -= HelperBuyHolder.OnSpendTicket;
+        tickets.OnTicketSpent -= UpgradeBuyHolder.OnSpendTicket;
+    }
 }

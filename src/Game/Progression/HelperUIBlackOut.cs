@@ -59,6 +59,9 @@ public sealed class HelperUIBlackOut : Component
         rewardedCompanion ??= Get<UpgradeButtonRewardedCompanion>();
         if (upgradeButton != null) upgradeButton.OnEnableEvent += OnRowEnabled;
         if (stage != 1) helpers.Clear();
+        // The row's own words, before any cover hides them.
+        if (nameCache.Length == 0 && nameText != null) nameCache = nameText.Text;
+        TakeColours();
     }
 
     // The row's own refreshes run first (its companion's too), so the cover goes on again after them.
@@ -84,7 +87,7 @@ public sealed class HelperUIBlackOut : Component
     /// <summary>The row was shown: its helpers are looked up again and it is covered or opened.</summary>
     public void OnRowEnabled()
     {
-        if (nameCache.Length == 0 && nameText != null) nameCache = nameText.Text;
+        if (nameCache.Length == 0 && nameText != null && nameText.Text != HiddenText) nameCache = nameText.Text;
         TakeColours();
         if (stage != 1) RebuildHelpers();
         Apply();

@@ -112,7 +112,7 @@ public static class HelperMarketBuilder
         rect.Pivot = Middle;
         rect.Position = Vector2.Zero;
         rect.Size = PanelSize;
-        panel.Add<UiImage>(i => { i.Color = Color.Hex(PanelColour).WithAlpha(0.96f); i.Round = PanelRound; });
+        panel.Add<UiImage>(i => { i.Color = Color.Hex(PanelColour); i.Round = PanelRound; });
         panel.Add<UiButton>();
     }
 
@@ -147,8 +147,9 @@ public static class HelperMarketBuilder
         var buttons = new List<PanelButonProperties>();
         for (int i = 0; i < tabs.Length; i++)
         {
+            // Centred on its place, so a button behind shrinks about its middle.
             var button = HudKit.Button(bar, "Tab" + tabs[i].Kind, tabs[i].Title, HudKit.Blue, new Vector2(width, TabHeight),
-                TopLeft, TopLeft, new Vector2(i * (width + TabGap), 0f), 22f, 12f);
+                TopLeft, Middle, new Vector2(i * (width + TabGap) + width * 0.5f, TabHeight * 0.5f), 22f, 12f);
             var face = button.Get<UiImage>();
             buttons.Add(button.Owner.Add<PanelButonProperties>(b =>
             {

@@ -103,9 +103,10 @@ public static class MarketCardBuilder
         var notReady = Cover(ad, "NotReady", AdSize, "LOADING");
 
         var buy = HudKit.Box(parent, "BuyButton", RightMiddle, RightMiddle, new Vector2(-Inset - AdSize.X - ButtonGap, 10f), BuySize, Color.Hex(HudKit.Green), 14f).Obj;
-        var price = HudKit.Label(buy, "Price", "", 22f, Vector2.Zero, BuySize);
         var buyButton = buy.Add<UiButton>();
+        // The price stays readable over the short-money cover.
         var blackOut = Cover(buy, "BlackOut", BuySize, null);
+        var price = HudKit.Label(buy, "Price", "", 22f, Vector2.Zero, BuySize);
         return new Buttons(buy, price, buyButton, blackOut, ad, icon, caption, adButton, notReady);
     }
 
@@ -123,15 +124,15 @@ public static class MarketCardBuilder
     private static UpgradeBuyHolder BuildRow(SceneObject card)
     {
         var row = HudKit.Ui(card, "LevelRow", TopLeft, TopLeft, Vector2.Zero, CardSize);
-        var info = Text(row, "Level", new Vector2(TextLeft, 68f), new Vector2(110f, 24f), 19f, LevelColour);
-        var slot = HudKit.Ui(row, "Slot", TopLeft, TopLeft, new Vector2(224f, 70f), new Vector2(22f, 22f)).Get<UiRect>()!;
-        var speedIcon = HudKit.Box(row, "SpeedIcon", TopLeft, TopLeft, new Vector2(224f, 70f), new Vector2(22f, 22f), Color.Hex(HudKit.Blue), 11f);
+        var info = Text(row, "Level", new Vector2(TextLeft, 68f), new Vector2(90f, 24f), 19f, LevelColour);
+        var slot = HudKit.Ui(row, "Slot", TopLeft, TopLeft, new Vector2(200f, 70f), new Vector2(22f, 22f)).Get<UiRect>()!;
+        var speedIcon = HudKit.Box(row, "SpeedIcon", TopLeft, TopLeft, new Vector2(200f, 70f), new Vector2(22f, 22f), Color.Hex(HudKit.Blue), 11f);
         HudKit.Label(speedIcon.Obj, "Glyph", "S", 14f, Vector2.Zero, new Vector2(22f, 22f));
-        var speedText = Text(row, "SpeedText", new Vector2(250f, 68f), new Vector2(76f, 26f), 17f, TextColour);
+        var speedText = Text(row, "SpeedText", new Vector2(226f, 68f), new Vector2(76f, 26f), 17f, TextColour);
         speedText.Text = "FASTER";
-        var capacityIcon = HudKit.Box(row, "CapacityIcon", TopLeft, TopLeft, new Vector2(330f, 70f), new Vector2(22f, 22f), Color.Hex(HudKit.Orange), 11f);
+        var capacityIcon = HudKit.Box(row, "CapacityIcon", TopLeft, TopLeft, new Vector2(310f, 70f), new Vector2(22f, 22f), Color.Hex(HudKit.Orange), 11f);
         HudKit.Label(capacityIcon.Obj, "Glyph", "C", 14f, Vector2.Zero, new Vector2(22f, 22f));
-        var capacityText = Text(row, "CapacityText", new Vector2(356f, 68f), new Vector2(124f, 26f), 17f, TextColour);
+        var capacityText = Text(row, "CapacityText", new Vector2(336f, 68f), new Vector2(124f, 26f), 17f, TextColour);
         capacityText.Text = "CARRIES MORE";
         var caption = HudKit.Label(HudKit.Ui(row, "Caption", TopRight, TopRight, new Vector2(-Inset, 6f), new Vector2(BuySize.X + ButtonGap + AdSize.X, 22f)),
             "Label", "", 17f, Vector2.Zero, new Vector2(BuySize.X + ButtonGap + AdSize.X, 22f), HudKit.Yellow);
