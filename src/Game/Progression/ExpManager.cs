@@ -355,6 +355,7 @@ public sealed class ExpManager : Component
     // panels close as if the player had walked off their areas.
     private void OpenScene()
     {
+        FloorRewardedSystem.instance?.PromotePanelEnableCheck();
         gameUI?.SetActive(false);
         foreach (var panel in UIManager.instance?.upgradePanelRefs ?? []) panel?.SetActive(false);
         promoteUI?.SetActive(true);
