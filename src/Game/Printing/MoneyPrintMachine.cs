@@ -343,6 +343,8 @@ public sealed partial class MoneyPrintMachine : Component
     public float MultiplySpeedBy(float multiply)
     {
         speedFactor *= multiply;
+        // A machine that has not started yet divides its timings by the factor when it starts.
+        if (!started) return speedFactor;
         paperSpawnTime /= multiply;
         paperCutRT /= multiply;
         paintRT /= multiply;
