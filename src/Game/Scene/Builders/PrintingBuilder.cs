@@ -131,6 +131,7 @@ public static partial class PrintingBuilder
         Shape(body, "Front", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, 1.12f), new Vector3(1.3f, 0.3f, 0.06f), bodyMaterial);
         Shape(body, "Back", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, -1.12f), new Vector3(1.3f, 0.3f, 0.06f), bodyMaterial);
         Shape(body, "Handle", Engine.Rendering.Shape.Box, new Vector3(0f, 0.85f, -1.25f), new Vector3(1.0f, 0.06f, 0.06f), darkSteel);
+        FactoryLooks.Shadow(trolley, 1.6f, 2.6f);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.55f : 0.55f, z = i < 2 ? -0.85f : 0.85f;
@@ -272,6 +273,8 @@ public static partial class PrintingBuilder
             var ring = Ring(root, "Ring", 1.5f, 0xffffff);
             ring.Obj.LocalPosition = new Vector3(0f, 0.02f, 1.1f);
             FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, 1.1f);
+            FactoryLooks.Shadow(body, 3.0f, 2.4f, new Vector2(0f, -0.7f));
+            FactoryLooks.StandHere(root, 2.0f, 1.5f, new Vector2(0f, 1.1f));
             var label = world.Create("CapacityText", root);
             label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
             var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
@@ -319,6 +322,8 @@ public static partial class PrintingBuilder
             Shape(body, "Spout", Engine.Rendering.Shape.Box, new Vector3(0f, 1.4f, 0.35f), new Vector3(0.2f, 0.2f, 0.5f), steel);
             var spawn = Primitives.Holder(world, "SpawnPoint", root, new Vector3(0f, 1.2f, 0.7f));
             FloorPad(root, "Pad", new Vector2(1.8f, 1.3f), 0x2fa3e6, 0.45f).Obj.LocalPosition = new Vector3(0f, 0.01f, 1.1f);
+            FactoryLooks.Shadow(body, 2.4f, 2.4f, new Vector2(0f, -0.6f));
+            FactoryLooks.StandHere(root, 2.1f, 1.5f, new Vector2(0f, 1.1f));
             var sign = world.Create("Sign", root);
             sign.LocalPosition = new Vector3(0f, 3.0f, -0.6f);
             sign.Add<WorldText>(t => { t.Text = "PAINT"; t.Size = 0.55f; t.Color = Color.Hex(0x8fd4ff); });

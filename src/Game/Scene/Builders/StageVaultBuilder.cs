@@ -40,27 +40,27 @@ public static class StageVaultBuilder
     private static readonly Material ringBackMaterial = new("StageVaultRingBack", new Color(1f, 1f, 1f, 0.18f)) { Unlit = true };
 
     private static readonly Material coinWall = new("CoinVaultWall", Color.Hex(0x8a6a48));
-    private static readonly Material coinDoor = new("CoinVaultDoor", Color.Hex(0xc9a27a));
+    private static readonly Material coinDoor = new("CoinVaultDoor", Color.Hex(FactoryLooks.OfStage(2).Glow));
     private static readonly Material mineWall = new("MineVaultWall", Color.Hex(0x4d5f7a));
-    private static readonly Material mineDoor = new("MineVaultDoor", Color.Hex(0x9fb4d0));
+    private static readonly Material mineDoor = new("MineVaultDoor", Color.Hex(FactoryLooks.OfStage(3).Glow));
     private static readonly Material cryptoWall = new("CryptoVaultWall", Color.Hex(0x3d4a3f));
-    private static readonly Material cryptoDoor = new("CryptoVaultDoor", Color.Hex(0x8fd0a0));
+    private static readonly Material cryptoDoor = new("CryptoVaultDoor", Color.Hex(FactoryLooks.OfStage(4).Glow));
 
     /// <summary>The coin looks of 2000, 5000 and 10000: bronze, silver and gold.</summary>
     public static readonly IReadOnlyList<Material> CoinMaterials = new[]
     {
-        new Material("BronzeCoin", Color.Hex(0xb0713a)),
-        new Material("SilverCoin", Color.Hex(0xc8ccd2)),
-        new Material("GoldCoin", Color.Hex(0xe8c14a)),
+        new Material("BronzeCoin", Color.Hex(FactoryLooks.Bronze.Body)),
+        new Material("SilverCoin", Color.Hex(FactoryLooks.Silver.Body)),
+        new Material("GoldCoin", Color.Hex(FactoryLooks.Gold.Body)),
     };
 
     /// <summary>The looks of gems laid from the saved counts, in the order 20000, 50000, 100000, 200000.</summary>
     public static readonly IReadOnlyList<Material> GemMaterials = new[]
     {
-        new Material("EmeraldCut", Color.Hex(0x2ecc71)),
-        new Material("SapphireCut", Color.Hex(0x2e6fd1)),
-        new Material("RubyCut", Color.Hex(0xd12e4a)),
-        new Material("DiamondCut", Color.Hex(0xd8f3ff)),
+        new Material("EmeraldCut", Color.Hex(FactoryLooks.Gems[0].Body)),
+        new Material("SapphireCut", Color.Hex(FactoryLooks.Gems[1].Body)),
+        new Material("RubyCut", Color.Hex(FactoryLooks.Gems[2].Body)),
+        new Material("DiamondCut", Color.Hex(FactoryLooks.Gems[3].Body)),
     };
 
     /// <summary>The parts of a built vault.</summary>
