@@ -70,8 +70,14 @@ public class TrolleyPickup : Component
     /// <summary>The label shows <paramref name="totalMoneyValue"/> as money.</summary>
     public void OnMoneyDrop(int totalMoneyValue)
     {
-        if (trolleyMoney != null) trolleyMoney.Text = UIManager.ValueText(totalMoneyValue, "$", "F2");
+        if (trolleyMoney == null) return;
+        if (!moneyTexts.TryGetValue(totalMoneyValue, out var text))
+            moneyTexts[totalMoneyValue] = text = UIManager.ValueText(totalMoneyValue, "$", "F2");
+        trolleyMoney.Text = text;
     }
+
+    // The label's texts by value, made once: every trolley fills through the same values.
+    private readonly Dictionary<int, string> moneyTexts = new();
 
     /// <summary>Shows the full sign.</summary>
     public void OpenMaxVisual() => maxVisual?.SetActive(true);
