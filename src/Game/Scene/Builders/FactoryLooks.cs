@@ -112,6 +112,39 @@ public static class FactoryLooks
     /// <summary>The colour of an area kind: its footprint's faint shade, its pay zone's strong one and its icon's accent.</summary>
     public static uint AreaColour(Ownership.Type type) => areaColours.TryGetValue(type, out var c) ? c : 0x888888;
 
+    // ----- the silhouettes' standard parts -----
+
+    private static readonly Material palletLook = new("Pallet", Color.Hex(RackPallet));
+    private static readonly Material standLook = new("DarkSteel", Color.Hex(DarkSteel));
+    private static readonly Material lidLook = new("Steel", Color.Hex(TankLid));
+    private static readonly Material glassLook = new("Glass", new Color(0.8f, 0.9f, 1f, 0.35f));
+
+    /// <summary>A rack's base: the low wooden pallet its goods stand on, <paramref name="size"/> metres (X, Z), 0.2 m high, its middle at <paramref name="centre"/> on the floor.</summary>
+    public static Renderer Pallet(World world, string name, SceneObject parent, Vector3 centre, Vector2 size) =>
+        Primitives.Shape(world, name, parent, Shape.Box, centre + new Vector3(0f, PalletHeight * 0.5f, 0f), new Vector3(size.X, PalletHeight, size.Y), palletLook);
+
+    /// <summary>The pallet's height, metres.</summary>
+    public const float PalletHeight = 0.2f;
+
+    /// <summary>The parts of a tank's shell; the liquid inside is the builder's own.</summary>
+    public sealed record TankShell(Renderer Stand, Renderer Glass, Renderer Lid);
+
+    /// <summary>
+    /// A tank's shell standing at <paramref name="foot"/>: a dark square stand 0.3 m high, a glass
+    /// cylinder and a steel lid on top, <paramref name="width"/> across and <paramref name="height"/> tall.
+    /// The liquid goes inside, from 0.3 m up (about 0.8 of the width across).
+    /// </summary>
+    public static TankShell Tank(World world, SceneObject parent, Vector3 foot, float width, float height)
+    {
+        const float standHeight = 0.3f, lid = 0.1f;
+        float glassHeight = height - standHeight - lid + 0.05f;
+        var stand = Primitives.Shape(world, "Stand", parent, Shape.Box, foot + new Vector3(0f, standHeight * 0.5f, 0f), new Vector3(width, standHeight, width), standLook);
+        var glass = Primitives.Shape(world, "Glass", parent, Shape.Cylinder, foot + new Vector3(0f, standHeight + glassHeight * 0.5f - 0.03f, 0f),
+            new Vector3(width * 0.853f, glassHeight, width * 0.853f), glassLook);
+        var top = Primitives.Shape(world, "Top", parent, Shape.Cylinder, foot + new Vector3(0f, height - lid * 0.5f, 0f), new Vector3(width * 0.895f, lid, width * 0.895f), lidLook);
+        return new TankShell(stand, glass, top);
+    }
+
     // ----- parts every builder gives its objects -----
 
     /// <summary>

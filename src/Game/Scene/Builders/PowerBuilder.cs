@@ -41,7 +41,7 @@ public static class PowerBuilder
     private static readonly Material batteryBig = new("BatteryUpgraded", Color.Hex(0x2fd17a));
     private static readonly Material generatorBody = new("GeneratorBody", Color.Hex(0xe08a2e));
     private static readonly Material generatorTop = new("GeneratorTop", Color.Hex(0x3b3f46));
-    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(0x4a525c));
+    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(FactoryLooks.RackPallet));
     private static readonly Material socket = new("PowerSocket", Color.Hex(0x30343a));
     private static readonly Material barLit = new("PowerBarLit", Color.Hex(0x6cf08a)) { Unlit = true };
     private static readonly Material barDark = new("PowerBarDark", new Color(0.1f, 0.12f, 0.15f, 0.9f)) { Unlit = true };
