@@ -85,16 +85,14 @@ internal sealed class WorldRenderer : IDisposable
         haze = new Vector4(Background.R / 255f, Background.G / 255f, Background.B / 255f, 1f);
         frustum.Update(view, height > 0 ? width / (float)height : 1f);
 
-        // The render profile's shadows under things; its highlights are the shaders' (see Draw3D).
+        // The render profile's shadows of single parts; its highlights are the shaders' (see Draw3D).
         castShadows = RenderSettings.Quality.Shadows;
         opaqueLayer.Clear(); groundLayer.Clear(); translucentLayer.Clear(); particleLayer.Clear();
         for (int i = 0; i < opaque.Count; i++) AddRenderer(opaque[i], opaqueLayer, ownShadow: true);
         for (int i = 0; i < opaqueShadowed.Count; i++) AddRenderer(opaqueShadowed[i], opaqueLayer, ownShadow: false);
         for (int i = 0; i < translucent.Count; i++) AddRenderer(translucent[i], translucentLayer, ownShadow: false);
-        if (castShadows)
-        {
-            for (int i = 0; i < floorShadows.Count; i++) AddFloorShadow(floorShadows[i]);
-        }
+        // The soft patch under a whole object is a flat mark of its own, drawn in either profile.
+        for (int i = 0; i < floorShadows.Count; i++) AddFloorShadow(floorShadows[i]);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)world.Clock.Time * MarkPulseSpeed);
         for (int i = 0; i < standMarks.Count; i++) AddStandMark(standMarks[i], pulse);
     }

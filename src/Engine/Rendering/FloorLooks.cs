@@ -7,7 +7,7 @@ namespace Mintage.Engine.Rendering;
 /// A soft round shadow on the floor (y = 0) under its object, <see cref="Size"/> metres across X
 /// and Z (an oval when they differ), turned with the object. What is drawn below an object with a
 /// shadow casts no shadow of its own, so one soft patch stands for the whole thing; the patch
-/// shrinks and pales as the object rises off the floor.
+/// shrinks and pales as the object rises off the floor. It is drawn in either render profile.
 /// </summary>
 public sealed class FloorShadow : Component
 {
