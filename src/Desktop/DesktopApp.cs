@@ -129,7 +129,6 @@ internal static class DesktopApp
         renderer.Gather(world, w, h);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(renderer.Background);
-        renderer.DrawBackdrop(w, h);
         renderer.Draw3D(world);
         renderer.DrawLabels(w, h, ui.Covered);
         ui.Draw(renderer.Canvases, w, h);

@@ -161,15 +161,42 @@ internal sealed class WorldRenderer : IDisposable
     private const float BackdropLighten = 0.28f, BackdropDeepen = 0.38f;
     private static readonly RlColor BackdropDeep = new(28, 58, 104, 255);
 
+    // The backdrop's depth in the picture's own terms (-1 nearest, 1 farthest): behind everything drawn.
+    private const float BackdropDepth = 0.9999f;
+
     /// <summary>
     /// The sky behind the factory: the camera's background, pale at the top of the picture (the far
-    /// side, where it meets the haze) and deepening towards the bottom. Call after clearing, before <see cref="Draw3D"/>.
+    /// side, where it meets the haze) and deepening towards the bottom. Drawn after the solid things
+    /// and behind them, so only the pixels nothing covers are painted (a software renderer pays per pixel).
     /// </summary>
-    public void DrawBackdrop(int width, int height)
+    private void DrawBackdrop()
     {
         var top = Mix(Background, new RlColor(255, 255, 255, 255), BackdropLighten);
         var bottom = Mix(Background, BackdropDeep, BackdropDeepen);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Triangles);
+        Corner(-1f, -1f, bottom); Corner(1f, -1f, bottom); Corner(1f, 1f, top);
+        Corner(-1f, -1f, bottom); Corner(1f, 1f, top); Corner(-1f, 1f, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private static void Corner(float x, float y, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.Vertex3f(x, y, BackdropDepth);
     }
 
     private static RlColor Mix(RlColor a, RlColor b, float t) => new(
@@ -188,6 +215,7 @@ internal sealed class WorldRenderer : IDisposable
         var light = new ShapeLight(view.Position, haze, RenderSettings.Quality.Highlights);
 
         opaqueLayer.Draw(shaders, viewProjection, light);
+        DrawBackdrop();
         grid.Draw(view.Target.X, view.Target.Z, viewProjection);
         DirectGl.PullForward(true);
         translucentLayer.Draw(shaders, viewProjection, light);
