@@ -126,7 +126,7 @@ public static partial class PrintingBuilder
     private sealed record InputParts<T>(T Load, BoxCollider Volume);
 
     /// <summary>The trolley spot and the point the next trolley appears at.</summary>
-    private sealed record SpotParts(TrolleyPickup Pickup, SceneObject SpawnPoint);
+    internal sealed record SpotParts(TrolleyPickup Pickup, SceneObject SpawnPoint);
 
     /// <summary>The unlimited mode's effects and sign, and the helpers' delivery points.</summary>
     private sealed record LookParts(ParticleEmitter Dust, ParticleEmitter Roll, ParticleEmitter Paint, ParticleEmitter Muzzle, SceneObject Infinity, SceneObject AiPaint, SceneObject AiRoll)
@@ -474,7 +474,7 @@ public static partial class PrintingBuilder
     private static Vector3 ParentPosition(SceneObject? parent) => parent?.Position ?? Vector3.Zero;
 
     /// <summary>The trolley spot at <paramref name="local"/>: its volume and ring, the armed marker, the value label, the full sign and the point a taker attaches at; the new trolley stands 1.4 in front of that point.</summary>
-    private static SpotParts TrolleySpot(World w, SceneObject root, Vector3 local)
+    internal static SpotParts TrolleySpot(World w, SceneObject root, Vector3 local)
     {
         var spot = w.Create("TrolleyPickup", root);
         spot.LocalPosition = local;
