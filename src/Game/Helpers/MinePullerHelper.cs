@@ -265,7 +265,8 @@ public class MinePullerHelper : GenericHelper, IRawGemTrain
         if (rawBigGemList.Count == 1)
         {
             Owner.Position = point.Position;
-            Owner.EulerAngles = point.EulerAngles;
+            // Only the grab point's heading: a tilted piece must not tip the worker over.
+            Owner.EulerAngles = new Vector3(0f, point.EulerAngles.Y, 0f);
             trolley.SetParent(Model, keepWorldPose: true);
             rawBigPosCache = trolley.LocalPosition;
             rawBigQuaternionCache = trolley.LocalRotation;

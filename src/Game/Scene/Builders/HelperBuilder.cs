@@ -57,6 +57,20 @@ public static class HelperBuilder
     private static readonly FigureBuilder.Looks paperLooks = new("PaperHelper", 0xe8e2d0, 0xf1c27d, 0x6b5a44, 0xb88a55);
     private static readonly FigureBuilder.Looks courierLooks = new("TrolleyHelper", 0xf08a24, 0xc68642, 0x3a3f47, 0x2d3440);
     private static readonly FigureBuilder.Looks otherLooks = new("Helper", 0x5fb36a, 0xf1c27d, 0x2d3440, 0xffffff);
+
+    /// <summary>The shirts of the later stages' kinds, so a player tells them apart: the colour of each kind's market cards.</summary>
+    private static readonly IReadOnlyDictionary<string, FigureBuilder.Looks> kindLooks = new Dictionary<string, FigureBuilder.Looks>(StringComparer.Ordinal)
+    {
+        ["Filter"] = new("OreHelper", 0x9c6b3c, 0xf1c27d, 0x3a3f47, 0xf4c542),
+        ["Melter"] = new("MeltHelper", 0xd8572a, 0xc68642, 0x3a3f47, 0xe0e0e0),
+        ["Pipe"] = new("PipeHelper", 0x3a9ad9, 0xe0ac69, 0x2d3440, 0xf4c542),
+        ["Miner"] = new("MinerHelper", 0x2fae6b, 0xf1c27d, 0x4a3b2a, 0xf4c542),
+        ["Battery"] = new("BatteryHelper", 0xe0c23a, 0xc68642, 0x2d3440, 0x2d3440),
+        ["Spray"] = new("SprayHelper", 0x4fc3e0, 0xf1c27d, 0x1f3a5c, 0xffffff),
+        ["MinePuller"] = new("MinePullerHelper", 0x3b6fd6, 0xe0ac69, 0x3a3f47, 0xf4c542),
+        ["Yarn"] = new("YarnHelper", 0xd65db1, 0xf1c27d, 0x3a3f47, 0xffffff),
+        ["Generator"] = new("GeneratorHelper", 0x6f7fb0, 0xc68642, 0x2d3440, 0xf4c542),
+    };
     private static readonly FigureBuilder.Looks blackoutLooks = new("Blackout", 0x15181d, 0x15181d, 0x15181d, 0x15181d);
     private static readonly Material wingMaterial = new("HelperWing", new Color(0.9f, 0.95f, 1f, 0.85f));
     private static readonly Material boardMaterial = new("Skateboard", Color.Hex(0x9b59b6));
@@ -131,7 +145,7 @@ public static class HelperBuilder
         "Paint" => paintLooks,
         "Paper" => paperLooks,
         _ when kind.StartsWith("Trolley", StringComparison.Ordinal) => courierLooks,
-        _ => otherLooks,
+        _ => kindLooks.TryGetValue(kind, out var looks) ? looks : otherLooks,
     };
 
     /// <summary>The body: the model's holder (first child) with the figure and its wings, the trigger body and the agent.</summary>
