@@ -33,6 +33,7 @@ public static class PoolNames
     public const string RawGemPiece = "RawBigGemPiece";
     public const string Spray = "Spray";
     public const string YarnRoll = "YarnRoll";
+    public const string GPU = "GPU";
 
     // Effects and the HUD.
     public const string Confetti = "Confetti";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
@@ -75,6 +76,39 @@ public class TrolleyPickup : Component
 
     /// <summary>Shows the full sign.</summary>
     public void OpenMaxVisual() => maxVisual?.SetActive(true);
+
+    /// <summary>Shows the full sign, rising and coming nearer as the trolley holds from 150 to 200 pieces
+    /// (<paramref name="storedCount"/>): local (x, −5.25 + 1.28 t, 7.45 − 2 t), t = (count − 150) / 50 kept within 0..1.</summary>
+    public void ShowFullSign(int storedCount)
+    {
+        var sign = maxVisual;
+        if (sign == null) return;
+        sign.SetActive(true);
+        float t = Math.Clamp((storedCount - 150) / 50f, 0f, 1f);
+        var p = sign.LocalPosition;
+        sign.LocalPosition = new Vector3(p.X, -5.25f + 1.28f * t, 7.45f - 2f * t);
+    }
+
+    /// <summary>
+    /// Puts an empty trolley from the pool <paramref name="pool"/> at <paramref name="at"/>, turned to
+    /// <paramref name="euler"/> (none keeps its turn), tagged <paramref name="tag"/>, as this spot's waiting trolley, its
+    /// container holding up to <paramref name="capacity"/> (none keeps the trolley's own). Returns that
+    /// container (none without a pool).
+    /// </summary>
+    public Storage? PlaceNewTrolley(string pool, string tag, int? capacity, Vector3 at, Vector3? euler)
+    {
+        var pools = Pool.Instance();
+        if (pools == null) return null;
+        var taken = pools.Get(pool);
+        taken.Tag = tag;
+        this.trolley = taken;
+        var storage = taken.FindInChildren<Storage>(includeInactive: true);
+        resourceStorage = storage;
+        if (storage != null && capacity is int most) storage.maxCapacity = most;
+        taken.Position = at;
+        if (euler is Vector3 turn) taken.EulerAngles = turn;
+        return storage;
+    }
 
     // ----- the player -----
 

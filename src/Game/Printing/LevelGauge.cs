@@ -8,7 +8,9 @@ namespace Mintage.Game.Printing;
 /// A fill level drawn as a shape that grows from its bottom: the paint in a machine's tube, the
 /// liquid in a paint tank. <see cref="Level"/> runs from 0 (empty) to 100 (full); the object's
 /// height scale follows it after every frame, so the shape's renderer should stand on the object's
-/// origin (its offset half its height). <see cref="Visible"/> switches the renderer.
+/// origin (its offset half its height). <see cref="Visible"/> switches the renderer. With
+/// <see cref="fillFloat"/> set the level follows a named float of the shape's material instead
+/// (0 empty to 1 full), as a screen or a tank whose fill is tweened on its material shows it.
 /// </summary>
 public sealed class LevelGauge : Component
 {
@@ -19,6 +21,9 @@ public sealed class LevelGauge : Component
 
     /// <summary>The object's local scale at a full level.</summary>
     public Vector3 fullScale = Vector3.One;
+
+    /// <summary>The shape material's float that gives the level (0 to 1), or none: <see cref="Level"/> gives it.</summary>
+    public string? fillFloat;
 
     /// <summary>The level, 0 to 100 (values outside are kept but drawn clamped).</summary>
     public float Level
@@ -44,7 +49,8 @@ public sealed class LevelGauge : Component
 
     private void Apply()
     {
-        float k = Math.Clamp(level / 100f, 0f, 1f);
+        float k = fillFloat != null && shape != null ? shape.SharedMaterial.GetFloat(fillFloat) : level / 100f;
+        k = Math.Clamp(k, 0f, 1f);
         Owner.LocalScale = fullScale with { Y = fullScale.Y * MathF.Max(0.001f, k) };
     }
 }

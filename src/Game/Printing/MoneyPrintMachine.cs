@@ -534,17 +534,8 @@ public sealed partial class MoneyPrintMachine : Component
     /// <summary>Places an empty trolley from the pool at the pickup, tagged with the denomination, of the stage-1 capacity.</summary>
     public void SpawnTrolley()
     {
-        var pool = Pool.Instance();
-        if (pool == null || trolleyPickup == null) return;
-        var trolley = pool.Get(TrolleyPool);
-        trolley.Tag = ValueText;
-        trolleyPickup.trolley = trolley;
-        var storage = trolley.FindInChildren<Storage>(includeInactive: true);
-        moneyStorage = storage;
-        trolleyPickup.resourceStorage = storage;
-        if (storage != null) storage.maxCapacity = GameSettings.instance?.GetTrolleyCapacity(1) ?? storage.maxCapacity;
-        trolley.Position = trolleySpawnPointCache;
-        if (trolleySpawnPoint != null) trolley.EulerAngles = trolleySpawnPoint.EulerAngles;
+        if (trolleyPickup == null) return;
+        moneyStorage = trolleyPickup.PlaceNewTrolley(TrolleyPool, ValueText, GameSettings.instance?.GetTrolleyCapacity(1), trolleySpawnPointCache, trolleySpawnPoint?.EulerAngles);
     }
 
     /// <summary>Arms the pickup once the trolley holds a piece; called by name 1 s after a cargo starts its drop.</summary>
@@ -562,15 +553,7 @@ public sealed partial class MoneyPrintMachine : Component
     }
 
     /// <summary>Shows the pickup's full sign, rising and coming nearer as the trolley fills from 150 to 200 pieces.</summary>
-    public void ShowFullSign()
-    {
-        var sign = trolleyPickup?.maxVisual;
-        if (sign == null) return;
-        sign.SetActive(true);
-        float t = Math.Clamp(((moneyStorage?.storedCount ?? 0) - 150) / 50f, 0f, 1f);
-        var p = sign.LocalPosition;
-        sign.LocalPosition = new Vector3(p.X, -5.25f + 1.28f * t, 7.45f - 2f * t);
-    }
+    public void ShowFullSign() => trolleyPickup?.ShowFullSign(moneyStorage?.storedCount ?? 0);
 
     // ----- the stall guard -----
 

@@ -113,12 +113,13 @@ public class MiningAndPowerSceneTests
         Assert.True(input.Owner.ActiveInHierarchy);
         Assert.True(input.visual!.ActiveSelf);
 
-        var ring = rack.Obj.Position + new Vector3(0f, 0f, 0.9f);
-        walk.Walk(new Vector3(player.Obj.Position.X, 0f, 22f), new Vector3(ring.X, 0f, 22f), ring);
+        // The rack faces the machines across the aisle; the input stands in front of the burner.
+        var ring = rack.Obj.TransformPoint(new Vector3(0f, 0f, 0.9f));
+        walk.Walk(new Vector3(player.Obj.Position.X, 0f, 17.5f), new Vector3(37.5f, 0f, ring.Z), ring);
         walk.Wait(() => player.playerStorage!.storedCount == 1, 2f, "the player took no generator");
         Assert.Equal(BatteryLoad.GeneratorItem, player.playerStorage!.storedObjects[0].Name);
 
-        walk.Walk(new Vector3(ring.X, 0f, input.Obj.Position.Z - 2f), input.aiPoint!.Position);
+        walk.Walk(new Vector3(37.5f, 0f, 17.5f), input.aiPoint!.Position);
         walk.Wait(() => input.BatteryUnitCountStage4 == input.BatteryCapacity, 2f, "the generator input was not filled");
         Assert.Equal(0, player.playerStorage.storedCount);
         Assert.False(input.visual.ActiveSelf);

@@ -46,6 +46,9 @@ public static class PoolBuilder
     /// <summary>The stage-3 line's pooled things (pickaxes, raw gem pieces, batteries) with their prewarm counts.</summary>
     private static IEnumerable<(Template template, int count)> Stage3LineTemplates => MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates);
 
+    /// <summary>The stage-4 line's pooled things (generators, GPUs, yarn rolls) with their prewarm counts.</summary>
+    private static IEnumerable<(Template template, int count)> Stage4LineTemplates => PowerBuilder.Stage4PoolTemplates.Concat(CryptoBuilder.PoolTemplates);
+
     /// <summary>The trolleys of stages 2 to 4, in the stage pool parts.</summary>
     public const string CoinTrolleyPool = PoolNames.CoinTrolley;
     public const string GemTrolleyPool = PoolNames.GemTrolley;
@@ -133,6 +136,9 @@ public static class PoolBuilder
         (CryptoValue.Bitcoin_Cash_Coin, 0x8dc351), (CryptoValue.Etherium_Coin, 0x8a92b2), (CryptoValue.Bitcoin_Coin, 0xf7931a),
     };
 
+    /// <summary>The colour of a crypto coin of <paramref name="coin"/>'s value (the coin's look and its machine's sign).</summary>
+    public static Color CryptoColour(CryptoValue coin) => Color.Hex(Array.Find(cryptos, c => c.value == coin).colour);
+
     public static readonly Template[] Gems = Array.ConvertAll(gems, g =>
     {
         var material = new Material(PoolNames.Of(g.value), Color.Hex(g.colour));
@@ -164,7 +170,7 @@ public static class PoolBuilder
         {
             foreach (var t in Cryptos) t.Instantiate(world, part);
             CryptoTrolley.Instantiate(world, part);
-            foreach (var (t, _) in PowerBuilder.Stage4PoolTemplates) t.Instantiate(world, part);
+            foreach (var (t, _) in Stage4LineTemplates) t.Instantiate(world, part);
         }
     });
 
@@ -187,7 +193,7 @@ public static class PoolBuilder
                 foreach (var (name, count) in Stage3Counts) p.stage3poolObjects.Add(new Pool.PoolObject(name, count));
                 foreach (var (t, count) in Stage3LineTemplates) p.stage3poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 foreach (var (name, count) in Stage4Counts) p.stage4poolObjects.Add(new Pool.PoolObject(name, count));
-                foreach (var (t, count) in PowerBuilder.Stage4PoolTemplates) p.stage4poolObjects.Add(new Pool.PoolObject(t.Name, count));
+                foreach (var (t, count) in Stage4LineTemplates) p.stage4poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 for (int s = 2; s <= 5; s++) p.poolParentTemplates.Add(StagePart(s));
             });
             foreach (var t in Stage1Templates) t.Instantiate(world, obj);

@@ -81,9 +81,11 @@ public static class PowerBuilder
     /// <summary>
     /// The racks and inputs of <paramref name="table"/> on stage <paramref name="stage"/>: a rack on
     /// each of its places (an area or a spot), an input on each machine area named in it. Build it
-    /// before the areas are made purchasable: what stands on an area opens with it.
+    /// before the areas are made purchasable: what stands on an area opens with it. With
+    /// <paramref name="machineOf"/> an input stands on the machine it gives for the area (at its place
+    /// from the machine's middle, in the machine's own turn), else on the area itself.
     /// </summary>
-    public static Power Build(World world, int stage, PowerTable table, int inputCapacity, PlacedStage placed)
+    public static Power Build(World world, int stage, PowerTable table, int inputCapacity, PlacedStage placed, Func<string, SceneObject>? machineOf = null)
     {
         var racks = new List<BatteryLoad>();
         foreach (var rack in table.Racks)
@@ -93,7 +95,7 @@ public static class PowerBuilder
         }
         var inputs = new List<BatteryMachineLoad>();
         foreach (var input in table.Inputs)
-            inputs.Add(Input(world, placed.Areas[input.Machine], stage, input.At, inputCapacity));
+            inputs.Add(Input(world, machineOf?.Invoke(input.Machine) ?? placed.Areas[input.Machine], stage, input.At, inputCapacity));
         return new Power(racks, inputs);
     }
 

@@ -52,14 +52,14 @@ public sealed record PowerTable
     public required float RackSeconds { get; init; }
 
     /// <summary>The areas (stage 3) or spots (stage 4) the racks stand on, and which way each faces.</summary>
-    public required PowerRack[] Racks { get; init; }
+    public required RackPlace[] Racks { get; init; }
 
     /// <summary>The machine areas and where their power input stands on them.</summary>
     public required PowerInput[] Inputs { get; init; }
 }
 
 /// <summary>A rack on its area or spot, its pickup ring on the side it faces (degrees about the vertical, 0 = north).</summary>
-public sealed record PowerRack(string Place, float FacingDegrees = 0f);
+public sealed record RackPlace(string Place, float FacingDegrees = 0f);
 
 /// <summary>A machine's power input: the machine's area and the input's place from its centre (X, Z).</summary>
 public sealed record PowerInput(string Machine, Vector2 At);
