@@ -280,6 +280,8 @@ public partial class GPUPrintMachine : Component
         SetSpeed();
         OwnLooks();
         isStoped = true;
+        // A machine starts stopped without filament, and a stopped machine's yarn loader is open.
+        if (ropePieceCount <= 0) yarnLoad?.MachineDown();
         started = true;
         guard = StartRoutine(BugDefend());
     }

@@ -16,7 +16,8 @@ namespace Mintage.Game.Tests.Lines;
 /// its generator input, on a small floor: the player, the upgrade table, a tutorial of empty steps and
 /// the pools of GPUs, USD coins, crypto trolleys, generators and yarn rolls. The clock runs in
 /// hundredths of a second. The player may pull many trolleys, so taking one after another needs no
-/// emptying in between.
+/// emptying in between. What a test does before the first frame runs after the build, with every
+/// component made and none started.
 /// </summary>
 internal sealed class CryptoScene : TestScene<IKeyValueStore>
 {
@@ -25,7 +26,7 @@ internal sealed class CryptoScene : TestScene<IKeyValueStore>
     public static readonly Vector3 Away = new(-10f, 0f, -10f);
     public const CryptoValue Coin = CryptoValue.USDC_Coin;
 
-    public CryptoScene(IKeyValueStore? store = null, GPUPrintTimings? timings = null, bool hidden = false)
+    public CryptoScene(IKeyValueStore? store = null, GPUPrintTimings? timings = null, Action<CryptoScene>? beforeFirstFrame = null)
         : base(store ?? new MemoryStore())
     {
         Host.FrameTime = 0.01f;
@@ -46,8 +47,8 @@ internal sealed class CryptoScene : TestScene<IKeyValueStore>
             Area.Position = MachineAt;
             Machine = CryptoBuilder.Machine(w, Area, settings);
             Input = PowerBuilder.Input(w, Machine.Owner, 4, Table.Power.Inputs[0].At, Table.GeneratorCapacity);
-            if (hidden) Area.SetActive(false);
         });
+        beforeFirstFrame?.Invoke(this);
         Host.Step();
         Upgrades.trolleyLimit = 100;
     }
@@ -86,8 +87,9 @@ internal sealed class CryptoScene : TestScene<IKeyValueStore>
     {
         Await(() => Pickup.pickupEnable, 10f, "the trolley spot was never armed");
         var storage = Pickup.resourceStorage!;
+        var taken = Pickup.trolley;
         Move(Player.Obj, Pickup.Obj.Position);
-        Await(() => Pickup.trolley == null, 2f, "the player did not take the trolley");
+        Await(() => Pickup.trolley != taken, 2f, "the player did not take the trolley");
         Move(Player.Obj, Away);
         return storage.storedObjects.Count;
     }

@@ -14,36 +14,11 @@ namespace Mintage.Game.Tests.Lines;
 /// </summary>
 public class MiningAndPowerSceneTests
 {
-    /// <summary>A later launch with the stages up to <paramref name="stage"/> open, the player at <paramref name="at"/> and the wallet in the given pile.</summary>
-    private static GameRun Launch(int stage, Vector3 at, int pieceValue, int pieces)
-    {
-        var keys = new List<(string, int)>
-        {
-            ("Money", pieceValue * pieces), (MoneyDropPoint.MoneyFirstTimeKey, 1), (MoneyDropPoint.MoneyKey(pieceValue), pieces),
-            (PlayerController.PositionFirstTimeKey, 1),
-        };
-        for (int s = 2; s <= stage; s++) keys.Add((Playerstats.StageKey(s), 1));
-        var store = GameRun.SavedStore(keys.ToArray());
-        store.SetFloat(PlayerController.PlayerXKey, at.X);
-        store.SetFloat(PlayerController.PlayerZKey, at.Z);
-        store.Save();
-        var run = GameRun.Launch(store.Restart());
-        Assert.True(run.Host.RunUntil(() => (stage == 3 ? Stage3.Instance != null : Stage4.Instance != null)
-            && Pool.Instance() is { poolOpCompleted: true } p && p.SubPoolDictionary.ContainsKey(stage == 3 ? RawBigGemPickup.PoolName : BatteryLoad.GeneratorItem), 5f),
-            "the stage's content and pools never arrived");
-        run.RunFor(1f);
-        return run;
-    }
+    private static GameRun Launch(int stage, Vector3 at, int pieceValue, int pieces) => LaterStageRun.Launch(stage, at, pieceValue, pieces);
 
-    private static Ownership Area(GameRun run, string name) =>
-        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    private static Ownership Area(GameRun run, string name) => LaterStageRun.Area(run, name);
 
-    private static void Buy(JoystickWalker walker, Ownership area)
-    {
-        walker.Walk(area.Obj.Position);
-        walker.Wait(() => area.Owned, 10f, area.Obj.Name + " was not bought");
-        walker.Wait(() => true, 0.5f, "");
-    }
+    private static void Buy(JoystickWalker walker, Ownership area) => LaterStageRun.Buy(walker, area);
 
     [Fact]
     public void On_stage_3_the_player_buys_a_gem_machine_mines_its_crystal_pulls_the_stones_in_and_pushes_a_battery_to_it()
