@@ -17,73 +17,26 @@ namespace Mintage.Game.Tests.Builders;
 /// </summary>
 public class Stage1LayoutTests
 {
-    private const float Body = 0.5f;
+    private const float Body = FloorPlan.Body;
 
     private static readonly string[] FirstAreas = ["MoneyPrinter1", "PaintTank1", "PaperRollRack1"];
 
-    /// <summary>A collider's footprint on the floor and what it belongs to.</summary>
-    private sealed record Piece(string Name, Bounds At, bool Solid, bool PayZone, string Owner, SceneObject Obj);
+    private static bool IsStation(SceneObject o) =>
+        o.Get<PaintLoad>() != null || o.Get<PaperLoad>() != null || o.Get<CraneDrop>() != null || o.Get<TrolleyPickup>() != null
+        || o.Get<RollLoad>() != null || o.Get<PaintTank>() != null || o.Get<MoneyDropPoint>() != null
+        || o.Get<UpgradeCentre>() != null || o.Get<ATMLoading>() != null;
 
     /// <summary>Every solid and every trigger a player uses on stage 1 (and the factory's walls), bought or not.</summary>
-    private sealed class Floor
-    {
-        public Floor(GameRun run)
-        {
-            var stage1 = run.Parts.Stage1!.Owner;
-            var shell = run.Parts.Floor!;
-            foreach (var c in run.World.FindAll<BoxCollider>(includeInactive: true))
-            {
-                var o = c.Owner;
-                bool inStage = o.IsChildOf(stage1);
-                if (!inStage && !(o.IsChildOf(shell) && !c.IsTrigger)) continue;
-                bool payZone = c.IsTrigger && o.Get<Ownership>() != null;
-                if (c.IsTrigger && !payZone && !IsStation(o)) continue;
-                string owner = o.FindInParents<Ownership>()?.Obj.Name ?? (o.FindInParents<MoneyDropPoint>() != null ? VaultBuilder.VaultName : o.Name);
-                Pieces.Add(new Piece(o.Name, c.WorldBounds, !c.IsTrigger, payZone, owner, o));
-            }
-        }
+    private static FloorPlan Measure(GameRun run) =>
+        new(run, run.Parts.Stage1!.Owner, IsStation, o => o.FindInParents<MoneyDropPoint>() != null ? VaultBuilder.VaultName : null);
 
-        public List<Piece> Pieces { get; } = new();
+    private static Vector3 Centre(FloorPlan.Piece p) => FloorPlan.Centre(p);
 
-        private static bool IsStation(SceneObject o) =>
-            o.Get<PaintLoad>() != null || o.Get<PaperLoad>() != null || o.Get<CraneDrop>() != null || o.Get<TrolleyPickup>() != null
-            || o.Get<RollLoad>() != null || o.Get<PaintTank>() != null || o.Get<MoneyDropPoint>() != null
-            || o.Get<UpgradeCentre>() != null || o.Get<ATMLoading>() != null;
+    private static bool Touches(Vector3 p, float radius, Bounds b) => FloorPlan.Touches(p, radius, b);
 
-        /// <summary>The trigger of <paramref name="owner"/>'s part that carries a <typeparamref name="T"/>.</summary>
-        public Piece Station<T>(string owner) where T : Component =>
-            Pieces.Single(p => !p.Solid && !p.PayZone && p.Owner == owner && p.Obj.Get<T>() != null);
-    }
+    private static bool Touches(Bounds a, Bounds b, float gap) => FloorPlan.Touches(a, b, gap);
 
-    private static Floor Measure(GameRun run) => new(run);
-
-    private static Vector3 Centre(Piece p) => p.At.Center with { Y = 0f };
-
-    // The distance in the floor plane from a point to a box's footprint (0 inside).
-    private static float Distance(Vector3 p, Bounds b)
-    {
-        float dx = MathF.Max(MathF.Max(b.Min.X - p.X, 0f), p.X - b.Max.X);
-        float dz = MathF.Max(MathF.Max(b.Min.Z - p.Z, 0f), p.Z - b.Max.Z);
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
-
-    private static bool Touches(Vector3 p, float radius, Bounds b) => Distance(p, b) < radius;
-
-    private static bool Touches(Bounds a, Bounds b, float gap) =>
-        a.Min.X < b.Max.X + gap && a.Max.X > b.Min.X - gap && a.Min.Z < b.Max.Z + gap && a.Max.Z > b.Min.Z - gap;
-
-    /// <summary>The first piece a body walking straight from <paramref name="from"/> to <paramref name="to"/> touches, of those <paramref name="counts"/> picks.</summary>
-    private static Piece? FirstTouched(Floor floor, Vector3 from, Vector3 to, Func<Piece, bool> counts)
-    {
-        int steps = Math.Max(1, (int)(Vector3.Distance(from, to) / 0.1f));
-        for (int i = 0; i <= steps; i++)
-        {
-            var p = Vector3.Lerp(from, to, i / (float)steps);
-            foreach (var piece in floor.Pieces)
-                if (counts(piece) && Touches(p, Body, piece.At)) return piece;
-        }
-        return null;
-    }
+    private static FloorPlan.Piece? FirstTouched(FloorPlan floor, Vector3 from, Vector3 to, Func<FloorPlan.Piece, bool> counts) => floor.FirstTouched(from, to, counts);
 
     [Fact]
     public void The_first_errands_cross_no_other_pay_zone_and_run_on_straight_clear_lines()

@@ -41,8 +41,11 @@ public static partial class CryptoBuilder
     private static readonly Vector3 BodySize = new(7.4f, 1.2f, 2.4f);
 
     /// <summary>The yarn input in front of the spool, and its crane drop beyond the machine's start.</summary>
-    private static readonly Vector3 YarnInputAt = new(-3.0f, 0f, -2.15f);
+    public static readonly Vector3 YarnInputAt = new(-3.0f, 0f, -2.15f);
     private static readonly Vector3 CraneDropFromInput = new(-2.6f, 0f, 0f);
+
+    /// <summary>The crane drop, local to the machine.</summary>
+    public static Vector3 CraneDropAt => YarnInputAt + CraneDropFromInput;
 
     /// <summary>Where the helpers stand to deliver yarn: just in front of the yarn input.</summary>
     private const float HelperDropZ = -2.9f;

@@ -26,10 +26,13 @@ public static class PowerBuilder
     private static readonly Vector3 GeneratorSize = new(0.55f, 0.32f, 0.45f);
 
     /// <summary>How far in front of a rack (along its facing) its ring and volume lie.</summary>
-    private const float RackFront = 0.9f;
+    public const float RackFront = 0.9f;
 
     /// <summary>How far to the side of a rack its sign and count stand, clear of whoever is at its ring.</summary>
     private const float RackLabelSide = 1.6f;
+
+    /// <summary>How far in front (−Z) of an input its carriers stand to deliver.</summary>
+    public const float InputFront = 1.2f;
 
     /// <summary>An input's footprint (its volume is a little wider) and the bar row over it.</summary>
     private const float InputSide = 1.2f;
@@ -178,7 +181,7 @@ public static class PowerBuilder
         var iconObj = Primitives.Shape(world, "Icon", shape, Shape.Box, Vector3.Zero, new Vector3(0.3f, 0.05f, 0.3f), Unlit("PowerIcon", 0xffe27a)).Owner;
         var sign = Primitives.Holder(world, "NeedPower", root, new Vector3(0f, 2.1f, 0f));
         sign.Add<WorldText>(t => { t.Text = stage == 4 ? "GENERATOR" : "BATTERY"; t.Size = 0.45f; t.Color = Color.Hex(0xff8a7a); });
-        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -1.2f));
+        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -InputFront));
         return root.Add<BatteryMachineLoad>(l =>
         {
             l.stage = stage;

@@ -247,6 +247,9 @@ public static partial class PrintingBuilder
 
     // ----- the roll racks -----
 
+    /// <summary>How far in front (+Z) of a roll rack its ring lies.</summary>
+    public const float RackRingFront = 1.1f;
+
     /// <summary>What a roll rack is made of: its volume, stack, the source its rolls fly from, count label, ring and workers' point.</summary>
     private sealed record RackParts(SceneObject Root, BoxCollider Volume, StackManager Stack, SceneObject Source, WorldText Count, Renderer Ring, SceneObject Ai);
 
@@ -301,7 +304,7 @@ public static partial class PrintingBuilder
         var root = world.Create(name, parent);
         root.Layer = RollLoad.RackLayer;
         root.LocalEulerAngles = new Vector3(0f, facingDegrees, 0f);
-        var volume = root.Add<BoxCollider>(c => { c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
+        var volume = root.Add<BoxCollider>(c => { c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, RackRingFront); c.IsTrigger = true; });
         var body = world.Create("Pallet", root);
         body.Add<BoxCollider>(c => { c.Size = new Vector3(2.6f, 1.0f, 2.0f); c.Center = new Vector3(0f, 0.5f, -0.55f); });
         Shape(body, "Deck", Engine.Rendering.Shape.Box, new Vector3(0f, 0.1f, -0.55f), new Vector3(2.6f, 0.2f, 2.0f), new Material("Pallet", Color.Hex(0xb88a55)));
@@ -320,8 +323,8 @@ public static partial class PrintingBuilder
             if (yarn) s.yarnScale = YarnStackScale;
         });
         var ring = Ring(root, "Ring", 1.5f, 0xffffff);
-        ring.Obj.LocalPosition = new Vector3(0f, 0.02f, 1.1f);
-        FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, 1.1f);
+        ring.Obj.LocalPosition = new Vector3(0f, 0.02f, RackRingFront);
+        FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, RackRingFront);
         var label = world.Create("CapacityText", root);
         label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
         var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });

@@ -97,14 +97,14 @@ public static class Stage4Content
         {
             RackSeconds = 3f,
             Racks = [new("GeneratorRack1", -90f), new("GeneratorRack2")],
-            Inputs =                           // in front of each machine's burner, towards its trolley
+            Inputs =                           // in front of each machine's end, below its trolley
             [
-                new("CryptoUSDC", new(4.6f, -2.3f)),
-                new("CryptoShiba", new(4.6f, -2.3f)),
-                new("CryptoDoge", new(4.6f, -2.3f)),
-                new("CryptoBitcoinCash", new(4.6f, -2.3f)),
-                new("CryptoEtherium", new(4.6f, -2.3f)),
-                new("CryptoBitcoin", new(4.6f, -2.3f)),
+                new("CryptoUSDC", new(5.6f, -2.3f)),
+                new("CryptoShiba", new(5.6f, -2.3f)),
+                new("CryptoDoge", new(5.6f, -2.3f)),
+                new("CryptoBitcoinCash", new(5.6f, -2.3f)),
+                new("CryptoEtherium", new(5.6f, -2.3f)),
+                new("CryptoBitcoin", new(5.6f, -2.3f)),
             ],
         },
         TutorialReveals = [(33, "CryptoUSDC"), (34, "CryptoShiba")],
@@ -139,9 +139,9 @@ public static class Stage4Content
             new("CryptoPickupEtherium", new(45.5f, 22f, 2.5f, 2.5f)),
             new("CryptoPickupBitcoin",  new(45.5f, 14f, 2.5f, 2.5f)),
             new("YarnRack1",            new(41f, 17.5f, 3f, 3f)),     // the aisle's east side, its ring towards the machines
-            new("YarnRack2",            new(54f, 9.5f, 3f, 3f)),      // under the last two machines, its ring towards them
-            new("GeneratorRack1",       new(41f, 14.5f, 2.5f, 2.5f)),
-            new("GeneratorRack2",       new(49.5f, 9.5f, 2.5f, 2.5f)),
+            new("YarnRack2",            new(53.5f, 8.5f, 3f, 3f)),      // under the last two machines, its ring towards them
+            new("GeneratorRack1",       new(41f, 14.2f, 2.5f, 2.5f)),
+            new("GeneratorRack2",       new(49f, 8.5f, 2.5f, 2.5f)),
             new("GeneratorWire",        new(34.5f, 2f, 2f, 2f)),      // the cable the player carries to a machine
             new("ExchangePickup4",      new(57f, 8.5f, 2.5f, 2.5f)),  // north of the exchange, clear of its queue
             new("UpgradeCenter4",       new(50.5f, -7f, 3f, 3f)),
