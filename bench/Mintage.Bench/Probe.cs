@@ -4,7 +4,8 @@ namespace Mintage.Bench;
 
 /// <summary>
 /// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
-/// and wall time of a few thousand idle and busy frames. For finding work, not for numbers.
+/// and wall time of a few thousand idle and busy frames (`probe crypto`: of the crypto line's
+/// frames). For finding work, not for numbers.
 /// </summary>
 internal static class Probe
 {
@@ -13,6 +14,13 @@ internal static class Probe
     public static void Run(string[] args)
     {
         if (args.Contains("alloc")) sampler = new AllocationSampler();
+        if (args.Contains("crypto"))
+        {
+            var crypto = new CryptoBenchmarks();
+            crypto.Setup();
+            Measure("crypto", 30000, crypto.SixMachines);
+            return;
+        }
         var game = LateGame.Start();
         Console.WriteLine("idle: " + game.Describe());
         for (int i = 0; i < 600; i++) game.Step();
