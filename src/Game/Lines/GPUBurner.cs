@@ -103,6 +103,9 @@ public sealed class GPUBurner : Component
     private readonly WaitSeconds coinJumpWait = Wait.Seconds(CoinJumpSeconds);
     private Action<SceneObject>?[] placeCleared = [];
 
+    /// <summary>Burns under way that have not spent their generator unit yet: each has one of the units left kept for it.</summary>
+    public int unitsKept;
+
     /// <summary>Coins the trolley did not take after a pull cleared the belt and no place was free: offered again at the next pull.</summary>
     public readonly List<SceneObject> waitingCoins = new();
 
@@ -226,20 +229,22 @@ public sealed class GPUBurner : Component
 
     /// <summary>
     /// The burn of one GPU in its slot, after <paramref name="delay"/>: held back without a generator
-    /// unit or a free belt place; else the screen and fuel fall, the card sparks, its fans spin, it
-    /// dissolves, the unit is spent (3.2 s), the coin goes onto the first free belt place (or the burned
-    /// card waits for one), and a second later the slot is free and the card goes back to its pool.
+    /// unit (one not kept for a burn already under way) or a free belt place; else the screen and fuel
+    /// fall, the card sparks, its fans spin, it dissolves, the unit is spent (3.2 s), the coin goes onto
+    /// the first free belt place (or the burned card waits for one), and a second later the slot is
+    /// free and the card goes back to its pool.
     /// </summary>
     private IEnumerator<object?> Burn(SceneObject gpu, GPUPosData slot, float delay)
     {
         if (delay > 0f) yield return Wait.Seconds(delay);
-        if (FreePlace() < 0 || batteryCount <= 0)
+        if (FreePlace() < 0 || batteryCount - unitsKept <= 0)
         {
             haltedGPUAnimations.Add(new GPUAnimationData(gpu, slot, null, null));
             if (batteryCount <= 0) gpuPrintMachine?.OnGeneratorDie();
             yield break;
         }
-        SetBatteryScreenFill(batteryCount - 1, ScreenSeconds);
+        unitsKept++;
+        SetBatteryScreenFill(batteryCount - unitsKept, ScreenSeconds);
         yield return wait02;
 
         var looks = gpu.Get<GPULooks>();
@@ -258,6 +263,7 @@ public sealed class GPUBurner : Component
         looks?.Smoke?.Stop();
         yield return wait06;
 
+        unitsKept--;
         batteryCount -= 1;
         if (batteryCount <= 0) gpuPrintMachine?.OnGeneratorDie();
         int k = FreePlace();

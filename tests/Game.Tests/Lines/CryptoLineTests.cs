@@ -112,6 +112,30 @@ public class CryptoLineTests
         s.Await(() => machine.ropePieceCount == left - 1, 3f, "the machine did not print on");
     }
 
+    // Burns under way keep the units they will spend: a generator's last unit burns one GPU, not every GPU in a slot.
+    [Fact]
+    public void The_last_generator_unit_burns_one_gpu_and_the_units_never_go_below_none()
+    {
+        using var s = new CryptoScene();
+        var machine = s.Machine;
+        s.LoadYarn();
+        s.Await(() => s.SlotsTaken == 3, 20f, "three GPUs did not reach the slots");
+        s.LoadGenerator(units: 1);
+        int lowest = 1;
+        s.Await(() =>
+        {
+            lowest = Math.Min(lowest, s.Input.BatteryUnitCountStage4);
+            return machine.isMachinePause && s.Burner.haltedGPUAnimations.Count == 3;
+        }, 15f, "the machine did not settle with its slots held");
+        s.Run(2f);
+
+        Assert.Equal(0, lowest);
+        Assert.Equal(0, s.Input.BatteryUnitCountStage4);
+        Assert.Single(machine.moneyStorage!.storedObjects);
+        Assert.Equal(0, s.Burner.unitsKept);
+        Assert.True(s.Input.visual!.ActiveSelf);
+    }
+
     [Fact]
     public void A_full_trolley_keeps_three_coins_on_the_belt_and_a_burned_gpu_in_its_slot_until_it_is_taken()
     {

@@ -28,8 +28,8 @@ public static class PowerBuilder
     /// <summary>How far in front of a rack (along its facing) its ring and volume lie.</summary>
     public const float RackFront = 0.9f;
 
-    /// <summary>How far to the side of a rack its sign and count stand, clear of whoever is at its ring.</summary>
-    private const float RackLabelSide = 1.6f;
+    /// <summary>How far to the side of a rack its sign and count stand, clear of whoever is at its ring, and the sign's height.</summary>
+    private const float RackLabelSide = 1.6f, RackSignHeight = 2.4f;
 
     /// <summary>How far in front (−Z) of an input its carriers stand to deliver.</summary>
     public const float InputFront = 1.2f;
@@ -131,7 +131,8 @@ public static class PowerBuilder
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit("PowerRackPad", stage == 4 ? 0xe08a2eu : 0x3fa04au, 0.35f));
         var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
         var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
-        Primitives.Holder(world, "Sign", root, new Vector3(-RackLabelSide, 1.6f, -0.45f))
+        // The sign stands well above the count, so the two stay apart however the rack is turned.
+        Primitives.Holder(world, "Sign", root, new Vector3(-RackLabelSide, RackSignHeight, -0.45f))
             .Add<WorldText>(t => { t.Text = stage == 4 ? "GENERATORS" : "BATTERIES"; t.Size = 0.45f; t.Color = Color.Hex(stage == 4 ? 0xffb86bu : 0x8ef0a8u); });
         var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, RackFront + 0.6f));
         return root.Add<BatteryLoad>(b =>
