@@ -3,7 +3,6 @@ using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
 using Mintage.Game.Lines;
-using Mintage.Game.Scene;
 using Mintage.Game.Scene.Stages;
 
 namespace Mintage.Bench;
@@ -28,15 +27,13 @@ public class CryptoBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Engine.Diagnostics.Log.Enabled = false;
         var store = new MemoryStore();
         store.SetInt("FirstTime", 1);
         store.SetInt("MoneyFirstTime", 1);
         for (int s = 2; s <= 4; s++) store.SetInt("STAGE" + s, 1);
         foreach (var line in Stage4Content.Values.CryptoLines) store.SetInt("Own" + line.Machine, 1);
         store.Save();
-        host = new HeadlessHost(store.Restart(), frameTime: Frame);
-        host.Build(w => GameScene.Build(w));
+        host = BenchScene.Launch(store.Restart()).Host;
         host.RunUntil(() => Stage4.Instance != null && Pool.Instance() is { poolOpCompleted: true } p && p.SubPoolDictionary.ContainsKey(PoolNames.GPU), 10f);
         host.RunFor(1f);
         PlayerController.instance!.Obj.Position = new System.Numerics.Vector3(0f, 0f, -8f);

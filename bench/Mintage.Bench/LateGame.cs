@@ -12,10 +12,10 @@ namespace Mintage.Bench;
 
 /// <summary>
 /// The fullest late game the game reaches today, built headless from a prepared save: every
-/// stage open, every area bought, every pile of every vault laid as full as its room and the
-/// wallet allow, every print machine loaded and running. New lines and helpers join by adding a
-/// step to <see cref="Running"/> (what must be switched on once the scene stands) or a key to
-/// <see cref="Save"/>.
+/// stage open, every area bought (the helper areas among them, so every helper there is works),
+/// every pile of every vault laid as full as its room and the wallet allow, every print machine
+/// loaded and running. New lines and helpers join by adding a step to <see cref="Running"/> (what
+/// must be switched on once the scene stands) or a key to <see cref="Fill"/>.
 /// </summary>
 internal sealed class LateGame
 {
@@ -30,10 +30,12 @@ internal sealed class LateGame
     /// <summary>The wallet: large enough that no vault stops laying before its room is full.</summary>
     private const int Wallet = 2_000_000_000;
 
-    /// <summary>Half a side of the square the player walks round, centred on the stage-1 floor.</summary>
-    private const float WalkHalfSide = 9f;
+    /// <summary>The player walks round a narrow loop in the aisle between the trolley spots and the
+    /// vault: from x = <see cref="AisleWest"/> to <see cref="AisleEast"/>, z = <see cref="AisleSouth"/>
+    /// to <see cref="AisleNorth"/>, clear of the spots, the vault, the exchanges and the way to stage 2.</summary>
+    private const float AisleWest = -1.5f, AisleEast = 0f, AisleSouth = 3f, AisleNorth = 21f;
 
-    /// <summary>Seconds for one lap of that square.</summary>
+    /// <summary>Seconds for one lap of the loop.</summary>
     private const float LapSeconds = 24f;
 
     public HeadlessHost Host { get; }
@@ -49,7 +51,6 @@ internal sealed class LateGame
     private readonly List<MoneyPrintMachine> printers = new();
     private readonly List<GPUPrintMachine> cryptoMachines = new();
     private MineCrystal? mined;
-    private Vector3 walkCentre;
     private float walkClock;
     private bool walking;
     private bool running;
@@ -89,6 +90,9 @@ internal sealed class LateGame
     public static void Fill(IKeyValueStore store)
     {
         store.SetInt("FirstTime", 1);
+        // The guided first steps are long over.
+        store.SetInt("CurrentTutorial*", 1000);
+        store.SetInt("tutorialActive", 0);
         store.SetInt("Money", Wallet);
         for (int s = 2; s <= GameTuning.Stages.Count; s++) store.SetInt("STAGE" + s, 1);
         foreach (var stage in GameTuning.Stages)
@@ -141,7 +145,7 @@ internal sealed class LateGame
         }
     }
 
-    /// <summary>The busy case: every printer on its boost and the player pulling a full trolley round the floor.</summary>
+    /// <summary>The busy case: every printer on its boost and the player pulling a full trolley round the aisle.</summary>
     public void StartBusy()
     {
         foreach (var m in printers) m.SetUnlimitedMode();
@@ -150,7 +154,6 @@ internal sealed class LateGame
         Host.RunUntil(() => spot.pickupEnable && spot.trolley != null && spot.resourceStorage!.is_StorageMax_Prop, 60f);
         player.Obj.Position = spot.Obj.Position;
         Host.RunUntil(() => player.trolleyList.Count > 0, 5f);
-        walkCentre = player.Obj.Position + new Vector3(0f, 0f, -WalkHalfSide - 2f);
         walking = true;
     }
 
@@ -181,16 +184,16 @@ internal sealed class LateGame
         if (walking)
         {
             walkClock += Frame;
-            PlayerController.instance!.Obj.Position = walkCentre + Square(walkClock / LapSeconds);
+            PlayerController.instance!.Obj.Position = Loop(walkClock / LapSeconds);
         }
         Host.Step(Frame);
         Tend();
     }
 
     /// <summary>
-    /// Keeps every printer printing, standing in for the helpers until they run the floor: paper
-    /// and paint are topped up before they run out, and a full trolley that the player does not
-    /// pull is emptied back into the pool as a courier's delivery would empty it.
+    /// Keeps every printer printing where the helpers fall behind: paper and paint are topped up
+    /// before they run out, and a full trolley that the player does not pull is emptied back into
+    /// the pool, as a courier's delivery would empty it.
     /// </summary>
     private void Tend()
     {
@@ -218,21 +221,28 @@ internal sealed class LateGame
         }
     }
 
-    /// <summary>A point on the square's edge at <paramref name="lap"/> (0 to 1, repeating).</summary>
-    private static Vector3 Square(float lap)
+    /// <summary>A point on the loop at <paramref name="lap"/> (0 to 1, repeating), at an even pace.</summary>
+    private static Vector3 Loop(float lap)
     {
-        float t = (lap - MathF.Floor(lap)) * 4f;
-        int side = (int)t;
-        float f = t - side;
-        float a = -WalkHalfSide + 2f * WalkHalfSide * f;
-        return side switch
-        {
-            0 => new Vector3(a, 0f, -WalkHalfSide),
-            1 => new Vector3(WalkHalfSide, 0f, a),
-            2 => new Vector3(-a, 0f, WalkHalfSide),
-            _ => new Vector3(-WalkHalfSide, 0f, -a),
-        };
+        float width = AisleEast - AisleWest, length = AisleNorth - AisleSouth;
+        float d = (lap - MathF.Floor(lap)) * 2f * (width + length);
+        if (d < length) return new Vector3(AisleWest, 0f, AisleSouth + d);
+        d -= length;
+        if (d < width) return new Vector3(AisleWest + d, 0f, AisleNorth);
+        d -= width;
+        if (d < length) return new Vector3(AisleEast, 0f, AisleNorth - d);
+        return new Vector3(AisleEast - (d - length), 0f, AisleSouth);
     }
+
+    /// <summary>How many objects stand ready in each pool and how many are out (for finding leaks).</summary>
+    public string DescribePools()
+    {
+        var pool = Pool.Instance()!;
+        return string.Join(", ", pool.SubPoolDictionary.Where(kv => kv.Value.ChildCount > 0).Select(kv => $"{kv.Key} {kv.Value.ChildCount}")) +
+            $"; out {pool.Taken?.ChildCount}; objects {Count(World.Roots)}";
+    }
+
+    private static int Count(IEnumerable<Engine.Core.SceneObject> objs) => objs.Sum(o => 1 + Count(o.Children));
 
     /// <summary>A few figures of the scene, for the benchmark log.</summary>
     public string Describe()

@@ -49,11 +49,15 @@ public static class GameStatics
         new(typeof(UIManager), nameof(UIManager.instance), static () => UIManager.instance = null),
         new(typeof(UpgradeManager), nameof(UpgradeManager.instance), static () => UpgradeManager.instance = null),
         new(typeof(RopeLateUpdaterRef), nameof(RopeLateUpdaterRef.updater), static () => RopeLateUpdaterRef.updater = null),
+        new(typeof(FloorRewardedSystem), nameof(FloorRewardedSystem.instance), static () => FloorRewardedSystem.instance = null),
+        new(typeof(HelperPopUpSystem), nameof(HelperPopUpSystem.instance), static () => HelperPopUpSystem.instance = null),
+        new(typeof(ATMPopUp), nameof(ATMPopUp.instance), static () => ATMPopUp.instance = null),
 
         // Static events.
         new(typeof(ATMLoading), nameof(ATMLoading.OnMoneyTake), ATMLoading.ResetStatics),
         new(typeof(Pool), nameof(Pool.OnPoolOpCompleted), Pool.ResetStatics),
         new(typeof(BatteryMachineLoad), nameof(BatteryMachineLoad.OnBatteryEmptied), BatteryMachineLoad.ResetStatics),
+        new(typeof(WaterMachineLoad), nameof(WaterMachineLoad.OnWaterTankEmptied), WaterMachineLoad.ResetStatics),
 
         // Flags and values of the run.
         new(typeof(ATM), nameof(ATM.UpgradedATM), static () => ATM.UpgradedATM = false),
@@ -66,6 +70,9 @@ public static class GameStatics
         new(typeof(Ownership), nameof(Ownership.lastBoughtOwnership), static () => Ownership.lastBoughtOwnership = null),
         new(typeof(RewardedTimer), nameof(RewardedTimer.timerActive), static () => RewardedTimer.timerActive = false),
         new(typeof(Miner), nameof(Miner.hasGoldPickaxe), static () => Miner.hasGoldPickaxe = false),
+        new(typeof(GemMachine), nameof(GemMachine.lastOpenedGemMachine), static () => GemMachine.lastOpenedGemMachine = default),
+        new(typeof(MachineRewardedPanel), nameof(MachineRewardedPanel.canvasDisableAtPanelEnable), static () => MachineRewardedPanel.canvasDisableAtPanelEnable = false),
+        new(typeof(HoverboardRewardedPanel), nameof(HoverboardRewardedPanel.canvasDisableAtPanelEnable), static () => HoverboardRewardedPanel.canvasDisableAtPanelEnable = false),
 
         // Lists the design keeps in statics.
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),
@@ -78,6 +85,9 @@ public static class GameStatics
         new(typeof(MineCrystal), nameof(MineCrystal.AllCrystals), static () => MineCrystal.AllCrystals.Clear()),
         new(typeof(MoneyDisablerManager), nameof(MoneyDisablerManager.moneyDisablers), static () => MoneyDisablerManager.moneyDisablers = new()),
         new(typeof(MoneyCargo), nameof(MoneyCargo.cachedMaterials), static () => MoneyCargo.cachedMaterials.Clear()),
+
+        // Texts made once and kept.
+        new(typeof(MoneyDropPoint), "moneyKeys", MoneyDropPoint.ForgetMoneyKeys),
 
         // The platform hooks the window sets at start.
         new(typeof(Sdk), nameof(Sdk.Current), static () => Sdk.Current = SilentPublisher.Instance),

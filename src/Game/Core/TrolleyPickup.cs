@@ -71,14 +71,19 @@ public class TrolleyPickup : Component
     /// <summary>The label shows <paramref name="totalMoneyValue"/> as money.</summary>
     public void OnMoneyDrop(int totalMoneyValue)
     {
-        if (trolleyMoney != null) trolleyMoney.Text = UIManager.ValueText(totalMoneyValue, "$", "F2");
+        if (trolleyMoney == null) return;
+        if (!moneyTexts.TryGetValue(totalMoneyValue, out var text))
+            moneyTexts[totalMoneyValue] = text = UIManager.ValueText(totalMoneyValue, "$", "F2");
+        trolleyMoney.Text = text;
     }
+
+    // The label's texts by value, made once: every trolley fills through the same values.
+    private readonly Dictionary<int, string> moneyTexts = new();
 
     /// <summary>Shows the full sign.</summary>
     public void OpenMaxVisual() => maxVisual?.SetActive(true);
 
-    /// <summary>Shows the full sign, rising and coming nearer as the trolley holds from 150 to 200 pieces
-    /// (<paramref name="storedCount"/>): local (x, −5.25 + 1.28 t, 7.45 − 2 t), t = (count − 150) / 50 kept within 0..1.</summary>
+    /// <summary>Shows the full sign, rising and coming nearer as the trolley holds from 150 to 200 pieces (<paramref name="storedCount"/>).</summary>
     public void ShowFullSign(int storedCount)
     {
         var sign = maxVisual;

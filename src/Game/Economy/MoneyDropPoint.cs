@@ -483,8 +483,14 @@ public partial class MoneyDropPoint : Component, IStageVault
     {
         currentProgress = Wallet;
         if (progressTM != null)
-            progressTM.Text = UIManager.ValueText(currentProgress, "$", "F2") + "/$"
-                + (needProgress / 1000).ToString(CultureInfo.InvariantCulture) + "K";
+        {
+            var text = new LabelText(stackalloc char[96]);
+            text.AddValue(currentProgress, "$", "F2");
+            text.Add("/$");
+            text.Add(needProgress / 1000);
+            text.Add("K");
+            progressTM.Text = text.Or(progressTM.Text);
+        }
         fillProgress?.SetFillAmount(Share(currentProgress, needProgress));
     }
 

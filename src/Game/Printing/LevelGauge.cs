@@ -9,21 +9,23 @@ namespace Mintage.Game.Printing;
 /// liquid in a paint tank. <see cref="Level"/> runs from 0 (empty) to 100 (full); the object's
 /// height scale follows it after every frame, so the shape's renderer should stand on the object's
 /// origin (its offset half its height). <see cref="Visible"/> switches the renderer. With
-/// <see cref="fillFloat"/> set the level follows a named float of the shape's material instead
-/// (0 empty to 1 full), as a screen or a tank whose fill is tweened on its material shows it.
+/// <see cref="levelFromFill"/> the level is read after every frame from the shape's material float
+/// "_Fill" (0 to 1), for the components that show a level that way.
 /// </summary>
 public sealed class LevelGauge : Component
 {
+    public const string FillProperty = "_Fill";
+
     private float level = 100f;
 
     /// <summary>The shape that shows the level (the object's own renderer unless set).</summary>
     public Renderer? shape;
 
+    /// <summary>The level follows the shape's material float "_Fill" (0 to 1).</summary>
+    public bool levelFromFill;
+
     /// <summary>The object's local scale at a full level.</summary>
     public Vector3 fullScale = Vector3.One;
-
-    /// <summary>The shape material's float that gives the level (0 to 1), or none: <see cref="Level"/> gives it.</summary>
-    public string? fillFloat;
 
     /// <summary>The level, 0 to 100 (values outside are kept but drawn clamped).</summary>
     public float Level
@@ -49,8 +51,8 @@ public sealed class LevelGauge : Component
 
     private void Apply()
     {
-        float k = fillFloat != null && shape != null ? shape.SharedMaterial.GetFloat(fillFloat) : level / 100f;
-        k = Math.Clamp(k, 0f, 1f);
+        if (levelFromFill && shape != null) level = shape.SharedMaterial.GetFloat(FillProperty, 1f) * 100f;
+        float k = Math.Clamp(level / 100f, 0f, 1f);
         Owner.LocalScale = fullScale with { Y = fullScale.Y * MathF.Max(0.001f, k) };
     }
 }

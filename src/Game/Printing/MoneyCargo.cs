@@ -90,9 +90,10 @@ public sealed class MoneyCargo : Component
     {
         seperatedFilters.Clear();
         if (seperatedParent == null) return;
-        foreach (var bill in seperatedParent.Children)
+        // By index: every printed sheet comes here, and a loop over the child list would box its enumerator.
+        for (int i = 0; i < seperatedParent.ChildCount; i++)
         {
-            var r = bill.Get<Renderer>();
+            var r = seperatedParent.GetChild(i).Get<Renderer>();
             if (r != null) seperatedFilters.Add(r);
         }
     }

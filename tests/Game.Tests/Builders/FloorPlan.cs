@@ -17,13 +17,15 @@ internal sealed class FloorPlan
     /// <summary>A collider's footprint on the floor and what it belongs to.</summary>
     public sealed record Piece(string Name, Bounds At, bool Solid, bool PayZone, string Owner, SceneObject Obj);
 
-    /// <summary>The pieces under <paramref name="stage"/> and the shell's walls; of the triggers only pay zones and what <paramref name="isStation"/> picks.</summary>
-    public FloorPlan(GameRun run, SceneObject stage, Func<SceneObject, bool> isStation, Func<SceneObject, string?>? ownerOf = null)
+    /// <summary>The pieces under <paramref name="stage"/> and the shell's walls, but those <paramref name="skip"/> picks; of
+    /// the triggers only pay zones and what <paramref name="isStation"/> picks.</summary>
+    public FloorPlan(GameRun run, SceneObject stage, Func<SceneObject, bool> isStation, Func<SceneObject, string?>? ownerOf = null, Func<SceneObject, bool>? skip = null)
     {
         var shell = run.Parts.Floor!;
         foreach (var c in run.World.FindAll<BoxCollider>(includeInactive: true))
         {
             var o = c.Owner;
+            if (skip?.Invoke(o) == true) continue;
             bool inStage = o.IsChildOf(stage);
             if (!inStage && !(o.IsChildOf(shell) && !c.IsTrigger)) continue;
             bool payZone = c.IsTrigger && o.Get<Ownership>() != null;
@@ -65,5 +67,52 @@ internal sealed class FloorPlan
                 if (counts(piece) && Touches(p, Body, piece.At)) return piece;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Every pay zone keeps a body's width from every other and stands on nothing another area uses; what
+    /// stands while a zone waits is what comes before it in <paramref name="order"/> (the order the areas are
+    /// meant to be bought), so a later area's solids may stand on it.
+    /// </summary>
+    public void AssertPayZonesApart(IReadOnlyList<string> order)
+    {
+        bool Later(string owner, string than) => order.Contains(owner) && IndexOf(order, owner) > IndexOf(order, than);
+        foreach (var zone in Pieces.Where(p => p.PayZone))
+        {
+            var near = Pieces.FirstOrDefault(p => p != zone && p.Owner != zone.Owner && !(p.Solid && Later(p.Owner, zone.Owner))
+                && Touches(zone.At, p.At, p.PayZone ? 2 * Body : 0f));
+            Assert.True(near == null, $"the pay zone of {zone.Owner} meets {near?.Name} of {near?.Owner}");
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string item)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == item) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Buying each of <paramref name="areas"/> from anywhere on its pay zone moves the player off its footprint
+    /// onto clear floor of <paramref name="stage"/>: on nothing solid and on nothing of another area (its own pad
+    /// or ring is where its user stands).
+    /// </summary>
+    public void AssertPurchasesLeaveClear(IEnumerable<Ownership> areas, int stage)
+    {
+        foreach (var area in areas)
+        {
+            var zone = Pieces.Single(p => p.PayZone && p.Owner == area.Obj.Name).At;
+            Assert.NotNull(area.footprint);
+            for (int i = 0; i <= 4; i++)
+                for (int j = 0; j <= 4; j++)
+                {
+                    var stand = new Vector3(zone.Min.X + (zone.Max.X - zone.Min.X) * i / 4f, 0f, zone.Min.Z + (zone.Max.Z - zone.Min.Z) * j / 4f);
+                    var moved = Ownership.OffFootprint(Ownership.NudgedPosition(area._Type, stand, area.Obj.Position), area.footprint!.Value, area.exitWay, Body);
+                    var under = Pieces.FirstOrDefault(p => (p.Solid || p.Owner != area.Obj.Name) && !(p.PayZone && p.Owner == area.Obj.Name)
+                        && Touches(moved, Body, p.At));
+                    Assert.True(under == null, $"buying {area.Obj.Name} from {stand} puts the player at {moved} on {under?.Name} of {under?.Owner}");
+                    Assert.True(Scene.Stages.FactoryLayout.Inside(stage, new Scene.Stages.Place(moved.X, moved.Z, 2 * Body, 2 * Body), 0.3f),
+                        $"buying {area.Obj.Name} puts the player outside the floor");
+                }
+        }
     }
 }

@@ -26,9 +26,16 @@ public class Stage1LayoutTests
         || o.Get<RollLoad>() != null || o.Get<PaintTank>() != null || o.Get<MoneyDropPoint>() != null
         || o.Get<UpgradeCentre>() != null || o.Get<ATMLoading>() != null;
 
-    /// <summary>Every solid and every trigger a player uses on stage 1 (and the factory's walls), bought or not.</summary>
-    private static FloorPlan Measure(GameRun run) =>
-        new(run, run.Parts.Stage1!.Owner, IsStation, o => o.FindInParents<MoneyDropPoint>() != null ? VaultBuilder.VaultName : null);
+    /// <summary>Every solid and every trigger a player uses on stage 1 (and the factory's walls), bought or not. An upgraded
+    /// printer stands exactly where the printer it replaces stood (the printing tests check it), so the floor is measured with
+    /// the printers of the table.</summary>
+    private static FloorPlan Measure(GameRun run)
+    {
+        var replacements = run.World.FindAll<MoneyPrintMachine>(includeInactive: true)
+            .Select(m => m.upgradedMachineRef).OfType<SceneObject>().ToList();
+        return new(run, run.Parts.Stage1!.Owner, IsStation, o => o.FindInParents<MoneyDropPoint>() != null ? VaultBuilder.VaultName : null,
+            o => replacements.Any(r => o == r || o.IsChildOf(r)));
+    }
 
     private static Vector3 Centre(FloorPlan.Piece p) => FloorPlan.Centre(p);
 
@@ -121,16 +128,8 @@ public class Stage1LayoutTests
         var floor = Measure(run);
         var zones = floor.Pieces.Where(p => p.PayZone).ToList();
         Assert.Equal(Stage1Content.Values.Areas.Length, zones.Count);
-        // Areas are listed in the order they are meant to be bought: what stands while a zone waits
-        // is what comes before it.
         var order = Stage1Content.Values.Areas.Select(a => a.Name).ToList();
-        bool Later(string owner, string than) => order.Contains(owner) && order.IndexOf(owner) > order.IndexOf(than);
-        foreach (var zone in zones)
-        {
-            var near = floor.Pieces.FirstOrDefault(p => p != zone && p.Owner != zone.Owner && !(p.Solid && Later(p.Owner, zone.Owner))
-                && Touches(zone.At, p.At, p.PayZone ? 2 * Body : 0f));
-            Assert.True(near == null, $"the pay zone of {zone.Owner} meets {near?.Name} of {near?.Owner}");
-        }
+        floor.AssertPayZonesApart(order);
     }
 
     [Fact]
@@ -140,21 +139,6 @@ public class Stage1LayoutTests
         var floor = Measure(run);
         var areas = run.World.FindAll<Ownership>(includeInactive: true).Where(o => o.Obj.IsChildOf(run.Parts.Stage1!.Owner)).ToList();
         Assert.Equal(Stage1Content.Values.Areas.Length, areas.Count);
-        foreach (var area in areas)
-        {
-            var zone = floor.Pieces.Single(p => p.PayZone && p.Owner == area.Obj.Name).At;
-            Assert.NotNull(area.footprint);
-            for (int i = 0; i <= 4; i++)
-                for (int j = 0; j <= 4; j++)
-                {
-                    var stand = new Vector3(zone.Min.X + (zone.Max.X - zone.Min.X) * i / 4f, 0f, zone.Min.Z + (zone.Max.Z - zone.Min.Z) * j / 4f);
-                    var moved = Ownership.OffFootprint(Ownership.NudgedPosition(area._Type, stand, area.Obj.Position), area.footprint!.Value, area.exitWay, Body);
-                    // Its own pad or ring is where its user stands; anything else, and anything solid, is not.
-                    var under = floor.Pieces.FirstOrDefault(p => (p.Solid || p.Owner != area.Obj.Name) && !(p.PayZone && p.Owner == area.Obj.Name)
-                        && Touches(moved, Body, p.At));
-                    Assert.True(under == null, $"buying {area.Obj.Name} from {stand} puts the player at {moved} on {under?.Name} of {under?.Owner}");
-                    Assert.True(FactoryLayout.Inside(1, new Place(moved.X, moved.Z, 2 * Body, 2 * Body), 0.3f), $"buying {area.Obj.Name} puts the player outside the floor");
-                }
-        }
+        floor.AssertPurchasesLeaveClear(areas, 1);
     }
 }

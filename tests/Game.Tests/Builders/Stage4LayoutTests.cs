@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Lines;
@@ -80,6 +81,16 @@ public class Stage4LayoutTests
             ("the aisle to the generator rack", AisleWest, genRing),
             ("the vault door to the trolley spot", vaultDoor, pickup),
         };
+        // Where a floor offer may stand, its volume keeps off every walk.
+        foreach (var point in FloorOfferContent.Points[3])
+        {
+            var offer = Bounds.FromCenter(point + new Vector3(0f, 1f, 0f), Scene.Builders.FloorOfferBuilder.TriggerSize);
+            foreach (var (name, from, to) in walks)
+                for (float t = 0f; t <= 1f; t += 0.01f)
+                    Assert.False(FloorPlan.Touches(Vector3.Lerp(from, to, t), Body, offer), $"the floor offer at {point} stands on {name}");
+            var near = floor.Pieces.FirstOrDefault(p => (p.PayZone || !p.Solid) && FloorPlan.Touches(offer, p.At, 2 * Body));
+            Assert.True(near == null, $"the floor offer at {point} stands by {near?.Name} of {near?.Owner}");
+        }
         foreach (var (name, from, to) in walks)
         {
             var payZone = floor.FirstTouched(from, to, p => p.PayZone && p.Owner != First);
@@ -120,13 +131,7 @@ public class Stage4LayoutTests
         var zones = floor.Pieces.Where(p => p.PayZone).ToList();
         var order = Stage4Content.Values.Areas.Select(a => a.Name).ToList();
         Assert.All(Stage4Content.Values.CryptoLines, l => Assert.Contains(zones, z => z.Owner == l.Machine));
-        bool Later(string owner, string than) => order.Contains(owner) && order.IndexOf(owner) > order.IndexOf(than);
-        foreach (var zone in zones)
-        {
-            var near = floor.Pieces.FirstOrDefault(p => p != zone && p.Owner != zone.Owner && !(p.Solid && Later(p.Owner, zone.Owner))
-                && FloorPlan.Touches(zone.At, p.At, p.PayZone ? 2 * Body : 0f));
-            Assert.True(near == null, $"the pay zone of {zone.Owner} meets {near?.Name} of {near?.Owner}");
-        }
+        floor.AssertPayZonesApart(order);
     }
 
     [Fact]
@@ -136,21 +141,7 @@ public class Stage4LayoutTests
         var floor = Measure(run);
         var areas = run.World.FindAll<Ownership>(includeInactive: true).Where(o => o.Obj.IsChildOf(Stage4.Instance!.Owner)).ToList();
         Assert.All(Stage4Content.Values.CryptoLines, l => Assert.Contains(areas, a => a.Obj.Name == l.Machine));
-        foreach (var area in areas)
-        {
-            var zone = floor.Pieces.Single(p => p.PayZone && p.Owner == area.Obj.Name).At;
-            Assert.NotNull(area.footprint);
-            for (int i = 0; i <= 4; i++)
-                for (int j = 0; j <= 4; j++)
-                {
-                    var stand = new Vector3(zone.Min.X + (zone.Max.X - zone.Min.X) * i / 4f, 0f, zone.Min.Z + (zone.Max.Z - zone.Min.Z) * j / 4f);
-                    var moved = Ownership.OffFootprint(Ownership.NudgedPosition(area._Type, stand, area.Obj.Position), area.footprint!.Value, area.exitWay, Body);
-                    var under = floor.Pieces.FirstOrDefault(p => (p.Solid || p.Owner != area.Obj.Name) && !(p.PayZone && p.Owner == area.Obj.Name)
-                        && FloorPlan.Touches(moved, Body, p.At));
-                    Assert.True(under == null, $"buying {area.Obj.Name} from {stand} puts the player at {moved} on {under?.Name} of {under?.Owner}");
-                    Assert.True(FactoryLayout.Inside(4, new Place(moved.X, moved.Z, 2 * Body, 2 * Body), 0.3f), $"buying {area.Obj.Name} puts the player outside the floor");
-                }
-        }
+        floor.AssertPurchasesLeaveClear(areas, 4);
     }
 
     // The guide lanes of the stage-4 steps end on the parts they name, wherever the table puts the machines and racks.

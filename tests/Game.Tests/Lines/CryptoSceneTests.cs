@@ -14,11 +14,14 @@ namespace Mintage.Game.Tests.Lines;
 /// </summary>
 public class CryptoSceneTests
 {
+    // A player on the crypto floor has long reached the top level: the coins' experience promotes no further.
+    private static readonly (string, int) TopLevel = (ExpManager.CurrentLevelKey, Scene.Stages.ExperienceContent.Levels.Length - 1);
+
     [Fact]
     public void The_player_buys_the_first_crypto_machine_feeds_it_and_pulls_its_coins_into_the_crypto_vault()
     {
         using var run = LaterStageRun.Launch(4, new Vector3(40f, 0f, 33f), 1_000_000, 100,
-            (TutorialSystem.CurrentKey, 32), (TutorialSystem.ActiveKey, 1), (DailyMissions.ShownTutorialKey, 1));
+            (TutorialSystem.CurrentKey, 32), (TutorialSystem.ActiveKey, 1), (DailyMissions.ShownTutorialKey, 1), TopLevel);
         run.Parts.Missions!.Obj.SetActive(true);
         var player = run.Parts.Player!;
         var walk = new JoystickWalker(run.Host, player);
@@ -81,7 +84,7 @@ public class CryptoSceneTests
     public void Crypto_coins_credited_past_the_top_of_the_wallet_leave_it_full()
     {
         using var run = LaterStageRun.Launch(4, new Vector3(36f, 0f, 19f), 1_000_000, 100,
-            ("Money", int.MaxValue - 600_000), ("OwnCryptoUSDC", 1));
+            ("Money", int.MaxValue - 600_000), ("OwnCryptoUSDC", 1), TopLevel);
         var player = run.Parts.Player!;
         var walk = new JoystickWalker(run.Host, player);
         var machine = GPUPrintMachine.allGpuPrintMachines.Single(m => m.moneyValue == (int)CryptoValue.USDC_Coin);

@@ -100,7 +100,7 @@ public static partial class CryptoBuilder
         var holder = Primitives.Holder(w, "BatteryScreen", burner, ScreenAt);
         var fillObj = Primitives.Holder(w, "Fill", holder, new Vector3(0f, -0.2f, -0.04f));
         var fill = fillObj.Add<Renderer>(r => { r.Shape = Engine.Rendering.Shape.Box; r.Size = new Vector3(0.8f, 0.4f, 0.02f); r.Offset = new Vector3(0f, 0.2f, 0f); r.SharedMaterial = screenFill; });
-        fillObj.Add<LevelGauge>(g => { g.shape = fill; g.fillFloat = GPUBurner.FillProperty; });
+        fillObj.Add<LevelGauge>(g => { g.shape = fill; g.levelFromFill = true; });
         var frame = holder.Add<Renderer>(r => { r.Shape = Engine.Rendering.Shape.Box; r.Size = new Vector3(0.95f, 0.55f, 0.05f); r.SharedMaterial = screenFrame; });
         var clip = holder.Add<LoopClip>(c => { c.pulse = 0.15f; c.period = 0.6f; });
         return (clip, frame);
@@ -115,7 +115,7 @@ public static partial class CryptoBuilder
         Shape(model, "Top", Engine.Rendering.Shape.Box, new Vector3(0f, 1.45f, 0f), new Vector3(0.9f, 0.12f, 0.6f), darkSteel);
         var window = Primitives.Holder(w, "FuelLevel", model, new Vector3(0f, 0.2f, -0.62f));
         var fuel = window.Add<Renderer>(r => { r.Shape = Engine.Rendering.Shape.Box; r.Size = new Vector3(0.3f, 1.0f, 0.02f); r.Offset = new Vector3(0f, 0.5f, 0f); r.SharedMaterial = generatorFuel; });
-        window.Add<LevelGauge>(g => { g.shape = fuel; g.fillFloat = GPUBurner.FillProperty; });
+        window.Add<LevelGauge>(g => { g.shape = fuel; g.levelFromFill = true; });
         model.SetActive(false);
         return (model, fuel);
     }

@@ -43,8 +43,9 @@ public static class PoolBuilder
         (CryptoTrolleyPool, 4),
     };
 
-    /// <summary>The stage-3 line's pooled things (pickaxes, raw gem pieces, batteries) with their prewarm counts.</summary>
-    private static IEnumerable<(Template template, int count)> Stage3LineTemplates => MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates);
+    /// <summary>The stage-3 line's pooled things (pickaxes, raw gem pieces, batteries, water tanks, gem groups, fragment holders) with their prewarm counts.</summary>
+    private static IEnumerable<(Template template, int count)> Stage3LineTemplates =>
+        MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates).Concat(WaterBuilder.PoolTemplates).Concat(GemPiecesBuilder.PoolTemplates);
 
     /// <summary>The stage-4 line's pooled things (generators, GPUs, yarn rolls) with their prewarm counts.</summary>
     private static IEnumerable<(Template template, int count)> Stage4LineTemplates => PowerBuilder.Stage4PoolTemplates.Concat(CryptoBuilder.PoolTemplates);
@@ -139,11 +140,18 @@ public static class PoolBuilder
     /// <summary>The colour of a crypto coin of <paramref name="coin"/>'s value (the coin's look and its machine's sign).</summary>
     public static Color CryptoColour(CryptoValue coin) => Color.Hex(Array.Find(cryptos, c => c.value == coin).colour);
 
-    public static readonly Template[] Gems = Array.ConvertAll(gems, g =>
+    // One shared look per gem value, in the order of the table above.
+    private static readonly Material[] gemLooks = Array.ConvertAll(gems, g => new Material(PoolNames.Of(g.value), Color.Hex(g.colour)));
+
+    /// <summary>The look every gem of <paramref name="value"/> shares (white for a value with none).</summary>
+    public static Material GemLook(MineValue value)
     {
-        var material = new Material(PoolNames.Of(g.value), Color.Hex(g.colour));
-        return new Template(PoolNames.Of(g.value), piece => Piece(piece, Shape.Sphere, new Vector3(0.3f), material, Text((int)g.value)));
-    });
+        int i = Array.FindIndex(gems, g => g.value == value);
+        return i >= 0 ? gemLooks[i] : new Material(PoolNames.Of(value), Color.White);
+    }
+
+    /// <summary>The single gems, one pool per value; each can also stand in a gem group (see <see cref="GemPiecesBuilder"/>).</summary>
+    public static readonly Template[] Gems = Array.ConvertAll(gems, g => GemPiecesBuilder.SingleGem(g.value, GemLook(g.value)));
 
     public static readonly Template[] Cryptos = Array.ConvertAll(cryptos, c =>
     {
@@ -238,7 +246,8 @@ public static class PoolBuilder
         return m;
     }
 
-    private static void Piece(SceneObject piece, Shape shape, Vector3 size, Material material, string tag)
+    /// <summary>A money piece: its tag, its look, and the collider the vault piles' hiding volumes find it by.</summary>
+    internal static void Piece(SceneObject piece, Shape shape, Vector3 size, Material material, string tag)
     {
         piece.Tag = tag;
         piece.Add<Renderer>(r =>
@@ -258,5 +267,5 @@ public static class PoolBuilder
         piece.Add<PileCollision>(p => p.pieceCollider = collider);
     }
 
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
