@@ -141,6 +141,8 @@ public static partial class CryptoBuilder
         Shape(root, "PrinterBase", Engine.Rendering.Shape.Box, new Vector3(PrinterBaseX, BaseTop * 0.5f, 0f), new Vector3(PrinterBaseLength, BaseTop, BaseDepth), body);
         Shape(root, "BurnerBase", Engine.Rendering.Shape.Box, new Vector3(BurnerBaseX, BaseTop * 0.5f, 0f), new Vector3(BurnerBaseLength, BaseTop, BaseDepth), darkSteel);
         Shape(root, "Trim", Engine.Rendering.Shape.Box, new Vector3(0.2f, BaseTop - 0.1f, -BaseDepth * 0.5f - 0.02f), new Vector3(7.2f, 0.06f, 0.04f), trim);
+        // One soft shadow for the whole machine.
+        FactoryLooks.Shadow(root, BodySize.X + 0.8f, BodySize.Z + 1.2f);
     }
 
     /// <summary>The coin and its price over the machine, in the coin's colour.</summary>

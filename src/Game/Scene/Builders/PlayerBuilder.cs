@@ -28,6 +28,9 @@ public static class PlayerBuilder
     private const float BodyRadius = 0.4f, BodyHeight = 2f;
     private const int PileSize = 40;
 
+    /// <summary>The shadow of a carried stack, metres across.</summary>
+    private const float CarriedShadow = 0.8f;
+
     /// <summary>Where the scene puts the player on a first start.</summary>
     public static readonly Vector3 StartPosition = new(-4f, 0f, -3.5f);
 
@@ -103,6 +106,7 @@ public static class PlayerBuilder
     {
         var carrier = Primitives.Holder(world, name, player, at);
         var pile = Primitives.Holder(world, pileName, carrier, Vector3.Zero);
+        FactoryLooks.CarryShadow(pile, CarriedShadow, CarriedShadow);
         return carrier.Add<Storage>(s =>
         {
             s.inputType = Storage.InputType.Any;

@@ -55,9 +55,9 @@ public static class PoolBuilder
     public const string GemTrolleyPool = PoolNames.GemTrolley;
     public const string CryptoTrolleyPool = PoolNames.CryptoTrolley;
 
-    public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(0xb87a3d)));
-    public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(0x3f9a8a)));
-    public static readonly Template CryptoTrolley = PrintingBuilder.TrolleyOf(CryptoTrolleyPool, new Material("CryptoTrolley", Color.Hex(0x6f5fb0)));
+    public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(FactoryLooks.OfStage(2).Body)));
+    public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(FactoryLooks.OfStage(3).Body)));
+    public static readonly Template CryptoTrolley = PrintingBuilder.TrolleyOf(CryptoTrolleyPool, new Material("CryptoTrolley", Color.Hex(FactoryLooks.OfStage(4).Body)));
 
     // ----- templates -----
 
@@ -128,13 +128,15 @@ public static class PoolBuilder
 
     private static readonly (MineValue value, uint colour)[] gems =
     {
-        (MineValue.Emerald, 0x2ecc71), (MineValue.Sapphire, 0x2e6fd1), (MineValue.Ruby, 0xd12e4a), (MineValue.Diamond, 0xd8f3ff),
+        (MineValue.Emerald, FactoryLooks.Gem(MineValue.Emerald).Body), (MineValue.Sapphire, FactoryLooks.Gem(MineValue.Sapphire).Body),
+        (MineValue.Ruby, FactoryLooks.Gem(MineValue.Ruby).Body), (MineValue.Diamond, FactoryLooks.Gem(MineValue.Diamond).Body),
     };
 
     private static readonly (CryptoValue value, uint colour)[] cryptos =
     {
-        (CryptoValue.USDC_Coin, 0x2775ca), (CryptoValue.Shiba_Coin, 0xe8912d), (CryptoValue.Doge_Coin, 0xc2a633),
-        (CryptoValue.Bitcoin_Cash_Coin, 0x8dc351), (CryptoValue.Etherium_Coin, 0x8a92b2), (CryptoValue.Bitcoin_Coin, 0xf7931a),
+        (CryptoValue.USDC_Coin, FactoryLooks.Crypto(CryptoValue.USDC_Coin).Body), (CryptoValue.Shiba_Coin, FactoryLooks.Crypto(CryptoValue.Shiba_Coin).Body),
+        (CryptoValue.Doge_Coin, FactoryLooks.Crypto(CryptoValue.Doge_Coin).Body), (CryptoValue.Bitcoin_Cash_Coin, FactoryLooks.Crypto(CryptoValue.Bitcoin_Cash_Coin).Body),
+        (CryptoValue.Etherium_Coin, FactoryLooks.Crypto(CryptoValue.Etherium_Coin).Body), (CryptoValue.Bitcoin_Coin, FactoryLooks.Crypto(CryptoValue.Bitcoin_Coin).Body),
     };
 
     /// <summary>The colour of a crypto coin of <paramref name="coin"/>'s value (the coin's look and its machine's sign).</summary>

@@ -44,7 +44,7 @@ public static class PowerBuilder
     private static readonly Material batteryBig = new("BatteryUpgraded", Color.Hex(0x2fd17a));
     private static readonly Material generatorBody = new("GeneratorBody", Color.Hex(0xe08a2e));
     private static readonly Material generatorTop = new("GeneratorTop", Color.Hex(0x3b3f46));
-    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(0x4a525c));
+    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(FactoryLooks.RackPallet));
     private static readonly Material socket = new("PowerSocket", Color.Hex(0x30343a));
     private static readonly Material barLit = new("PowerBarLit", Color.Hex(0x6cf08a)) { Unlit = true };
     private static readonly Material barDark = new("PowerBarDark", new Color(0.1f, 0.12f, 0.15f, 0.9f)) { Unlit = true };
@@ -132,6 +132,8 @@ public static class PowerBuilder
         var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 2f, -1.2f));
         var ring = Primitives.Shape(world, "Ring", root, Shape.Ring, new Vector3(0f, 0.02f, RackFront), new Vector3(1.4f, 1f, 1.4f), Unlit(name + "Ring", 0xffffff));
         ring.InitializeForFill();
+        FactoryLooks.StandHere(root, 1.9f, 1.5f, new Vector2(0f, RackFront));
+        FactoryLooks.Shadow(root, 2.4f, 2.0f, new Vector2(0f, -0.5f));
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit(name + "Pad", padColour, 0.35f));
         var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
         var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
@@ -200,6 +202,7 @@ public static class PowerBuilder
         var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.8f, 2f, InputSide + 0.8f); c.Center = new Vector3(0f, 1f, 0f); });
         var socketBody = Primitives.Shape(world, "Socket", root, Shape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(InputSide, 0.5f, InputSide * 0.8f), socket).Owner;
         socketBody.Add<BoxCollider>(c => c.Size = new Vector3(InputSide, 0.5f, InputSide * 0.8f));
+        FactoryLooks.StandHere(root, InputSide + 0.9f, InputSide + 0.9f);
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(InputSide + 0.4f, 1f, InputSide + 0.4f), Unlit(name + "Pad", padColour, 0.35f));
         var landing = Primitives.Holder(world, "Landing", root, new Vector3(0f, 0.55f, 0f));
         var spawn = Primitives.Holder(world, "SpawnPoints", root, Vector3.Zero);
