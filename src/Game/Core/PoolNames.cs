@@ -22,6 +22,12 @@ public static class PoolNames
     // The helpers' promotion.
     public const string Skateboard = "Skateboard";
 
+    // The stage-2 coin lines' goods: whole ore, its pieces, the rocks left on the sieve, the buckets.
+    public const string Ore = "Ore";
+    public const string SmallOre = "SmallOre";
+    public const string SmallRock = "SmallRock";
+    public const string Bucket = "Bucket";
+
     // The later stages' pieces and trolleys.
     public const string Coin = "Coin";
     public const string CoinTrolley = "CoinTrolley";

@@ -15,15 +15,15 @@ namespace Mintage.Game.Tests.Economy;
 /// </summary>
 public class StageOneTests
 {
-    /// <summary>Where drags start, in window pixels.</summary>
-    private static readonly Vector2 DragFrom = new(640f, 360f);
-
     /// <summary>The stage-1 floor as the scene lays it, with a joystick walker.</summary>
     private sealed class Floor
     {
+        private readonly JoystickWalker walker;
+
         public Floor(GameRun run)
         {
             Run = run;
+            walker = new JoystickWalker(run);
             Printer = run.World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == 1);
             Tank = Area("PaintTank1").Obj.FindInChildren<PaintTank>(includeInactive: true)!;
             Rack = Area("PaperRollRack1").Obj.FindInChildren<RollLoad>(includeInactive: true)!;
@@ -63,36 +63,10 @@ public class StageOneTests
         // The errands' lines are straight and clear of every other pay zone and machine (the layout
         // test measures them); these few join them to the later areas.
         /// <summary>Walks through the points with the joystick only: a drag from the middle of the screen toward each.</summary>
-        public void Walk(params Vector3[] points)
-        {
-            foreach (var p in points) WalkStraight(p);
-        }
-
-        private void WalkStraight(Vector3 target)
-        {
-            var input = World.Input;
-            input.PressPointer(DragFrom);
-            Run.Host.Step();
-            bool arrived = Run.Host.RunUntil(() =>
-            {
-                var d = target - Player.Obj.Position;
-                d.Y = 0f;
-                float length = d.Length();
-                if (length < 0.15f) return true;
-                var dir = d / length;
-                float k = MathF.Min(1f, length / 0.6f + 0.2f);
-                input.MovePointer(DragFrom + new Vector2(dir.X, -dir.Z) * 80f * k);
-                return false;
-            }, 30f);
-            input.MovePointer(DragFrom);
-            input.ReleasePointer();
-            Run.Host.Step();
-            Assert.True(arrived, $"the player did not reach {target}; it stands at {Player.Obj.Position}");
-        }
+        public void Walk(params Vector3[] points) => walker.Walk(points);
 
         /// <summary>Stands still until <paramref name="done"/> holds.</summary>
-        public void Wait(Func<bool> done, float seconds, string what) =>
-            Assert.True(Run.Host.RunUntil(done, seconds), what);
+        public void Wait(Func<bool> done, float seconds, string what) => walker.Wait(done, seconds, what);
 
         /// <summary>Stands in an area's pay zone until it is bought; what appears leaves the player clear of it.</summary>
         public void Buy(string name, params Vector3[] via)

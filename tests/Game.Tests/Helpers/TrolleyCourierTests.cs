@@ -127,7 +127,7 @@ public class TrolleyCourierTests
     [InlineData(4, true)]
     public void Later_stage_couriers_take_a_trolley_over_3_pieces(int pieces, bool chosen)
     {
-        using var f = HelperFloor.Launch([], ("STAGE2", 1), ("Money", 0));
+        using var f = HelperFloor.Launch([], ("STAGE2", 1), ("Money", 0), ("OwnExchange2", 1), ("OwnExchangeField2", 1));
         f.Await(() => Stage2.Instance != null, 5f, "stage 2 to load");
         var tina = f.Courier("Tina");
         var exchange = Stage2.Instance!.exchangeTrolleyPickup!;

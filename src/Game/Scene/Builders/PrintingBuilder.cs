@@ -534,7 +534,7 @@ public static class PrintingBuilder
     private static Vector3 ParentPosition(SceneObject? parent) => parent?.Position ?? Vector3.Zero;
 
     /// <summary>The trolley spot at <paramref name="local"/>: its volume and ring, the armed marker, the value label, the full sign and the point a taker attaches at; the new trolley stands 1.4 in front of that point.</summary>
-    private static TrolleyPickup TrolleySpot(World w, SceneObject root, Vector3 local, out SceneObject spawnPoint)
+    internal static TrolleyPickup TrolleySpot(World w, SceneObject root, Vector3 local, out SceneObject spawnPoint)
     {
         var spot = w.Create("TrolleyPickup", root);
         spot.LocalPosition = local;
