@@ -125,9 +125,9 @@ public class MelterFuel : Component
     {
         melterMachine ??= FindInParents<MelterMachine>();
         if (liquidMatRenderer != null && liquidMatRenderer2 != null) liquidMatRenderer2.SharedMaterial = liquidMatRenderer.SharedMaterial;
-        SetFill(0f);
         var store = World.Store;
         fuelCapacity = store.GetInt(FuelCapacityKey, defaultFuelCapacity);
+        SetFill(Share(fuelCurrentCapacity));
         DoubleFuelCapacity = store.GetInt(DoubleFuelCapacityKey, 0) == 1;
     }
 
@@ -186,8 +186,9 @@ public class MelterFuel : Component
             fuelConsumptionTween = null;
         }
         SetFill(Share(fuelCurrentCapacity));
-        melterMachine?.OnReceivedFuel();
+        // The sign goes before the melter hears: a melt this fuel resumes may leave the tank dry again, and then shows it.
         refillUI?.SetActive(false);
+        melterMachine?.OnReceivedFuel();
         if (isFull()) DeattachPipe();
     }
 

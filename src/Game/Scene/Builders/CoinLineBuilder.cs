@@ -16,7 +16,10 @@ namespace Mintage.Game.Scene.Builders;
 /// goods, and the registry lists the upgrades and skills reach them by.
 ///
 /// <para>Everything a player uses on a line stands at a fixed offset from its area's middle, so
-/// the tutorial's points follow the table (<see cref="PartOffset"/>).</para>
+/// the tutorial's points follow the table (<see cref="PartOffset"/>). The machines, the pile and
+/// the cart are built switched off, so each first comes alive as its area is bought (or as the
+/// game starts with it bought): the silver filter shows the exchange then, and a filter input
+/// reads the tutorial once its filter stands.</para>
 /// </summary>
 public static class CoinLineBuilder
 {

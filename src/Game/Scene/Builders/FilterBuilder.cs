@@ -51,13 +51,14 @@ public static class FilterBuilder
     public static Station Build(World world, SceneObject area, CoinLineRow row, CoinLineBuilder.Room room)
     {
         int tier = (int)row.Tier;
-        var root = world.Create("FilterMachine", area);
+        var root = world.Create("FilterMachine", area, active: false);
         var body = BuildBody(world, root, Storage.InputType.BronzeOre + tier, room);
         var (shelf, output) = BuildShelf(world, root, Storage.InputType.BronzeBucket + tier, room);
         var input = BuildInput(world, root);
         var outArea = BuildOutput(world, root, shelf);
         var machine = root.Add<FilterMachine>(m =>
         {
+            m.speedFactor = world.Store.GetFloat(FilterMachine.SpeedFactorKey, m.speedFactorDefault);
             m.isSilver = row.Tier == CoinMakeSystem.Type.Silver;
             m.filterInput = body.Input;
             m.outputStorage = output;

@@ -217,6 +217,7 @@ public static class FuelBuilder
         return tank.Add<MelterFuel>(f =>
         {
             f.defaultFuelCapacity = tuning.Capacity;
+            f.fuelCapacity = world.Store.GetInt(MelterFuel.FuelCapacityKey, tuning.Capacity);
             f.capacityIncreasePerBulge = tuning.PerBulge;
             f.fuelConsumption = tuning.PerMelt;
             f.bulgeTimers.AddRange(tuning.BulgeTimers);

@@ -58,7 +58,7 @@ public static class MelterBuilder
     /// </summary>
     public static Station Build(World world, SceneObject area, SceneObject pickupSpot, CoinLineRow row, MelterFuelTuning fuel, CoinLineBuilder.Room room)
     {
-        var root = world.Create("MelterMachine", area);
+        var root = world.Create("MelterMachine", area, active: false);
         var (inputArea, rack) = BuildInput(world, root, Storage.InputType.BronzeBucket + (int)row.Tier, room);
         var works = BuildWorks(world, root);
         var pickupAt = pickupSpot.Position - area.Position;
@@ -68,6 +68,7 @@ public static class MelterBuilder
         var tank = FuelBuilder.BuildMelterTank(world, root, area.Position + Inlet(row), fuel);
         var machine = root.Add<MelterMachine>(m =>
         {
+            m.speedFactor = world.Store.GetFloat(MelterMachine.SpeedFactorKey, m.speedFactorDefault);
             m.moneyValue = PieceValues.Coins[(int)row.Tier];
             m.bucketStorage = rack;
             m.boxStorage = works.Box;

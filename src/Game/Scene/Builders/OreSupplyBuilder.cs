@@ -42,7 +42,7 @@ public static class OreSupplyBuilder
     /// <summary>The ore pile (of <paramref name="oreKind"/>) in the middle of <paramref name="spot"/>: a dark heap with the ore laid on it, in a volume the player walks into.</summary>
     public static Pile BuildPile(World world, SceneObject spot, CoinLineTuning tuning, Storage.InputType oreKind)
     {
-        var root = world.Create("OrePile", spot);
+        var root = world.Create("OrePile", spot, active: false);
         Primitives.Shape(world, "Heap", root, Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 2.2f), heapMaterial);
         CoinLineBuilder.FloorPad(root, "Pad", new Vector2(PileStandSize.X, PileStandSize.Z), 0xe3b53a, 0.22f);
         root.Add<BoxCollider>(c =>
@@ -61,7 +61,7 @@ public static class OreSupplyBuilder
     /// <summary>The cart (carrying <paramref name="oreKind"/>) on <paramref name="spot"/>: rails from its home to the pile, the cart with its load, and its round.</summary>
     public static Cart BuildCart(World world, SceneObject spot, Pile pile, CoinLineTuning tuning, Storage.InputType oreKind)
     {
-        var root = world.Create("OreDelivery", spot);
+        var root = world.Create("OreDelivery", spot, active: false);
         Primitives.Shape(world, "Rails", root, Shape.Box, new Vector3((CartHomeAt.X + CartUnloadAt.X) * 0.5f, 0.02f, 0f),
             new Vector3(CartUnloadAt.X - CartHomeAt.X + CartSize.X, 0.04f, 0.9f), railMaterial);
         var home = Primitives.Holder(world, "CartHome", root, CartHomeAt);

@@ -71,6 +71,9 @@ public sealed class Stage2Table : StageTable
 /// </summary>
 public static class Stage2Content
 {
+    /// <summary>A line's machines, once bought, leave the player in the aisle south of them, where the line's stations are reached from.</summary>
+    private static readonly Vector2 AisleSide = -Vector2.UnitY;
+
     public static readonly Stage2Table Values = new()
     {
         Stage = 2,
@@ -94,16 +97,16 @@ public static class Stage2Content
         Areas =
         [
             //   name                  kind            price       centre x, z, width, depth
-            new("FilterBronze",        FilterMachine,    100_000, new(-9f, 38f, 5f, 4f)),
-            new("MelterBronze",        MelterMachine,    150_000, new(-2.5f, 38f, 5f, 4f)),
+            new("FilterBronze",        FilterMachine,    100_000, new(-9f, 38f, 5f, 4f)) { Exit = AisleSide },
+            new("MelterBronze",        MelterMachine,    150_000, new(-2.5f, 38f, 5f, 4f)) { Exit = AisleSide },
             new("OreHelper1",          HelperArea,       250_000, new(-17f, 66f, 3f, 2f)),
-            new("FilterSilver",        FilterMachine,    450_000, new(-9f, 47f, 5f, 4f)),
-            new("MelterSilver",        MelterMachine,    600_000, new(-2.5f, 47f, 5f, 4f)),
+            new("FilterSilver",        FilterMachine,    450_000, new(-9f, 47f, 5f, 4f)) { Exit = AisleSide },
+            new("MelterSilver",        MelterMachine,    600_000, new(-2.5f, 47f, 5f, 4f)) { Exit = AisleSide },
             new("MeltHelper1",         HelperArea,       700_000, new(-13f, 66f, 3f, 2f)),
             new("ExchangeField2",      ATMFIELD,         800_000, new(8f, 38f, 6f, 4f)),
             new("Exchange2",           ATM,            1_000_000, new(14.5f, 38f, 3f, 3f)),
-            new("FilterGold",          FilterMachine,  1_100_000, new(-9f, 56f, 5f, 4f)),
-            new("MelterGold",          MelterMachine,  1_500_000, new(-2.5f, 56f, 5f, 4f)),
+            new("FilterGold",          FilterMachine,  1_100_000, new(-9f, 56f, 5f, 4f)) { Exit = AisleSide },
+            new("MelterGold",          MelterMachine,  1_500_000, new(-2.5f, 56f, 5f, 4f)) { Exit = AisleSide },
             new("PipeHelper1",         HelperArea,     1_200_000, new(-9f, 66f, 3f, 2f)),
             new("CoinTrolleyHelper1",  HelperArea,     1_500_000, new(17f, 56f, 3f, 2f)),
             new("OreHelper2",          HelperArea,     2_500_000, new(-5f, 66f, 3f, 2f)),
