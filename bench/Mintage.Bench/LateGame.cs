@@ -3,6 +3,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
+using Mintage.Game.Lines;
 using Mintage.Game.Printing;
 using Mintage.Game.Scene;
 using Mintage.Game.Scene.Stages;
@@ -11,10 +12,10 @@ namespace Mintage.Bench;
 
 /// <summary>
 /// The fullest late game the game reaches today, built headless from a prepared save: every
-/// stage open, every area bought, every pile of every vault laid as full as its room and the
-/// wallet allow, every print machine loaded and running. New lines and helpers join by adding a
-/// step to <see cref="Running"/> (what must be switched on once the scene stands) or a key to
-/// <see cref="Save"/>.
+/// stage open, every area bought (the helper areas among them, so every helper there is works),
+/// every pile of every vault laid as full as its room and the wallet allow, every print machine
+/// loaded and running. New lines and helpers join by adding a step to <see cref="Running"/> (what
+/// must be switched on once the scene stands) or a key to <see cref="Fill"/>.
 /// </summary>
 internal sealed class LateGame
 {
@@ -29,10 +30,12 @@ internal sealed class LateGame
     /// <summary>The wallet: large enough that no vault stops laying before its room is full.</summary>
     private const int Wallet = 2_000_000_000;
 
-    /// <summary>Half a side of the square the player walks round, centred on the stage-1 floor.</summary>
-    private const float WalkHalfSide = 9f;
+    /// <summary>The player walks round a narrow loop in the aisle between the trolley spots and the
+    /// vault: from x = <see cref="AisleWest"/> to <see cref="AisleEast"/>, z = <see cref="AisleSouth"/>
+    /// to <see cref="AisleNorth"/>, clear of the spots, the vault, the exchanges and the way to stage 2.</summary>
+    private const float AisleWest = -1.5f, AisleEast = 0f, AisleSouth = 3f, AisleNorth = 21f;
 
-    /// <summary>Seconds for one lap of that square.</summary>
+    /// <summary>Seconds for one lap of the loop.</summary>
     private const float LapSeconds = 24f;
 
     public HeadlessHost Host { get; }
@@ -45,7 +48,7 @@ internal sealed class LateGame
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
-    private Vector3 walkCentre;
+    private MineCrystal? mined;
     private float walkClock;
     private bool walking;
     private bool running;
@@ -76,7 +79,18 @@ internal sealed class LateGame
     public static MemoryStore Save()
     {
         var store = new MemoryStore();
+        Fill(store);
+        store.Save();
+        return store;
+    }
+
+    /// <summary>Writes the keys of <see cref="Save"/> into <paramref name="store"/> (not saved yet).</summary>
+    public static void Fill(IKeyValueStore store)
+    {
         store.SetInt("FirstTime", 1);
+        // The guided first steps are long over.
+        store.SetInt("CurrentTutorial*", 1000);
+        store.SetInt("tutorialActive", 0);
         store.SetInt("Money", Wallet);
         for (int s = 2; s <= GameTuning.Stages.Count; s++) store.SetInt("STAGE" + s, 1);
         foreach (var stage in GameTuning.Stages)
@@ -85,8 +99,31 @@ internal sealed class LateGame
         for (int s = 1; s <= 4; s++)
             foreach (var tag in MoneyDisabler.TagsOf(s))
                 store.SetInt("Money" + tag, PiecesPerValue);
-        store.Save();
-        return store;
+    }
+
+    /// <summary>
+    /// Writes <see cref="Save"/> to a new save file at <paramref name="path"/>, for the window
+    /// (bench/window-frame.sh plays it with --save). Returns the exit code.
+    /// </summary>
+    public static int WriteSaveFile(string path)
+    {
+        if (File.Exists(path))
+        {
+            Console.Error.WriteLine($"'{path}' already exists; give the path of a new file.");
+            return 1;
+        }
+        try
+        {
+            using var store = SqliteStore.Open(path);
+            Fill(store);
+            store.Save();
+            return 0;
+        }
+        catch (SaveFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     // ----- what runs -----
@@ -106,7 +143,7 @@ internal sealed class LateGame
         }
     }
 
-    /// <summary>The busy case: every printer on its boost and the player pulling a full trolley round the floor.</summary>
+    /// <summary>The busy case: every printer on its boost and the player pulling a full trolley round the aisle.</summary>
     public void StartBusy()
     {
         foreach (var m in printers) m.SetUnlimitedMode();
@@ -115,8 +152,23 @@ internal sealed class LateGame
         Host.RunUntil(() => spot.pickupEnable && spot.trolley != null && spot.resourceStorage!.is_StorageMax_Prop, 60f);
         player.Obj.Position = spot.Obj.Position;
         Host.RunUntil(() => player.trolleyList.Count > 0, 5f);
-        walkCentre = player.Obj.Position + new Vector3(0f, 0f, -WalkHalfSide - 2f);
         walking = true;
+    }
+
+    /// <summary>
+    /// The stage-3 road: the player stands at an emerald crystal with a pickaxe that never wears
+    /// out and mines it over and over (it empties, grows back and is mined again), popping raw
+    /// pieces onto the pile until the pile is full.
+    /// </summary>
+    public void StartMining()
+    {
+        var crystal = Stage3.Instance!.crystals.First(c => c.gemType == GemGroup.EmeraldParent);
+        var player = PlayerController.instance!;
+        player.miner!.pickAxeLife = 1_000_000;
+        var at = crystal.Obj.Position + new Vector3(0f, 0f, -1f);
+        player.Obj.Position = at;
+        player.Obj.LookAt(at + Vector3.UnitZ);
+        mined = crystal;
     }
 
     /// <summary>One frame of the late game. The player, once pulling, walks on round the square.</summary>
@@ -130,19 +182,22 @@ internal sealed class LateGame
         if (walking)
         {
             walkClock += Frame;
-            PlayerController.instance!.Obj.Position = walkCentre + Square(walkClock / LapSeconds);
+            PlayerController.instance!.Obj.Position = Loop(walkClock / LapSeconds);
         }
         Host.Step(Frame);
         Tend();
     }
 
     /// <summary>
-    /// Keeps every printer printing, standing in for the helpers until they run the floor: paper
-    /// and paint are topped up before they run out, and a full trolley that the player does not
-    /// pull is emptied back into the pool as a courier's delivery would empty it.
+    /// Keeps every printer printing where the helpers fall behind: paper and paint are topped up
+    /// before they run out, and a full trolley that the player does not pull is emptied back into
+    /// the pool, as a courier's delivery would empty it.
     /// </summary>
     private void Tend()
     {
+        // A player mining stays at the crystal: once it has grown back, the player touches it again.
+        var miner = PlayerController.instance!.miner!;
+        if (mined != null && !miner.isMining && mined.remainedMineCount > 0) miner.TouchCrystal(mined);
         var pulled = PlayerController.instance!.trolleyList;
         foreach (var m in printers)
         {
@@ -163,21 +218,28 @@ internal sealed class LateGame
         }
     }
 
-    /// <summary>A point on the square's edge at <paramref name="lap"/> (0 to 1, repeating).</summary>
-    private static Vector3 Square(float lap)
+    /// <summary>A point on the loop at <paramref name="lap"/> (0 to 1, repeating), at an even pace.</summary>
+    private static Vector3 Loop(float lap)
     {
-        float t = (lap - MathF.Floor(lap)) * 4f;
-        int side = (int)t;
-        float f = t - side;
-        float a = -WalkHalfSide + 2f * WalkHalfSide * f;
-        return side switch
-        {
-            0 => new Vector3(a, 0f, -WalkHalfSide),
-            1 => new Vector3(WalkHalfSide, 0f, a),
-            2 => new Vector3(-a, 0f, WalkHalfSide),
-            _ => new Vector3(-WalkHalfSide, 0f, -a),
-        };
+        float width = AisleEast - AisleWest, length = AisleNorth - AisleSouth;
+        float d = (lap - MathF.Floor(lap)) * 2f * (width + length);
+        if (d < length) return new Vector3(AisleWest, 0f, AisleSouth + d);
+        d -= length;
+        if (d < width) return new Vector3(AisleWest + d, 0f, AisleNorth);
+        d -= width;
+        if (d < length) return new Vector3(AisleEast, 0f, AisleNorth - d);
+        return new Vector3(AisleEast - (d - length), 0f, AisleSouth);
     }
+
+    /// <summary>How many objects stand ready in each pool and how many are out (for finding leaks).</summary>
+    public string DescribePools()
+    {
+        var pool = Pool.Instance()!;
+        return string.Join(", ", pool.SubPoolDictionary.Where(kv => kv.Value.ChildCount > 0).Select(kv => $"{kv.Key} {kv.Value.ChildCount}")) +
+            $"; out {pool.Taken?.ChildCount}; objects {Count(World.Roots)}";
+    }
+
+    private static int Count(IEnumerable<Engine.Core.SceneObject> objs) => objs.Sum(o => 1 + Count(o.Children));
 
     /// <summary>A few figures of the scene, for the benchmark log.</summary>
     public string Describe()

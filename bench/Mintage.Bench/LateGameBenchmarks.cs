@@ -16,20 +16,25 @@ namespace Mintage.Bench;
 /// <list type="bullet">
 /// <item><see cref="Idle"/>: every machine printing, nobody walking.</item>
 /// <item><see cref="Busy"/>: every printer on its boost and the player pulling a full trolley of bills round the floor.</item>
+/// <item><see cref="Mining"/>: every machine printing and the player mining a stage-3 crystal again and again.</item>
 /// </list>
 /// </summary>
 [Config(typeof(SingleFrames))]
 public class LateGameBenchmarks
 {
-    private LateGame idle = null!, busy = null!;
+    private const int SettleFrames = 24_000;
+    private LateGame idle = null!, busy = null!, mining = null!;
 
     /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
     public sealed class SingleFrames : ManualConfig
     {
         public SingleFrames()
         {
+            // No forced collection between measurements: with one frame each, it would leave every
+            // measured frame with cold caches.
             AddJob(Job.Default.WithId("Frame")
                 .WithStrategy(RunStrategy.Monitoring)
+                .WithGcForce(false)
                 .WithInvocationCount(1).WithUnrollFactor(1)
                 .WithWarmupCount(600).WithIterationCount(3000)
                 .WithLaunchCount(1));
@@ -55,10 +60,20 @@ public class LateGameBenchmarks
         busy = Settled(game);
     }
 
-    // Pools, lists and tween slots reach their working sizes before anything is measured.
+    [GlobalSetup(Target = nameof(Mining))]
+    public void SetupMining()
+    {
+        var game = LateGame.Start();
+        game.StartMining();
+        mining = Settled(game);
+    }
+
+    // Pools, lists and tween slots reach their working sizes, and the just-in-time compiler has
+    // tiered the frame's code up (which takes the first minutes: see WarmUpBenchmarks), before
+    // anything is measured.
     private static LateGame Settled(LateGame game)
     {
-        for (int i = 0; i < 1800; i++) game.Step();
+        for (int i = 0; i < SettleFrames; i++) game.Step();
         Console.WriteLine("// " + game.Describe());
         return game;
     }
@@ -68,12 +83,19 @@ public class LateGameBenchmarks
 
     [Benchmark]
     public void Busy() => busy.Step();
+
+    [Benchmark]
+    public void Mining() => mining.Step();
 }
 
 /// <summary>
-/// The first minute of a new session on the late-game save, in a fresh process each time, so the
-/// code runs as the just-in-time compiler first makes it: 3,600 frames right after the scene is
-/// built, reported per frame.
+/// The first minute of play in a new session on the late-game save, in a fresh process each time,
+/// so the code runs as the just-in-time compiler first makes it: the scene is built and its ten
+/// seconds of loading (stage content, the piles laid) run first, then 3,600 frames are measured
+/// and reported per frame. The jobs try the run time's
+/// tiering settings: as shipped by default, call counting from the start (no 100 ms delay, which
+/// the steady trickle of newly compiled methods keeps putting off), without profile-guided
+/// recompiling, both, and everything fully compiled at once.
 /// </summary>
 [Config(typeof(FreshProcesses))]
 public class WarmUpBenchmarks
@@ -81,21 +103,26 @@ public class WarmUpBenchmarks
     private const int Frames = 3600;
     private LateGame game = null!;
 
-    /// <summary>One cold run per process, in several processes.</summary>
+    /// <summary>One cold run per process, in several processes, for each tiering setting.</summary>
     public sealed class FreshProcesses : ManualConfig
     {
         public FreshProcesses()
         {
-            AddJob(Job.Default
-                .WithStrategy(RunStrategy.ColdStart)
-                .WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1));
+            var cold = Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1);
+            AddJob(cold.WithId("AsShipped"));
+            AddJob(cold.WithId("CountAtOnce").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
+            AddJob(cold.WithId("NoPgo").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredPGO", "0")));
+            AddJob(cold.WithId("CountAtOnceNoPgo").WithEnvironmentVariables(
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"), new EnvironmentVariable("DOTNET_TieredPGO", "0")));
+            AddJob(cold.WithId("NoTiering").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
             AddColumn(StatisticColumn.Median, StatisticColumn.Max);
             AddDiagnoser(MemoryDiagnoser.Default);
+            HideColumns(Column.Error, Column.StdDev, Column.AllocRatio);
         }
     }
 
     [GlobalSetup]
-    public void Setup() => game = LateGame.Build();
+    public void Setup() => game = LateGame.Start();
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void FirstMinute()

@@ -4,7 +4,9 @@ namespace Mintage.Bench;
 
 /// <summary>
 /// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
-/// and wall time of a few thousand idle and busy frames. For finding work, not for numbers.
+/// and wall time of many idle and busy frames (`probe alloc` adds sampled allocations by type),
+/// or the frame time through the first minutes of a fresh process (`probe warmup`). For finding
+/// work, not for numbers.
 /// </summary>
 internal static class Probe
 {
@@ -12,17 +14,40 @@ internal static class Probe
 
     public static void Run(string[] args)
     {
+        if (args.Contains("warmup")) { WarmUp(); return; }
         if (args.Contains("alloc")) sampler = new AllocationSampler();
         var game = LateGame.Start();
         Console.WriteLine("idle: " + game.Describe());
         for (int i = 0; i < 600; i++) game.Step();
+        Console.WriteLine("pools: " + game.DescribePools());
         Measure("idle", 30000, game.Step);
         Console.WriteLine("idle: " + game.Describe());
+        Console.WriteLine("pools: " + game.DescribePools());
         game.StartBusy();
         Console.WriteLine("busy: " + game.Describe());
         for (int i = 0; i < 600; i++) game.Step();
         Measure("busy", 30000, game.Step);
         Console.WriteLine("busy: " + game.Describe());
+        var mining = LateGame.Start();
+        mining.StartMining();
+        for (int i = 0; i < 1800; i++) mining.Step();
+        Measure("mining", 30000, mining.Step);
+    }
+
+    // The frame time through the first five game minutes of a fresh process, in spans.
+    private static void WarmUp()
+    {
+        var game = LateGame.Build();
+        int[] ends = { 600, 3600, 9000, 18000 };
+        var spans = new double[ends.Length];
+        int frame = 0;
+        for (int k = 0; k < ends.Length; k++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (; frame < ends[k]; frame++) game.Step();
+            spans[k] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / (ends[k] - (k == 0 ? 0 : ends[k - 1]));
+        }
+        Console.WriteLine($"warm-up us/frame: 0-10s {spans[0]:F0}, 10-60s {spans[1]:F0}, 60-150s {spans[2]:F0}, 150-300s {spans[3]:F0}");
     }
 
     private static void Measure(string what, int frames, Action frame)

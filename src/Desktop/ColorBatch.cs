@@ -11,7 +11,7 @@ namespace Mintage.Desktop;
 /// </summary>
 internal sealed unsafe class ColorBatch : IDisposable
 {
-    private const string VertexSource = """
+    public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
@@ -24,7 +24,7 @@ internal sealed unsafe class ColorBatch : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    public const string FragmentSource = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
@@ -32,8 +32,8 @@ internal sealed unsafe class ColorBatch : IDisposable
         """;
 
     // Raylib binds these attribute names to these locations when it links a shader.
-    private const uint PositionAttribute = 0;
-    private const uint ColorAttribute = 3;
+    public const uint PositionAttribute = 0;
+    public const uint ColorAttribute = 3;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 

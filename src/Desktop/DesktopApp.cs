@@ -45,17 +45,16 @@ internal static class DesktopApp
         var world = SceneSource.CreateWorld(store, wall, publisher);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "Mintage");
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(Width, Height, "Mintage", options.Multisampling))
         {
             Console.Error.WriteLine("Cannot open the game window: it needs an X11 or Wayland display with OpenGL 3.3 (see README.md).");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetTargetFPS(60);
-        // A near plane well off the eye keeps depth precise enough for decals a centimetre above the floor.
-        Rlgl.SetClipPlanes(0.3, 600);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        // A near plane well off the eye (the camera follows from 11 m away) keeps depth precise enough
+        // for decals a centimetre above the floor, seen from across the factory.
+        Rlgl.SetClipPlanes(ViewFrustum.Near, ViewFrustum.Far);
 
         int exit = 0;
         using (var fonts = new Fonts())
@@ -66,10 +65,12 @@ internal static class DesktopApp
             var app = new AppEvents();
             bool captured = false;
             long frame = 0;
+            var times = options.FrameTimesAfter is { } warmUp ? new FrameTimes(warmUp, options.Frames ?? 0) : null;
 
             while (!Raylib.WindowShouldClose())
             {
                 frame++;
+                times?.BeginFrame();
                 input.Apply(world);
                 app.Apply(world);
                 float dt = Raylib.GetFrameTime();
@@ -78,17 +79,22 @@ internal static class DesktopApp
                 reminders.Poll();
                 // A scene switch may hand over to a new world.
                 if (World.Current != null && World.Current != world) world = World.Current;
+                times?.EndPart(FrameTimes.Part.Step);
 
                 bool last = options.Frames is { } n && frame >= n;
                 DrawFrame(world, renderer, ui);
+                times?.EndPart(FrameTimes.Part.Draw);
                 if (last && options.ScreenshotPath != null)
                 {
                     if (!Screenshot(options.ScreenshotPath)) exit = 1;
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                times?.EndPart(FrameTimes.Part.Present);
                 if (last) break;
             }
+            times?.BeginFrame(); // closes the last frame
+            if (times != null) Console.Out.WriteLine(times.Report());
 
             if (options.ScreenshotPath != null && !captured)
             {
@@ -109,7 +115,7 @@ internal static class DesktopApp
     private static void DrawFrame(World world, WorldRenderer renderer, UiRenderer ui)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        renderer.Gather(world);
+        renderer.Gather(world, w, h);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(renderer.Background);
         renderer.Draw3D(world);

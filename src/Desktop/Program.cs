@@ -21,22 +21,52 @@ internal static class Program
             Description = "Write a PNG of the last frame to this file",
             HelpName = "PATH",
         };
+        var uncapped = new Option<bool>("--uncapped")
+        {
+            Description = "Developer: draw as fast as the machine can instead of at most 60 frames a second",
+        };
+        var frameTimes = new Option<int?>("--frame-times")
+        {
+            Description = "Developer: on quitting, print the median and 95th percentile frame time of the frames after the first N",
+            HelpName = "N",
+        };
+        var multisampling = new Option<Multisampling>("--multisampling")
+        {
+            Description = "Smooth edges by multisampling: auto (on a graphics card, off on a software renderer), on or off",
+            DefaultValueFactory = _ => Multisampling.Auto,
+        };
         frames.Validators.Add(result =>
         {
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1.");
+        });
+        frameTimes.Validators.Add(result =>
+        {
+            if (result.GetValue(frameTimes) is < 0) result.AddError("--frame-times must be 0 or more.");
         });
 
         var root = new RootCommand("Mintage: build up a money factory, one floor at a time.");
         root.Options.Add(save);
         root.Options.Add(frames);
         root.Options.Add(screenshot);
+        root.Options.Add(uncapped);
+        root.Options.Add(frameTimes);
+        root.Options.Add(multisampling);
         root.SetAction(parsed => DesktopApp.Run(new DesktopOptions(
             parsed.GetValue(save),
             parsed.GetValue(frames),
-            parsed.GetValue(screenshot))));
+            parsed.GetValue(screenshot),
+            parsed.GetValue(uncapped),
+            parsed.GetValue(frameTimes),
+            parsed.GetValue(multisampling))));
         return root.Parse(args).Invoke();
     }
 }
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record DesktopOptions(string? SavePath, int? Frames, string? ScreenshotPath);
+internal sealed record DesktopOptions(
+    string? SavePath,
+    int? Frames,
+    string? ScreenshotPath,
+    bool Uncapped = false,
+    int? FrameTimesAfter = null,
+    Multisampling Multisampling = Multisampling.Auto);

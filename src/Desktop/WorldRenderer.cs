@@ -14,8 +14,11 @@ namespace Mintage.Desktop;
 /// skipped with everything below them, and the lists it gathers into are kept between frames.
 /// </summary>
 /// <remarks>
-/// The scene is left-handed (+X right, +Y up, +Z forward) and OpenGL is right-handed, so every
-/// position goes through <see cref="ToRender(Vector3)"/>, a mirror of Z, on its way to the screen.
+/// <para>The scene is left-handed (+X right, +Y up, +Z forward) and OpenGL is right-handed, so every
+/// position goes through <see cref="ToRender(Vector3)"/>, a mirror of Z, on its way to the screen.</para>
+/// <para>Renderers wholly outside the camera's view are left out. The rest become copies of a
+/// few unit meshes in <see cref="ShapeBatches"/> layers, each mesh drawn in one call per layer:
+/// opaque things, then the soft ground patches, then translucent things in scene order.</para>
 /// </remarks>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -23,9 +26,14 @@ internal sealed class WorldRenderer : IDisposable
     private const int RingSegments = 56;
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
-    private readonly LitMeshes meshes = new();
+    private readonly ShapeShaders shaders = new();
+    private readonly ShapeBatches opaqueLayer = new(ordered: false);
+    private readonly ShapeBatches groundLayer = new(ordered: false);
+    private readonly ShapeBatches translucentLayer = new(ordered: true);
+    private readonly ShapeBatches particleLayer = new(ordered: false);
+    private readonly ViewFrustum frustum = new();
     private readonly ColorBatch batch = new();
-    private readonly LitFlatShapes facets;
+    private readonly GroundGrid grid = new();
     private readonly Fonts fonts;
     private readonly Random particleRandom = new(7);
 
@@ -38,15 +46,14 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Trail> trails = new();
     private readonly List<Renderer> guideLanes = new();
     private readonly GuideLanes guides;
-    private readonly List<(Vector2 Centre, Vector2 Radius)> shadows = new();
     private EngineCamera? camera;
     private Camera3D view;
+    private Vector4 haze;
     private bool castShadows = true;
 
     public WorldRenderer(Fonts fonts)
     {
         this.fonts = fonts;
-        facets = new LitFlatShapes(batch);
         guides = new GuideLanes(batch);
     }
 
@@ -58,8 +65,11 @@ internal sealed class WorldRenderer : IDisposable
 
     public static Vector3 ToRender(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    /// <summary>Walks the scene and gathers what to draw. Call once per frame before <see cref="Draw3D"/>.</summary>
-    public void Gather(World world)
+    /// <summary>
+    /// Walks the scene and gathers what to draw, seen in a picture <paramref name="width"/> by
+    /// <paramref name="height"/> pixels. Call once per frame before <see cref="Draw3D"/>.
+    /// </summary>
+    public void Gather(World world, int width, int height)
     {
         opaque.Clear(); translucent.Clear(); rings.Clear(); labels.Clear();
         lines.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
@@ -68,6 +78,14 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         view = MakeView(camera);
         Background = camera != null ? Colors.ToRl(camera.Background with { A = 1f }) : new RlColor(111, 168, 200, 255);
+        haze = new Vector4(Background.R / 255f, Background.G / 255f, Background.B / 255f, 1f);
+        frustum.Update(view, height > 0 ? width / (float)height : 1f);
+
+        // The render profile's shadows under things; its highlights are the shaders' (see Draw3D).
+        castShadows = RenderSettings.Quality.Shadows;
+        opaqueLayer.Clear(); groundLayer.Clear(); translucentLayer.Clear(); particleLayer.Clear();
+        for (int i = 0; i < opaque.Count; i++) AddRenderer(opaque[i], opaqueLayer);
+        for (int i = 0; i < translucent.Count; i++) AddRenderer(translucent[i], translucentLayer);
     }
 
     private void Walk(SceneObject obj)
@@ -119,52 +137,55 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         // Mirroring Z turns every triangle over, so cull nothing rather than the wrong side.
         Rlgl.DisableBackfaceCulling();
-        // The render profile's two settings: the shadows under things and the highlights of the light.
-        var quality = RenderSettings.Quality;
-        meshes.BeginFrame(view.Position, Background, quality.Highlights);
-        facets.BeginFrame(view.Position, Background, quality.Highlights);
-        castShadows = quality.Shadows;
+        Rlgl.DrawRenderBatchActive(); // what the graphics library still holds goes first
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var light = new ShapeLight(view.Position, haze, RenderSettings.Quality.Highlights);
 
-        shadows.Clear();
-        for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i]);
-        batch.Flush();
-        DrawGrid();
-        DrawShadows();
-        batch.Flush();
-        for (int i = 0; i < translucent.Count; i++) DrawRenderer(translucent[i]);
-        batch.Flush();
+        opaqueLayer.Draw(shaders, viewProjection, light);
+        grid.Draw(view.Target.X, view.Target.Z, viewProjection);
+        groundLayer.Draw(shaders, viewProjection, light);
+        DirectGl.PullForward(true);
+        translucentLayer.Draw(shaders, viewProjection, light);
+        DirectGl.PullForward(false);
         guides.Draw(guideLanes);
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
         batch.Flush();
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);
         for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i], now);
         for (int i = 0; i < emitters.Count; i++) DrawParticles(emitters[i], dt);
-
         Rlgl.DrawRenderBatchActive();
+        particleLayer.Draw(shaders, viewProjection, light);
+
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(Renderer r)
+    /// <summary>Turns one renderer into mesh copies in <paramref name="layer"/>, unless it is out of view.</summary>
+    private void AddRenderer(Renderer r, ShapeBatches layer)
     {
         var mat = r.SharedMaterial;
-        var size = r.Size;
+        // A part of a model with shape weights is drawn at the size its weights leave it.
+        var size = r.DrawnSize;
+        if (size == Vector3.Zero) return;
         var world = r.Obj.WorldMatrix;
-        var color = Colors.ToRl(mat.Color);
+        var c = Colors.ToRl(mat.Color);
+        uint color = ColorBatch.Pack(c.R, c.G, c.B, c.A);
+        bool unlit = mat.Unlit;
+        // Only opaque things leave a patch on the ground.
+        bool shadow = !unlit && layer == opaqueLayer;
         var offset = Matrix4x4.CreateTranslation(r.Offset);
         switch (r.Shape)
         {
             case Shape.Plane:
-                facets.Draw(Shape.Plane, Matrix4x4.CreateScale(size.X, 1, size.Z) * offset * world * Mirror, color, mat.Unlit);
-                break;
-            case Shape.Quad:
-                facets.Draw(Shape.Quad, Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror, color, mat.Unlit);
-                break;
-            case Shape.Box or Shape.Cylinder or Shape.Cone:
                 {
-                    var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
-                    facets.Draw(r.Shape, m, color, mat.Unlit);
-                    if (!mat.Unlit) AddShadow(m);
+                    var m = Matrix4x4.CreateScale(size.X, 1, size.Z) * offset * world * Mirror;
+                    if (frustum.SeesUnitCube(m)) layer.Add(MeshKind.Plane, m, color, unlit);
+                    break;
+                }
+            case Shape.Quad:
+                {
+                    var m = Matrix4x4.CreateScale(size.X, size.Y, 1) * offset * world * Mirror;
+                    if (frustum.SeesUnitCube(m)) layer.Add(MeshKind.Quad, m, color, unlit);
                     break;
                 }
             case Shape.Capsule:
@@ -173,59 +194,51 @@ internal sealed class WorldRenderer : IDisposable
                     float h = MathF.Max(size.Y, d);
                     float body = h - d;
                     var m = offset * world * Mirror;
-                    if (body > 0.001f) meshes.Draw(Shape.Cylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * m, color, mat.Unlit);
+                    var whole = Matrix4x4.CreateScale(size.X, h, size.Z) * m;
+                    if (shadow) AddShadow(whole);
+                    if (!frustum.SeesUnitCube(whole)) break;
+                    if (body > 0.001f) layer.Add(MeshKind.SmoothCylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * m, color, unlit);
                     var cap = Matrix4x4.CreateScale(size.X, d, size.Z);
-                    meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, mat.Unlit);
-                    meshes.DrawSphere(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, mat.Unlit);
-                    if (!mat.Unlit) AddShadow(Matrix4x4.CreateScale(size.X, h, size.Z) * m);
+                    layer.Add(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * m, color, unlit);
+                    layer.Add(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * m, color, unlit);
                     break;
                 }
             default:
                 {
                     var m = Matrix4x4.CreateScale(size) * offset * world * Mirror;
-                    meshes.Draw(r.Shape, m, color, mat.Unlit);
-                    if (!mat.Unlit) AddShadow(m);
+                    if (shadow) AddShadow(m);
+                    if (frustum.SeesUnitCube(m)) layer.Add(KindOf(r.Shape), m, color, unlit);
                     break;
                 }
         }
     }
 
-    /// <summary>Things standing on the ground (y = 0) get a soft dark patch under them.</summary>
+    private static MeshKind KindOf(Shape shape) => shape switch
+    {
+        Shape.Box => MeshKind.Box,
+        Shape.Cylinder => MeshKind.Cylinder,
+        Shape.Cone => MeshKind.Cone,
+        _ => MeshKind.Sphere,
+    };
+
+    /// <summary>Things standing on the ground (y = 0) get a soft dark patch under them, seen or not themselves.</summary>
     private void AddShadow(in Matrix4x4 m)
     {
         if (!castShadows) return;
-        // Half extents of the unit cube under m, along each world axis.
-        float hx = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31));
-        float hy = 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
-        float hz = 0.5f * (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
-        float bottom = m.M42 - hy;
-        if (bottom < -0.05f || bottom > 0.3f || hy < 0.05f || hx > 4f || hz > 4f) return;
+        var half = ViewFrustum.HalfExtents(m);
+        float bottom = m.M42 - half.Y;
+        if (bottom < -0.05f || bottom > 0.3f || half.Y < 0.05f || half.X > 4f || half.Z > 4f) return;
         // Lean the patch the way the light falls, more for taller things.
         var sun = Lighting.RenderSun;
-        float lean = hy * 0.5f / MathF.Max(0.2f, -sun.Y);
-        var centre = new Vector2(m.M41 + sun.X * lean, m.M43 + sun.Z * lean);
-        shadows.Add((centre, new Vector2(hx * 1.1f + 0.08f, hz * 1.1f + 0.08f)));
+        float lean = half.Y * 0.5f / MathF.Max(0.2f, -sun.Y);
+        var centre = new Vector3(m.M41 + sun.X * lean, ShadowHeight, m.M43 + sun.Z * lean);
+        var radius = new Vector3(half.X * 1.1f + 0.08f, 0f, half.Z * 1.1f + 0.08f);
+        if (!frustum.Sees(centre, radius)) return;
+        groundLayer.Add(MeshKind.GroundPatch, Matrix4x4.CreateScale(radius.X, 1f, radius.Z) * Matrix4x4.CreateTranslation(centre), White, unlit: true);
     }
 
-    private void DrawShadows()
-    {
-        const int segments = 18;
-        const float y = 0.004f;
-        uint inner = ColorBatch.Pack(20, 26, 40, 105), outer = ColorBatch.Pack(20, 26, 40, 0);
-        for (int i = 0; i < shadows.Count; i++)
-        {
-            var (c, r) = shadows[i];
-            var mid = new Vector3(c.X, y, c.Y);
-            var p = new Vector3(c.X + r.X, y, c.Y);
-            for (int s = 1; s <= segments; s++)
-            {
-                float a = s * MathF.Tau / segments;
-                var q = new Vector3(c.X + MathF.Cos(a) * r.X, y, c.Y + MathF.Sin(a) * r.Y);
-                batch.Triangle(mid, inner, p, outer, q, outer);
-                p = q;
-            }
-        }
-    }
+    private const float ShadowHeight = 0.004f;
+    private static readonly uint White = ColorBatch.Pack(255, 255, 255, 255);
 
     /// <summary>
     /// A ring lies flat in its object's XZ plane, its outer diameter <see cref="Renderer.Size"/>
@@ -240,6 +253,7 @@ internal sealed class WorldRenderer : IDisposable
         if (filled <= 0.01f) return;
         var size = r.Size;
         var m = Matrix4x4.CreateScale(size.X, 1, size.Z) * Matrix4x4.CreateTranslation(r.Offset + new Vector3(0, 0.01f, 0)) * r.Obj.WorldMatrix;
+        if (!frustum.Sees(ToRender(m.Translation), ViewFrustum.HalfExtents(m))) return;
         int segments = Math.Max(2, (int)MathF.Ceiling(RingSegments * filled / 360f));
         float step = filled / segments * MathUtil.Deg2Rad;
         var color = Colors.ToRl(mat.Color);
@@ -261,40 +275,6 @@ internal sealed class WorldRenderer : IDisposable
         ToRender(Vector3.Transform(new Vector3(MathF.Sin(angle) * radius, 0, MathF.Cos(angle) * radius), m));
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    /// <summary>One-unit lines on the ground around where the camera looks, fading out with distance.</summary>
-    private void DrawGrid()
-    {
-        const int half = 28;
-        const float y = 0.003f;
-        float cx = MathF.Round(view.Target.X), cz = MathF.Round(view.Target.Z);
-        Rlgl.Begin(DrawMode.Lines);
-        for (int i = -half; i <= half; i++)
-        {
-            float strength = i % 5 == 0 ? 60f : 30f;
-            for (int j = -half; j < half; j++)
-            {
-                float a0 = GridFade(i, j, half) * strength, a1 = GridFade(i, j + 1, half) * strength;
-                if (a0 < 1f && a1 < 1f) continue;
-                // Along Z at x = i, then along X at z = i.
-                GridVertex(cx + i, y, cz + j, a0); GridVertex(cx + i, y, cz + j + 1, a1);
-                GridVertex(cx + j, y, cz + i, a0); GridVertex(cx + j + 1, y, cz + i, a1);
-            }
-        }
-        Rlgl.End();
-    }
-
-    private static float GridFade(int a, int b, int half)
-    {
-        float d = MathF.Sqrt(a * a + b * b) / half;
-        return Math.Clamp(1.4f - 1.4f * d, 0f, 1f);
-    }
-
-    private static void GridVertex(float x, float y, float z, float alpha)
-    {
-        Rlgl.Color4ub(255, 255, 255, (byte)alpha);
-        Rlgl.Vertex3f(x, y, z);
-    }
 
     private void DrawLine(LineRenderer line)
     {
@@ -354,7 +334,9 @@ internal sealed class WorldRenderer : IDisposable
             ref var p = ref buf.Items[i];
             float t = 1f - p.Age / p.Life;
             float s = 0.07f + 0.09f * t;
-            Raylib.DrawCube(ToRender(p.Position), s, s, s, Colors.ToRl(c, Math.Clamp(t * 1.5f, 0f, 1f)));
+            var col = Colors.ToRl(c, Math.Clamp(t * 1.5f, 0f, 1f));
+            var m = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(ToRender(p.Position));
+            particleLayer.Add(MeshKind.PlainBox, m, ColorBatch.Pack(col.R, col.G, col.B, col.A), unlit: true);
         }
     }
 
@@ -398,7 +380,12 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
+        opaqueLayer.Dispose();
+        groundLayer.Dispose();
+        translucentLayer.Dispose();
+        particleLayer.Dispose();
+        shaders.Dispose();
+        grid.Dispose();
         batch.Dispose();
     }
 }

@@ -213,3 +213,70 @@ public class CallTests
         Assert.True(c.IsCallPending("Fail")); // a failing repeated call keeps its schedule
     }
 }
+
+public class SteadyCallTests
+{
+    /// <summary>Each frame: a call by name, a delayed step that switches a piece off, and a routine that waits and nests.</summary>
+    private sealed class Busy : Component
+    {
+        public SceneObject Piece = null!;
+        public int Ticks, Steps, Nested;
+        private Action<SceneObject> switchOff = null!;
+        private readonly Routines.WaitSeconds wait = Routines.Wait.Seconds(0.05f);
+
+        protected internal override void OnStart()
+        {
+            switchOff = static piece => piece.SetActive(false);
+            StartRoutine(Loop());
+        }
+
+        protected internal override void OnFrame()
+        {
+            CallLater(nameof(Tick), 0.03f);
+            Piece.SetActive(true);
+            CallLater(switchOff, Piece, 0.02f);
+        }
+
+        private void Tick() => Ticks++;
+
+        // The waiting runs nested inside the outer routine.
+        private IEnumerator<object?> Loop()
+        {
+            Steps++;
+            yield return Inner();
+        }
+
+        private IEnumerator<object?> Inner()
+        {
+            while (true)
+            {
+                Nested++;
+                yield return wait;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Calls_delayed_steps_and_a_waiting_routine_run_on_without_garbage()
+    {
+        var host = new HeadlessHost();
+        Busy busy = null!;
+        host.Build(w =>
+        {
+            var piece = w.Create("piece");
+            busy = w.Create("busy").Add<Busy>(b => b.Piece = piece);
+        });
+        host.RunFor(1f);
+        int ticks = busy.Ticks, nested = busy.Nested;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(120, busy.Ticks - ticks);
+        Assert.InRange(busy.Nested - nested, 25, 30);
+        Assert.Equal(1, busy.Steps);
+        Assert.False(busy.Piece.ActiveSelf);
+    }
+}

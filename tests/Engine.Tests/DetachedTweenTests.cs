@@ -2,6 +2,7 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Rendering;
+using Mintage.Engine.Tweening;
 
 namespace Mintage.Engine.Tests;
 
@@ -143,5 +144,61 @@ public class DetachedSlideTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(most, 1, 2);
         Assert.True(host.World.Tweens.Kill(belt.Look) > 0);
+    }
+}
+
+public class HandleLessTweenTests
+{
+    /// <summary>Sends its object back and forth between two points, one handle-less move after another.</summary>
+    private sealed class Shuttle : Component
+    {
+        public int Arrivals;
+        private Action<SceneObject>? there, back;
+
+        protected internal override void OnStart() => There(Owner);
+
+        private void There(SceneObject obj)
+        {
+            Arrivals++;
+            World.Tweens.MoveThen(obj, new Vector3(4, 0, 0), 0.1f, Ease.Linear, back ??= Back, id: this);
+        }
+
+        private void Back(SceneObject obj)
+        {
+            Arrivals++;
+            World.Tweens.MoveThen(obj, Vector3.Zero, 0.1f, Ease.Linear, there ??= There, id: this);
+        }
+    }
+
+    [Fact]
+    public void Handle_less_moves_land_on_time_pause_by_id_stop_when_killed_and_make_no_garbage()
+    {
+        var host = new HeadlessHost();
+        Shuttle shuttle = null!;
+        SceneObject obj = null!;
+        host.Build(w => shuttle = (obj = w.Create("shuttle")).Add<Shuttle>());
+        host.Step(); // the start sends it off
+        host.RunFor(5f); // the runner's list settles at its working size
+        // One arrival per 0.1 s move: fifty in five seconds, plus the start.
+        Assert.InRange(shuttle.Arrivals, 50, 52);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        int arrivals = shuttle.Arrivals;
+        Assert.Equal(1, host.World.Tweens.PauseById(shuttle));
+        var at = obj.Position;
+        host.RunFor(0.5f);
+        Assert.Equal((arrivals, at), (shuttle.Arrivals, obj.Position));
+        Assert.Equal(1, host.World.Tweens.PlayById(shuttle));
+        host.RunFor(0.2f);
+        Assert.True(shuttle.Arrivals > arrivals);
+
+        host.World.Tweens.Kill(obj);
+        arrivals = shuttle.Arrivals;
+        host.RunFor(0.5f);
+        Assert.Equal(arrivals, shuttle.Arrivals);
+        Assert.Equal(0, host.World.Tweens.Count);
     }
 }

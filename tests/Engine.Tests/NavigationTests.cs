@@ -240,4 +240,27 @@ public class NavigationTests
         Assert.True(host.RunUntil(() => agent.RemainingDistance < 1e-3f, 10f));
         Assert.Equal(6f, agent.Obj.Position.X, 3);
     }
+
+    /// <summary>An obstacle that shakes or pops in place (a machine's show) leaves the floor as it
+    /// was laid; one that moves or grows by more than a quarter of a cell re-lays it.</summary>
+    [Theory]
+    [InlineData(0.1f, 1f, false)]
+    [InlineData(0f, 1.08f, false)]
+    [InlineData(0.2f, 1f, true)]
+    [InlineData(0f, 1.5f, true)]
+    public void Only_a_sizeable_move_of_an_obstacle_lays_the_floor_again(float move, float scale, bool relaid)
+    {
+        Area(Vector3.Zero, new Vector2(20, 20));
+        var machine = Obstacle(Vector3.Zero, new Vector3(2, 2, 2));
+        var floor = NavFloor.Of(World);
+        floor.Refresh();
+        int version = floor.Version;
+
+        machine.Obj.Position = new Vector3(move, 0, 0);
+        machine.Obj.LocalScale = new Vector3(scale);
+        host.Step();
+        floor.Refresh();
+
+        Assert.Equal(relaid, floor.Version != version);
+    }
 }

@@ -137,7 +137,8 @@ public sealed class AdPanelTests : IDisposable
         Assert.True(Panel.panel!.ActiveSelf);
         Assert.True(Panel.panel.Get<Mintage.Engine.Ui.UiRect>()!.Stretch);
         Assert.Equal(0f, host.World.Clock.Scale);
-        Assert.StartsWith("ADVERTISEMENT", Panel.titleText!.Text);
+        Assert.Equal(AdPanel.InterstitialTitle, Panel.titleText!.Text);
+        Assert.DoesNotContain(AdManager.InterstitialPlacement, Panel.titleText.Text);
 
         host.RunFor(3.1f);
         Panel.closeButton!.Click();

@@ -1,30 +1,43 @@
 using System.Numerics;
+using Mintage.Engine.Hosting;
 using Mintage.Game.Core;
 
 namespace Mintage.Game.Tests;
 
-/// <summary>Walks the game scene's player with the on-screen joystick only: a drag from the middle of the screen toward each point.</summary>
-internal sealed class JoystickWalker(GameRun run)
+/// <summary>
+/// Walks the player the way a player does: dragging the on-screen joystick from the middle of the
+/// window toward each point in turn, slowing down near it, and letting go on arrival.
+/// </summary>
+internal sealed class JoystickWalker
 {
     /// <summary>Where drags start, in window pixels.</summary>
     public static readonly Vector2 DragFrom = new(640f, 360f);
 
-    public PlayerController Player => run.Parts.Player!;
+    private readonly HeadlessHost host;
+    private readonly PlayerController player;
 
-    /// <summary>Walks straight to each point in turn; fails naming the point not reached.</summary>
-    public void Walk(params Vector3[] points)
+    public JoystickWalker(HeadlessHost host, PlayerController player)
     {
-        foreach (var p in points) WalkStraight(p);
+        this.host = host;
+        this.player = player;
     }
 
-    private void WalkStraight(Vector3 target)
+    /// <summary>Walks through the points; fails naming the point it did not reach within <paramref name="seconds"/> each.</summary>
+    public void Walk(float seconds, params Vector3[] points)
     {
-        var input = run.World.Input;
+        foreach (var p in points) WalkStraight(p, seconds);
+    }
+
+    public void Walk(params Vector3[] points) => Walk(30f, points);
+
+    private void WalkStraight(Vector3 target, float seconds)
+    {
+        var input = host.World.Input;
         input.PressPointer(DragFrom);
-        run.Host.Step();
-        bool arrived = run.Host.RunUntil(() =>
+        host.Step();
+        bool arrived = host.RunUntil(() =>
         {
-            var d = target - Player.Obj.Position;
+            var d = target - player.Obj.Position;
             d.Y = 0f;
             float length = d.Length();
             if (length < 0.15f) return true;
@@ -32,14 +45,13 @@ internal sealed class JoystickWalker(GameRun run)
             float k = MathF.Min(1f, length / 0.6f + 0.2f);
             input.MovePointer(DragFrom + new Vector2(dir.X, -dir.Z) * 80f * k);
             return false;
-        }, 30f);
+        }, seconds);
         input.MovePointer(DragFrom);
         input.ReleasePointer();
-        run.Host.Step();
-        Assert.True(arrived, $"the player did not reach {target}; it stands at {Player.Obj.Position}");
+        host.Step();
+        Assert.True(arrived, $"the player did not reach {target}; it stands at {player.Obj.Position}");
     }
 
     /// <summary>Stands still until <paramref name="done"/> holds.</summary>
-    public void Wait(Func<bool> done, float seconds, string what) =>
-        Assert.True(run.Host.RunUntil(done, seconds), what);
+    public void Wait(Func<bool> done, float seconds, string what) => Assert.True(host.RunUntil(done, seconds), what);
 }

@@ -66,7 +66,7 @@ public class UpgradeShowTests
         Assert.False(run.Parts.Player!.canMove);
 
         run.RunFor(0.6f);
-        Assert.True(labels[0].Obj.Position.Y > a.Position.Y + show.animPosOffset.Y + 0.5f);
+        Assert.True(labels[0].Obj.Position.Y > a.Position.Y + show.animPosOffset.Y + show.animMoveOffset.Y * 0.6f);
         run.RunFor(1.5f);
         Assert.Empty(Labels(run, "TEST UP!"));
         Assert.True(panelObj.ActiveSelf);

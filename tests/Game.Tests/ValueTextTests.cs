@@ -28,6 +28,18 @@ public class ValueTextTests
     }
 
     [Fact]
+    public void Writing_the_text_into_a_buffer_gives_exactly_the_text()
+    {
+        var values = new List<long> { 0, 7, 999, -5_000, 1_000, 1_234, 1_500, 10_500, 30_000, 100_000, 999_999, 1_000_000, 1_005_000, 2_000_000_000, int.MaxValue };
+        var random = new Random(28);
+        for (int i = 0; i < 5000; i++) values.Add(random.NextInt64(0, 3_000_000_000L) >> random.Next(0, 30));
+        Span<char> buffer = stackalloc char[64];
+        foreach (var format in new[] { "F2", "F1" })
+            foreach (var v in values)
+                Assert.Equal(UIManager.ValueText(v, "$", format), new string(buffer[..UIManager.WriteValueText(v, "$", format, buffer)]));
+    }
+
+    [Fact]
     public void The_text_is_the_same_on_a_system_that_writes_decimal_commas()
     {
         var before = CultureInfo.CurrentCulture;
@@ -55,5 +67,27 @@ public class ValueTextTests
         run.Parts.Playerstats!.ChangeMoney(1200, false);
 
         Assert.Equal("$1.5K", run.HudMoney);
+    }
+}
+
+public class LabelTextTests
+{
+    [Fact]
+    public void A_label_keeps_its_text_while_it_reads_the_same_and_gets_a_new_one_when_it_changes()
+    {
+        static string Show(long wallet, string? shown)
+        {
+            var text = new LabelText(stackalloc char[64]);
+            text.AddValue(wallet, "$", "F2");
+            text.Add("/$");
+            text.Add(300);
+            text.Add("K");
+            return text.Or(shown);
+        }
+
+        var first = Show(2_000_000_000, null);
+        Assert.Equal("$2B/$300K", first);
+        Assert.Same(first, Show(2_000_000_100, first)); // still reads $2B
+        Assert.Equal("$2.01B/$300K", Show(2_010_000_000, first));
     }
 }

@@ -31,11 +31,14 @@ namespace Mintage.Engine.Core;
 /// for a tween goes on in the frame the tween completes. See <see cref="Wait"/> for what a
 /// routine may wait for.</para>
 ///
-/// <para><b>Calls by name.</b> <see cref="CallLater"/> and <see cref="CallRepeating"/> find a
+/// <para><b>Calls by name.</b> <see cref="CallLater(string, float)"/> and <see cref="CallRepeating"/> find a
 /// parameterless method of that name on the component's runtime type (any visibility,
 /// overrides included) and run it after a delay in scaled time. Several pending calls of one
 /// name all run. They keep running while the component is disabled or its object inactive,
-/// and end when it is destroyed.</para>
+/// and end when it is destroyed. <see cref="CallLater(Action{SceneObject}, SceneObject, float)"/>
+/// runs a step on an object after a delay under the same rules (cancelled with the rest by
+/// <see cref="CancelCalls"/>, counted by <see cref="IsCallPending()"/>); given a delegate kept in a
+/// field, it makes no garbage.</para>
 ///
 /// <para><b>Triggers.</b> <see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/> (once per
 /// physics step) and <see cref="OnTriggerExit"/> reach every active, enabled component on both
@@ -74,6 +77,9 @@ public abstract class Component
     internal int LateSlot { get; set; } = -1;
     internal int PhysicsSlot { get; set; } = -1;
     internal ComponentTraits Traits { get; private set; } = null!;
+
+    /// <summary>The methods called on this component by name, bound once.</summary>
+    internal List<(string name, Action run)>? boundCalls;
 
     /// <summary>Enabled components receive frame, physics and trigger callbacks while their object is active.</summary>
     public bool Enabled
@@ -128,6 +134,7 @@ public abstract class Component
 
     public void CallLater(string method, float delay) => World.Calls.Add(this, method, delay, -1f);
     public void CallRepeating(string method, float delay, float period) => World.Calls.Add(this, method, delay, period);
+    public void CallLater(Action<SceneObject> step, SceneObject subject, float delay) => World.Calls.Add(this, step, subject, delay);
     public void CancelCall(string method) => World.Calls.Cancel(this, method);
     public void CancelCalls() => World.Calls.Cancel(this, null);
     public bool IsCallPending(string method) => World.Calls.IsPending(this, method);

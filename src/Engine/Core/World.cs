@@ -346,9 +346,10 @@ public sealed class World
     private static SceneObject? FindByName(SceneObject o, string name)
     {
         if (o.Name == name && o.ActiveInHierarchy) return o;
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindByName(c, name);
+            var f = FindByName(children[i], name);
             if (f != null) return f;
         }
         return null;

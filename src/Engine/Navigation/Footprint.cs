@@ -51,6 +51,16 @@ internal readonly struct Footprint
             lv > 1e-9f ? v / lv : Vector2.UnitY, lv);
     }
 
+    /// <summary>Whether <paramref name="other"/> lies within <paramref name="tolerance"/> of this one: its middle,
+    /// its half lengths and the ends of its axes (at those lengths) all that close.</summary>
+    public bool Near(in Footprint other, float tolerance)
+    {
+        if (MathF.Abs(CenterX - other.CenterX) > tolerance || MathF.Abs(CenterZ - other.CenterZ) > tolerance) return false;
+        if (MathF.Abs(HalfU - other.HalfU) > tolerance || MathF.Abs(HalfV - other.HalfV) > tolerance) return false;
+        return Vector2.Distance(U * HalfU, other.U * other.HalfU) <= tolerance * 2f
+            && Vector2.Distance(V * HalfV, other.V * other.HalfV) <= tolerance * 2f;
+    }
+
     /// <summary>Whether the point lies in the rectangle grown by <paramref name="pad"/> on every side.</summary>
     public bool Contains(float x, float z, float pad)
     {

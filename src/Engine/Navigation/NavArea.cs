@@ -30,6 +30,9 @@ public sealed class NavArea : Component
 
     internal int SeenPose { get; set; } = -1;
 
+    /// <summary>The footprint as the floor was last laid with it.</summary>
+    internal Footprint Laid { get; set; }
+
     internal Footprint Footprint => Footprint.OfBox(Owner.WorldMatrix, center, new Vector3(size.X, 0f, size.Y));
 
     private void Changed()
@@ -65,6 +68,9 @@ public sealed class NavObstacle : Component
     }
 
     internal int SeenPose { get; set; } = -1;
+
+    /// <summary>The footprint as the floor was last laid with it.</summary>
+    internal Footprint Laid { get; set; }
 
     internal Footprint Footprint
     {

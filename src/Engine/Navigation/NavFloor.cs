@@ -57,6 +57,9 @@ public sealed class NavFloor
         set { agentRadius = Math.Max(0f, value); dirty = true; }
     }
 
+    /// <summary>How far, in cells, a footprint may move or grow before the floor is laid again.</summary>
+    public const float FootprintTolerance = 0.25f;
+
     /// <summary>Bumped at every rebuild; agents compare it to know when to find their path again.</summary>
     public int Version { get; private set; }
 
@@ -76,8 +79,21 @@ public sealed class NavFloor
         if (frame != checkedFrame)
         {
             checkedFrame = frame;
-            foreach (var a in areas) if (a.Obj.PoseVersion != a.SeenPose) dirty = true;
-            foreach (var o in obstacles) if (o.Obj.PoseVersion != o.SeenPose) dirty = true;
+            // A pose that changed counts once its footprint has left the one laid last by a
+            // sizeable part of a cell: a machine that shakes or pops in place does not re-lay the floor.
+            float tolerance = cellSize * FootprintTolerance;
+            foreach (var a in areas)
+            {
+                if (a.Obj.PoseVersion == a.SeenPose) continue;
+                a.SeenPose = a.Obj.PoseVersion;
+                if (!a.Footprint.Near(a.Laid, tolerance)) dirty = true;
+            }
+            foreach (var o in obstacles)
+            {
+                if (o.Obj.PoseVersion == o.SeenPose) continue;
+                o.SeenPose = o.Obj.PoseVersion;
+                if (!o.Footprint.Near(o.Laid, tolerance)) dirty = true;
+            }
         }
         if (dirty) Rebuild();
     }
@@ -86,8 +102,8 @@ public sealed class NavFloor
     {
         dirty = false;
         Version++;
-        foreach (var a in areas) a.SeenPose = a.Obj.PoseVersion;
-        foreach (var o in obstacles) o.SeenPose = o.Obj.PoseVersion;
+        foreach (var a in areas) { a.SeenPose = a.Obj.PoseVersion; a.Laid = a.Footprint; }
+        foreach (var o in obstacles) { o.SeenPose = o.Obj.PoseVersion; o.Laid = o.Footprint; }
         if (areas.Count == 0)
         {
             width = depth = 0;
@@ -121,8 +137,8 @@ public sealed class NavFloor
         {
             Array.Clear(walkable, 0, n);
         }
-        foreach (var a in areas) Paint(a.Footprint, 0f, true);
-        foreach (var o in obstacles) Paint(o.Footprint, agentRadius, false);
+        foreach (var a in areas) Paint(a.Laid, 0f, true);
+        foreach (var o in obstacles) Paint(o.Laid, agentRadius, false);
         LabelRegions(n);
     }
 

@@ -39,6 +39,15 @@ public sealed class Renderer : Component
     /// <summary>Simple pose hints the renderer reads (see <see cref="Animation.Animator"/>).</summary>
     public string? Model { get; set; }
 
+    /// <summary>The shape weights of the model this renderer is a part of, or none.</summary>
+    public ShapeWeights? Shapes { get; set; }
+
+    /// <summary>This renderer's part number in <see cref="Shapes"/>.</summary>
+    public int ShapePart { get; set; }
+
+    /// <summary>The size it is drawn at: <see cref="Size"/>, shrunk by its model's shape weights when it is part of one.</summary>
+    public Vector3 DrawnSize => Shapes == null ? Size : Size * Shapes.Kept(ShapePart);
+
     /// <summary>Hidden renderers cost no draw call.</summary>
     public bool Visible => IsActiveAndEnabled;
 }

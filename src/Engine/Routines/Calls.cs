@@ -4,13 +4,18 @@ using Mintage.Engine.Diagnostics;
 
 namespace Mintage.Engine.Routines;
 
-/// <summary>Deferred and repeated calls by method name. The rules are on <see cref="Component"/>.</summary>
+/// <summary>
+/// Deferred and repeated calls by method name, and delayed steps on an object. The rules are on
+/// <see cref="Component"/>. Pending entries are reused once they end, and each component keeps
+/// the methods it has called by name bound, so steady calling makes no garbage.
+/// </summary>
 public sealed class Calls
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
     private readonly World world;
     private readonly List<Call> pending = new();
     private readonly List<Call> added = new();
+    private readonly Stack<Call> spare = new();
     private bool updating;
 
     internal Calls(World world) => this.world = world;
@@ -22,9 +27,12 @@ public sealed class Calls
 
     private sealed class Call
     {
-        public required Component Target;
-        public required string Name;
-        public required Action Run;
+        public Component Target = null!;
+        /// <summary>The method's name; null for a delayed step on an object.</summary>
+        public string? Name;
+        public Action? Run;
+        public Action<SceneObject>? Step;
+        public SceneObject? Subject;
         public double Due;
         public float Period;
         public bool Cancelled;
@@ -32,33 +40,74 @@ public sealed class Calls
 
     internal void Add(Component target, string name, float delay, float period)
     {
-        var method = Resolve(target.GetType(), name);
-        if (method == null)
+        var run = Bound(target, name);
+        if (run == null)
         {
             Log.Error($"Trying to call method {target.GetType().Name}.{name}, but it does not exist.");
             return;
         }
-        var call = new Call
-        {
-            Target = target,
-            Name = name,
-            Run = method.CreateDelegate<Action>(target),
-            Due = world.Clock.Time + Math.Max(0f, delay),
-            Period = period,
-        };
+        var call = Take(target, delay);
+        call.Name = name;
+        call.Run = run;
+        call.Period = period;
         (updating ? added : pending).Add(call);
     }
 
+    internal void Add(Component target, Action<SceneObject> step, SceneObject subject, float delay)
+    {
+        var call = Take(target, delay);
+        call.Step = step;
+        call.Subject = subject;
+        (updating ? added : pending).Add(call);
+    }
+
+    private Call Take(Component target, float delay)
+    {
+        var call = spare.Count > 0 ? spare.Pop() : new Call();
+        call.Target = target;
+        call.Due = world.Clock.Time + Math.Max(0f, delay);
+        call.Period = -1f;
+        call.Cancelled = false;
+        return call;
+    }
+
+    private void Release(Call call)
+    {
+        call.Target = null!;
+        call.Name = null;
+        call.Run = null;
+        call.Step = null;
+        call.Subject = null;
+        spare.Push(call);
+    }
+
+    /// <summary>The component's method of that name, bound to it once and kept on the component.</summary>
+    private static Action? Bound(Component target, string name)
+    {
+        var bound = target.boundCalls;
+        if (bound != null)
+            for (int i = 0; i < bound.Count; i++)
+                if (string.Equals(bound[i].name, name, StringComparison.Ordinal)) return bound[i].run;
+        var method = Resolve(target.GetType(), name);
+        if (method == null) return null;
+        var run = method.CreateDelegate<Action>(target);
+        (target.boundCalls ??= new List<(string, Action)>()).Add((name, run));
+        return run;
+    }
+
+    private static bool Matches(Call c, Component target, string? name) =>
+        c.Target == target && (name == null || string.Equals(c.Name, name, StringComparison.Ordinal));
+
     internal void Cancel(Component target, string? name)
     {
-        foreach (var c in pending) if (c.Target == target && (name == null || c.Name == name)) c.Cancelled = true;
-        foreach (var c in added) if (c.Target == target && (name == null || c.Name == name)) c.Cancelled = true;
+        foreach (var c in pending) if (Matches(c, target, name)) c.Cancelled = true;
+        foreach (var c in added) if (Matches(c, target, name)) c.Cancelled = true;
     }
 
     internal bool IsPending(Component target, string? name)
     {
-        foreach (var c in pending) if (!c.Cancelled && c.Target == target && (name == null || c.Name == name)) return true;
-        foreach (var c in added) if (!c.Cancelled && c.Target == target && (name == null || c.Name == name)) return true;
+        foreach (var c in pending) if (!c.Cancelled && Matches(c, target, name)) return true;
+        foreach (var c in added) if (!c.Cancelled && Matches(c, target, name)) return true;
         return false;
     }
 
@@ -77,11 +126,25 @@ public sealed class Calls
             var c = pending[i];
             if (c.Cancelled || c.Due > now) continue;
             if (c.Period > 0) c.Due += c.Period; else c.Cancelled = true;
-            try { c.Run(); }
-            catch (Exception e) { Log.Fault($"Call {c.Target.GetType().Name}.{c.Name} failed: {e.GetType().Name}: {e.Message}"); }
+            try
+            {
+                if (c.Run != null) c.Run();
+                else c.Step!(c.Subject!);
+            }
+            catch (Exception e)
+            {
+                Log.Fault($"Call {c.Target.GetType().Name}.{c.Name ?? c.Step?.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+            }
         }
         updating = false;
-        pending.RemoveAll(static c => c.Cancelled || c.Target.Owner.IsDestroyed);
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.Cancelled || c.Target.Owner.IsDestroyed) Release(c);
+            else pending[kept++] = c;
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
         if (added.Count > 0) { pending.AddRange(added); added.Clear(); }
     }
 

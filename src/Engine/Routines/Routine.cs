@@ -6,12 +6,14 @@ namespace Mintage.Engine.Routines;
 /// <summary>A handle to a running (or stopped) routine. See <see cref="Component"/> for the rules.</summary>
 public sealed class Routine : IWaitable
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The enumerator running now, and the ones it was yielded from (made only when a routine nests).
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? outer;
 
     internal Routine(Component host, IEnumerator steps)
     {
         Host = host;
-        stack.Push(steps);
+        top = steps;
     }
 
     /// <summary>A handle for a routine that was refused.</summary>

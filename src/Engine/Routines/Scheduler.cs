@@ -154,7 +154,7 @@ public sealed class Scheduler
         while (true)
         {
             if (!r.Running) return;
-            var top = r.stack.Peek();
+            var top = r.top!;
             bool more;
             try
             {
@@ -168,14 +168,15 @@ public sealed class Scheduler
             if (!r.Running) return; // stopped from inside its own step
             if (!more)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { Finish(r); return; }
+                if (r.outer is not { Count: > 0 }) { Finish(r); return; }
+                r.top = r.outer.Pop();
                 continue; // the outer enumerator goes on at once
             }
             var y = top.Current;
             if (y is IEnumerator nested && y is not Routine)
             {
-                r.stack.Push(nested);
+                (r.outer ??= new Stack<IEnumerator>()).Push(top);
+                r.top = nested;
                 continue;
             }
             SetWait(r, y);
@@ -224,7 +225,8 @@ public sealed class Scheduler
     private void Finish(Routine r)
     {
         r.Finished = true;
-        r.stack.Clear();
+        r.top = null;
+        r.outer?.Clear();
         Stop(r);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
+using Mintage.Engine.Ui;
 
 namespace Mintage.Engine.Tweening;
 
@@ -10,6 +11,31 @@ internal sealed class FloatTween : Tween
     public FloatTween(TweenRunner r, object? target, float d, Func<float> get, Action<float> set, float to) : base(r, target, d) { this.get = get; this.set = set; end = to; }
     internal override void Begin() { from = get(); to = Relative ? from + end : end; }
     internal override void Apply(float e, float raw, int cycle) => set(from + (to - from) * (e + cycle));
+}
+
+/// <summary>A named float of a material, without closures.</summary>
+internal sealed class MaterialFloatTween : Tween
+{
+    private readonly Material material; private readonly string property; private readonly float end; private float from, to;
+
+    public MaterialFloatTween(TweenRunner r, object target, float d, Material material, string property, float to) : base(r, target, d)
+    { this.material = material; this.property = property; end = to; }
+
+    internal override void Begin() { from = material.GetFloat(property); to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => material.SetFloat(property, from + (to - from) * (e + cycle));
+}
+
+/// <summary>The fill amount of a UI image, without closures. Reusable.</summary>
+internal sealed class ImageFillTween : Tween
+{
+    private UiImage image = null!; private float end, from, to;
+
+    public ImageFillTween(TweenRunner r, UiImage image, float d, float to) : base(r, image, d) => Aim(image, to);
+
+    internal ImageFillTween Aim(UiImage i, float value) { image = i; end = value; return this; }
+
+    internal override void Begin() { from = image.FillAmount; to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => image.FillAmount = from + (to - from) * (e + cycle);
 }
 
 internal sealed class VectorTween : Tween
@@ -40,59 +66,94 @@ internal sealed class ColorTween : Tween
     }
 }
 
-/// <summary>One coordinate of a position or scale; the others stay free for other code and tweens.</summary>
-internal sealed class AxisTween : Tween
+/// <summary>Which vector of an object's pose a tween drives.</summary>
+internal enum PoseSlot { Position, LocalPosition, LocalScale }
+
+internal static class Pose
 {
-    public enum Slot { Position, LocalPosition, LocalScale }
-
-    private readonly SceneObject obj; private readonly Slot slot; private readonly int axis; private readonly float end; private float from, to;
-
-    public AxisTween(TweenRunner r, SceneObject obj, float d, Slot slot, int axis, float to) : base(r, obj, d)
-    { this.obj = obj; this.slot = slot; this.axis = axis; end = to; }
-
-    private Vector3 Read() => slot switch
+    public static Vector3 Read(SceneObject obj, PoseSlot slot) => slot switch
     {
-        Slot.Position => obj.Position,
-        Slot.LocalPosition => obj.LocalPosition,
+        PoseSlot.Position => obj.Position,
+        PoseSlot.LocalPosition => obj.LocalPosition,
         _ => obj.LocalScale,
     };
 
-    internal override void Begin() { from = Pick(Read(), axis); to = Relative ? from + end : end; }
+    public static void Write(SceneObject obj, PoseSlot slot, Vector3 v)
+    {
+        switch (slot)
+        {
+            case PoseSlot.Position: obj.Position = v; break;
+            case PoseSlot.LocalPosition: obj.LocalPosition = v; break;
+            default: obj.LocalScale = v; break;
+        }
+    }
+}
+
+/// <summary>A position or scale of an object, eased to a point. Reusable: see <see cref="TweenRunner.MoveThen"/>.</summary>
+internal sealed class PoseTween : Tween
+{
+    private SceneObject obj = null!; private PoseSlot slot; private Vector3 end, from, to;
+
+    public PoseTween(TweenRunner r, SceneObject obj, float d, PoseSlot slot, Vector3 to) : base(r, obj, d) => Aim(obj, slot, to);
+
+    internal PoseTween Aim(SceneObject o, PoseSlot s, Vector3 point) { obj = o; slot = s; end = point; return this; }
+
+    internal override void Begin() { from = Pose.Read(obj, slot); to = Relative ? from + end : end; }
+    internal override void Apply(float e, float raw, int cycle) => Pose.Write(obj, slot, from + (to - from) * (e + cycle));
+}
+
+/// <summary>One coordinate of a position or scale; the others stay free for other code and tweens. Reusable.</summary>
+internal sealed class AxisTween : Tween
+{
+    private SceneObject obj = null!; private PoseSlot slot; private int axis; private float end, from, to;
+
+    public AxisTween(TweenRunner r, SceneObject obj, float d, PoseSlot slot, int axis, float to) : base(r, obj, d) => Aim(obj, slot, axis, to);
+
+    internal AxisTween Aim(SceneObject o, PoseSlot s, int a, float value) { obj = o; slot = s; axis = a; end = value; return this; }
+
+    internal override void Begin() { from = Pick(Pose.Read(obj, slot), axis); to = Relative ? from + end : end; }
 
     internal override void Apply(float e, float raw, int cycle)
     {
-        var v = Read();
+        var v = Pose.Read(obj, slot);
         float value = from + (to - from) * (e + cycle);
         if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
-        switch (slot)
-        {
-            case Slot.Position: obj.Position = v; break;
-            case Slot.LocalPosition: obj.LocalPosition = v; break;
-            default: obj.LocalScale = v; break;
-        }
+        Pose.Write(obj, slot, v);
     }
 
     private static float Pick(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }
 
 /// <summary>Turns by the shortest way between two orientations (the eased fraction of the turn's angle
-/// about its axis, so back and elastic eases overshoot the turn, and incremental loops go on turning).</summary>
+/// about its axis, so back and elastic eases overshoot the turn, and incremental loops go on turning). Reusable.</summary>
 internal class RotationTween : Tween
 {
-    private readonly Func<Quaternion> get; private readonly Action<Quaternion> set;
+    private SceneObject obj = null!; private bool local;
     private Quaternion from, to;
     private Vector3 axis;
     private float angle;
 
-    public RotationTween(TweenRunner r, object? target, float d, Func<Quaternion> get, Action<Quaternion> set, Quaternion to) : base(r, target, d)
-    { this.get = get; this.set = set; this.to = to; }
+    public RotationTween(TweenRunner r, SceneObject obj, float d, bool local, Quaternion to) : base(r, obj, d) => Aim(obj, local, to);
+
+    internal RotationTween Aim(SceneObject o, bool isLocal, Quaternion end)
+    {
+        obj = o; local = isLocal; to = end;
+        return this;
+    }
+
+    private Quaternion Read() => local ? obj.LocalRotation : obj.Rotation;
+
+    private void Write(Quaternion q)
+    {
+        if (local) obj.LocalRotation = q; else obj.Rotation = q;
+    }
 
     /// <summary>The end orientation, worked out when the tween begins (look-at uses this).</summary>
     protected virtual Quaternion End(Quaternion start, Quaternion given) => given;
 
     internal override void Begin()
     {
-        from = Quaternion.Normalize(get());
+        from = Quaternion.Normalize(Read());
         var end = Quaternion.Normalize(End(from, to));
         var delta = end * Quaternion.Inverse(from);
         if (delta.W < 0f) delta = Quaternion.Negate(delta); // the short way round
@@ -107,9 +168,9 @@ internal class RotationTween : Tween
     internal override void Apply(float e, float raw, int cycle)
     {
         float k = e + cycle;
-        if (angle == 0f) { set(from); return; }
-        if (k == 1f && cycle == 0) { set(to); return; }
-        set(Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, angle * k) * from));
+        if (angle == 0f) { Write(from); return; }
+        if (k == 1f && cycle == 0) { Write(to); return; }
+        Write(Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, angle * k) * from));
     }
 }
 
@@ -119,7 +180,7 @@ internal sealed class LookAtTween : RotationTween
     private readonly SceneObject obj; private readonly Vector3 point;
 
     public LookAtTween(TweenRunner r, SceneObject obj, float d, Vector3 point)
-        : base(r, obj, d, () => obj.Rotation, q => obj.Rotation = q, Quaternion.Identity)
+        : base(r, obj, d, local: false, Quaternion.Identity)
     { this.obj = obj; this.point = point; }
 
     protected override Quaternion End(Quaternion start, Quaternion given)
@@ -130,14 +191,23 @@ internal sealed class LookAtTween : RotationTween
 }
 
 /// <summary>Moves along a straight line to the end with <c>jumps</c> hops of height <c>power</c> on top.
-/// The line follows the ease; the hops share the time evenly, each a parabola up and down.</summary>
+/// The line follows the ease; the hops share the time evenly, each a parabola up and down. Reusable.</summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly SceneObject obj; private readonly bool local; private readonly Vector3 end; private readonly float power; private readonly int jumps;
+    private SceneObject obj = null!; private bool local; private Vector3 end; private float power; private int jumps;
     private Vector3 from, to;
 
     public JumpTween(TweenRunner r, SceneObject obj, float d, bool local, Vector3 to, float power, int jumps) : base(r, obj, d)
-    { this.obj = obj; this.local = local; end = to; this.power = power; this.jumps = jumps; EaseKind = Ease.Linear; }
+    {
+        Aim(obj, local, to, power, jumps);
+        EaseKind = Ease.Linear;
+    }
+
+    internal JumpTween Aim(SceneObject o, bool isLocal, Vector3 point, float height, int hops)
+    {
+        obj = o; local = isLocal; end = point; power = height; jumps = hops;
+        return this;
+    }
 
     internal override void Begin() { from = local ? obj.LocalPosition : obj.Position; to = Relative ? from + end : end; }
 
@@ -389,10 +459,7 @@ internal sealed class DetachedTween : Tween
 
     private DetachedTween Reset(object target, float duration, Ease ease, long frame)
     {
-        Target = target; Duration = Math.Max(0f, duration); Delay = 0f; EaseKind = ease;
-        Loops = 1; LoopType = LoopKind.Restart; Unscaled = false; Relative = false; Id = null;
-        IsComplete = false; IsPaused = false; updateCallbacks = null; completeCallbacks = null;
-        position = 0; begun = false; killed = false; inSequence = false; quietPass = false; bornFrame = frame;
+        Renew(target, duration, ease, frame);
         return this;
     }
 

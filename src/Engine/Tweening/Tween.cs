@@ -1,3 +1,4 @@
+using Mintage.Engine.Core;
 using Mintage.Engine.Routines;
 
 namespace Mintage.Engine.Tweening;
@@ -126,6 +127,29 @@ public class Tween : IWaitable
 
     internal Action? updateCallbacks;
     internal Action? completeCallbacks;
+
+    /// <summary>Made by a handle-less call: the runner takes it back once it ends.</summary>
+    internal bool spare;
+
+    /// <summary>The step a handle-less tween runs on its object when it completes.</summary>
+    internal Action<SceneObject>? landing;
+
+    /// <summary>Makes a taken-back tween as good as new: <paramref name="target"/>, <paramref name="duration"/>
+    /// and <paramref name="ease"/>, born in <paramref name="frame"/>, with every option at its default.</summary>
+    internal void Renew(object target, float duration, Ease ease, long frame)
+    {
+        Target = target; Duration = Math.Max(0f, duration); Delay = 0f; EaseKind = ease;
+        Loops = 1; LoopType = LoopKind.Restart; Unscaled = false; Relative = false; Id = null;
+        IsComplete = false; IsPaused = false; updateCallbacks = null; completeCallbacks = null; landing = null;
+        position = 0; begun = false; killed = false; inSequence = false; quietPass = false; bornFrame = frame;
+    }
+
+    /// <summary>Runs the completion callbacks, then the landing step.</summary>
+    internal void RunCompletion()
+    {
+        completeCallbacks?.Invoke();
+        if (landing != null && Target is SceneObject obj) landing(obj);
+    }
     /// <summary>Seconds since the start, delay included. Kept in double, like the clock, so that a
     /// tween and a wait of the same length end in the same frame.</summary>
     internal double position;
@@ -203,7 +227,7 @@ public class Tween : IWaitable
             if (ended)
             {
                 if (!quiet) updateCallbacks?.Invoke();
-                if (!IsComplete) { IsComplete = true; if (!quiet) completeCallbacks?.Invoke(); }
+                if (!IsComplete) { IsComplete = true; if (!quiet) RunCompletion(); }
                 return;
             }
         }

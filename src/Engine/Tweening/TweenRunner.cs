@@ -50,28 +50,28 @@ public sealed class TweenRunner
     // ----- making tweens -----
 
     public Tween Move(SceneObject obj, Vector3 to, float duration) =>
-        Add(new VectorTween(this, obj, duration, () => obj.Position, v => obj.Position = v, to));
+        Add(new PoseTween(this, obj, duration, PoseSlot.Position, to));
 
     public Tween LocalMove(SceneObject obj, Vector3 to, float duration) =>
-        Add(new VectorTween(this, obj, duration, () => obj.LocalPosition, v => obj.LocalPosition = v, to));
+        Add(new PoseTween(this, obj, duration, PoseSlot.LocalPosition, to));
 
     /// <summary>Moves only the world X (Y, Z below) of the object; its other coordinates stay free.</summary>
-    public Tween MoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 0, to));
-    public Tween MoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 1, to));
-    public Tween MoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.Position, 2, to));
-    public Tween LocalMoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 0, to));
-    public Tween LocalMoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 1, to));
-    public Tween LocalMoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalPosition, 2, to));
+    public Tween MoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.Position, 0, to));
+    public Tween MoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.Position, 1, to));
+    public Tween MoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.Position, 2, to));
+    public Tween LocalMoveX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalPosition, 0, to));
+    public Tween LocalMoveY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalPosition, 1, to));
+    public Tween LocalMoveZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalPosition, 2, to));
 
     /// <summary>Tweens the local scale.</summary>
     public Tween Scale(SceneObject obj, Vector3 to, float duration) =>
-        Add(new VectorTween(this, obj, duration, () => obj.LocalScale, v => obj.LocalScale = v, to));
+        Add(new PoseTween(this, obj, duration, PoseSlot.LocalScale, to));
 
     public Tween Scale(SceneObject obj, float to, float duration) => Scale(obj, new Vector3(to), duration);
 
-    public Tween ScaleX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 0, to));
-    public Tween ScaleY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 1, to));
-    public Tween ScaleZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, AxisTween.Slot.LocalScale, 2, to));
+    public Tween ScaleX(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalScale, 0, to));
+    public Tween ScaleY(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalScale, 1, to));
+    public Tween ScaleZ(SceneObject obj, float to, float duration) => Add(new AxisTween(this, obj, duration, PoseSlot.LocalScale, 2, to));
 
     /// <summary>An arc to <paramref name="to"/>: <paramref name="jumps"/> hops of height <paramref name="power"/>
     /// over <paramref name="duration"/> seconds, ending exactly at <paramref name="to"/>.</summary>
@@ -82,17 +82,23 @@ public sealed class TweenRunner
 
     /// <summary>Turns to the Euler angles (degrees) by the shortest way.</summary>
     public Tween Rotate(SceneObject obj, Vector3 euler, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.Rotation, q => obj.Rotation = q, MathUtil.FromEuler(euler)));
+        Add(new RotationTween(this, obj, duration, local: false, MathUtil.FromEuler(euler)));
 
     /// <summary>Turns the local rotation to the Euler angles (degrees) by the shortest way.</summary>
     public Tween LocalRotate(SceneObject obj, Vector3 euler, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.LocalRotation, q => obj.LocalRotation = q, MathUtil.FromEuler(euler)));
+        Add(new RotationTween(this, obj, duration, local: true, MathUtil.FromEuler(euler)));
 
     public Tween Rotate(SceneObject obj, Quaternion to, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.Rotation, q => obj.Rotation = q, to));
+        Add(new RotationTween(this, obj, duration, local: false, to));
 
     public Tween LocalRotate(SceneObject obj, Quaternion to, float duration) =>
-        Add(new RotationTween(this, obj, duration, () => obj.LocalRotation, q => obj.LocalRotation = q, to));
+        Add(new RotationTween(this, obj, duration, local: true, to));
+
+    /// <summary>Shakes the local rotation about its pose at the start: <paramref name="vibrato"/> swings of up to
+    /// <paramref name="strength"/> degrees per axis over <paramref name="duration"/>, dying away with
+    /// <paramref name="fadeOut"/>; it ends where it began.</summary>
+    public Tween ShakeLocalRotation(SceneObject obj, float duration, Vector3 strength, int vibrato, bool fadeOut = true) =>
+        Add(new ShakeRotationTween(this, obj, duration, strength, vibrato, fadeOut));
 
     /// <summary>Turns the object's forward axis towards a point (with world up kept up), by the
     /// shortest way; the end rotation is worked out when the tween begins.</summary>
@@ -114,6 +120,98 @@ public sealed class TweenRunner
     public void TextureOffsetDetached(Material material, Vector2 to, float duration) =>
         Add(TakeDetached().Reset(material, to, duration, DefaultEase, CurrentFrame));
 
+    // ----- handle-less tweens -----
+    // Made from spares the runner keeps and takes back when they end; no handle is given out, so
+    // none can outlive its tween. The landing step (if any) runs on the object when the tween
+    // completes, as a completion callback would. They die with their object and are killed,
+    // paused and played by target like any other; with a landing step kept in a field they make
+    // no garbage.
+
+    private readonly Stack<PoseTween> sparePoses = new();
+    private readonly Stack<AxisTween> spareAxes = new();
+    private readonly Stack<JumpTween> spareJumps = new();
+    private readonly Stack<RotationTween> spareTurns = new();
+    private readonly Stack<ImageFillTween> spareFills = new();
+
+    /// <summary>A move of the world position to <paramref name="to"/> with <paramref name="ease"/>; see above.</summary>
+    public void MoveThen(SceneObject obj, Vector3 to, float duration, Ease ease, Action<SceneObject>? landed, object? id = null) =>
+        Spare(sparePoses.Count > 0 ? sparePoses.Pop().Aim(obj, PoseSlot.Position, to) : new PoseTween(this, obj, duration, PoseSlot.Position, to),
+            obj, duration, ease, landed, id);
+
+    /// <summary>A move of one coordinate (0 X, 1 Y, 2 Z) of the world or local position, with the default ease.</summary>
+    public void MoveAxisThen(SceneObject obj, int axis, float to, float duration, bool local, Action<SceneObject>? landed, object? id = null)
+    {
+        var slot = local ? PoseSlot.LocalPosition : PoseSlot.Position;
+        Spare(spareAxes.Count > 0 ? spareAxes.Pop().Aim(obj, slot, axis, to) : new AxisTween(this, obj, duration, slot, axis, to),
+            obj, duration, DefaultEase, landed, id);
+    }
+
+    /// <summary>A local jump like <see cref="LocalJump"/> (linear along the line).</summary>
+    public void LocalJumpThen(SceneObject obj, Vector3 to, float power, int jumps, float duration, Action<SceneObject>? landed) =>
+        Spare(spareJumps.Count > 0 ? spareJumps.Pop().Aim(obj, true, to, power, Math.Max(1, jumps)) : new JumpTween(this, obj, duration, true, to, power, Math.Max(1, jumps)),
+            obj, duration, Ease.Linear, landed, null);
+
+    /// <summary>A turn of the local rotation to the Euler angles (degrees) by the shortest way, like <see cref="LocalRotate(SceneObject, Vector3, float)"/>.</summary>
+    public void LocalRotateThen(SceneObject obj, Vector3 euler, float duration, Action<SceneObject>? landed)
+    {
+        var to = MathUtil.FromEuler(euler);
+        Spare(spareTurns.Count > 0 ? spareTurns.Pop().Aim(obj, true, to) : new RotationTween(this, obj, duration, true, to),
+            obj, duration, DefaultEase, landed, null);
+    }
+
+    /// <summary>A fill of a UI image like <see cref="Fill"/>, handle-less; <paramref name="done"/> (kept in a
+    /// field by the caller) runs when it completes. Its target is the image.</summary>
+    public void FillThen(UiImage image, float to, float duration, Ease ease, Action? done)
+    {
+        var t = spareFills.Count > 0 ? spareFills.Pop().Aim(image, to) : new ImageFillTween(this, image, duration, to);
+        t.Renew(image, duration, ease, CurrentFrame);
+        t.spare = true;
+        t.completeCallbacks = done;
+        Add(t);
+    }
+
+    private void Spare(Tween t, SceneObject obj, float duration, Ease ease, Action<SceneObject>? landed, object? id)
+    {
+        t.Renew(obj, duration, ease, CurrentFrame);
+        t.spare = true;
+        t.landing = landed;
+        t.Id = id;
+        Add(t);
+    }
+
+    /// <summary>Pauses every running tween made with <paramref name="id"/> (see <see cref="Tween.Id"/>), wherever it is.</summary>
+    public int PauseById(object id) => SetPaused(id, byId: true, paused: true);
+
+    /// <summary>Lets every paused tween made with <paramref name="id"/> go on.</summary>
+    public int PlayById(object id) => SetPaused(id, byId: true, paused: false);
+
+    /// <summary>Pauses or plays every running tween whose target (or id) is <paramref name="key"/>; returns how many.</summary>
+    private int SetPaused(object key, bool byId, bool paused)
+    {
+        int n = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t != null && !t.IsDone && Equals(byId ? t.Id : t.Target, key)) { t.IsPaused = paused; n++; }
+        }
+        return n;
+    }
+
+    private void TakeBack(Tween t)
+    {
+        t.landing = null;
+        t.completeCallbacks = null;
+        t.updateCallbacks = null;
+        switch (t)
+        {
+            case PoseTween p: sparePoses.Push(p); break;
+            case AxisTween a: spareAxes.Push(a); break;
+            case JumpTween j: spareJumps.Push(j); break;
+            case RotationTween r: spareTurns.Push(r); break;
+            case ImageFillTween f: spareFills.Push(f); break;
+        }
+    }
+
     private DetachedTween TakeDetached() => detachedFree.Count > 0 ? detachedFree.Pop() : new DetachedTween(this);
 
     /// <summary>The newest begun detached tween of each kind on each target (see <see cref="DetachedTween"/>).</summary>
@@ -129,7 +227,7 @@ public sealed class TweenRunner
 
     /// <summary>A named float of a material (such as "_Arc2" or "_Fill"). The target is the material unless given.</summary>
     public Tween MaterialFloat(Material material, string property, float to, float duration, object? target = null) =>
-        Add(new FloatTween(this, target ?? material, duration, () => material.GetFloat(property), v => material.SetFloat(property, v), to));
+        Add(new MaterialFloatTween(this, target ?? material, duration, material, property, to));
 
     /// <summary>The main colour of a material.</summary>
     public Tween MaterialColor(Material material, Color to, float duration, object? target = null) =>
@@ -147,7 +245,7 @@ public sealed class TweenRunner
 
     /// <summary>The fill amount of a UI image.</summary>
     public Tween Fill(UiImage image, float to, float duration) =>
-        Add(new FloatTween(this, image, duration, () => image.FillAmount, v => image.FillAmount = v, to));
+        Add(new ImageFillTween(this, image, duration, to));
 
     public Tween ImageColor(UiImage image, Color to, float duration) =>
         Add(new ColorTween(this, image, duration, () => image.Color, c => image.Color = c, to));
@@ -208,28 +306,10 @@ public sealed class TweenRunner
     }
 
     /// <summary>Pauses every tween of <paramref name="target"/> where it is.</summary>
-    public int Pause(object target)
-    {
-        int n = 0;
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            var t = tweens[i];
-            if (t != null && !t.IsDone && Equals(t.Target, target)) { t.IsPaused = true; n++; }
-        }
-        return n;
-    }
+    public int Pause(object target) => SetPaused(target, byId: false, paused: true);
 
     /// <summary>Lets every paused tween of <paramref name="target"/> go on.</summary>
-    public int Play(object target)
-    {
-        int n = 0;
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            var t = tweens[i];
-            if (t != null && !t.IsDone && Equals(t.Target, target)) { t.IsPaused = false; n++; }
-        }
-        return n;
-    }
+    public int Play(object target) => SetPaused(target, byId: false, paused: false);
 
     /// <summary>True while some tween of <paramref name="target"/> runs (paused ones included).</summary>
     public bool IsTweening(object target)
@@ -252,7 +332,7 @@ public sealed class TweenRunner
                 t.quietPass = false;
                 t.JumpToEnd();
                 t.IsComplete = true;
-                t.completeCallbacks?.Invoke();
+                t.RunCompletion();
             }
             catch (Exception e)
             {
@@ -307,6 +387,7 @@ public sealed class TweenRunner
     {
         tweens[slot] = null;
         holes++;
+        if (t.spare) { TakeBack(t); return; }
         if (t is not DetachedTween d) return;
         var key = (d.Target!, d.kind);
         if (newestDetached.TryGetValue(key, out var newest) && newest == d) newestDetached.Remove(key);

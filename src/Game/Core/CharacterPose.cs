@@ -8,7 +8,8 @@ namespace Mintage.Game.Core;
 /// Poses a character built from simple parts by its animator's parameters, after everything
 /// else moved this frame: "is_run" swings the legs and arms and bobs the body (faster with a
 /// higher "speed"), "is_carry" holds the arms out under a carried stack, "is_push" and
-/// "is_trolley" reach the arms forward to push or pull, and "Cheer" throws them up. Limbs turn
+/// "is_trolley" reach the arms forward to push or pull, "is_pickaxe" swings the right arm in the
+/// pickaxe's rhythm, and "Cheer" throws them up. Limbs turn
 /// about their own pivot (shoulder or hip), so their renderers hang below it.
 /// </summary>
 public sealed class CharacterPose : Component
@@ -26,6 +27,10 @@ public sealed class CharacterPose : Component
     /// <summary>The run cycle's phase in radians.</summary>
     public float Phase { get; private set; }
 
+    /// <summary>Seconds of one pickaxe swing: the crystals' hit rhythm.</summary>
+    public const float MineSwingSeconds = 1.2f;
+
+    private float minePhase;
     private float bodyRestY;
     private float leftArmPitch;
     private float rightArmPitch;
@@ -44,6 +49,7 @@ public sealed class CharacterPose : Component
         bool carry = animator.GetBool(PlayerController.IsCarry);
         bool push = animator.GetBool(PlayerController.IsPush) || animator.GetBool(PlayerController.IsTrolley);
         bool cheer = animator.GetBool(PlayerController.CheerParam);
+        bool mining = animator.GetBool(Lines.Miner.IsPickaxe);
         float speed = animator.GetFloat(PlayerController.SpeedParam);
         // A negative speed is the player's hoverboard; a helper's "DriveSkate" is its skateboard.
         bool riding = speed < 0f || animator.CurrentState == Helpers.GenericHelper.DriveSkateState;
@@ -73,6 +79,18 @@ public sealed class CharacterPose : Component
         float leftGoal = armsSwing ? -30f * swing : armGoal;
         float rightGoal = armsSwing ? 30f * swing : armGoal;
         float step = armTurnSpeed * dt;
+        if (mining && !cheer)
+        {
+            // The pickaxe swings in the hit rhythm: raised high, then brought down onto the crystal.
+            minePhase = (minePhase + dt / MineSwingSeconds) % 1f;
+            rightGoal = minePhase < 0.7f ? -160f : -50f;
+            leftGoal = -40f;
+            step *= 1.6f;
+        }
+        else
+        {
+            minePhase = 0f;
+        }
         leftArmPitch = Toward(leftArmPitch, leftGoal, step);
         rightArmPitch = Toward(rightArmPitch, rightGoal, step);
         if (leftArm != null) leftArm.LocalEulerAngles = new Vector3(leftArmPitch, 0f, 0f);

@@ -8,12 +8,14 @@ namespace Mintage.Game.Core;
 /// <summary>
 /// Keyboard shortcuts for trying the paint and money-cargo flows without playing: F hands the
 /// player a paint bucket from the pool, M moves the pieces of <see cref="moneyCargo"/> one every
-/// 0.01 s into <see cref="moneyStorage"/>. Nothing else refers to it; it works when placed in the scene.
+/// 0.01 s into <see cref="moneyStorage"/>, G gives the player the golden pickaxe (the next pickaxe
+/// taken is golden). Nothing else refers to it; it works when placed in the scene.
 /// </summary>
 public sealed class DeveloperTool : Component
 {
     public const string PaintKey = "F";
     public const string MoneyKey = "M";
+    public const string GoldPickaxeKey = "G";
     public const string PaintPool = PoolNames.Paint;
     public const float TransferStep = 0.01f;
 
@@ -32,6 +34,7 @@ public sealed class DeveloperTool : Component
         var input = World.Input;
         if (input.KeyDown(PaintKey)) GivePaint();
         if (input.KeyDown(MoneyKey)) StartRoutine(MoneyTransfer());
+        if (input.KeyDown(GoldPickaxeKey)) PlayerController.instance?.miner?.GetGoldPickaxe(false);
     }
 
     public void ConveyBeltMove() { }

@@ -37,6 +37,25 @@ public static class ExtensionMethods
     public static void DOKillFillAmount(this Renderer sprite) =>
         sprite.World.Tweens.Kill(sprite.OwnMaterial, complete: false);
 
+    /// <summary>
+    /// A pickup ring: stops what the ring was doing, fills it at an even pace in <paramref name="seconds"/>
+    /// and then runs <paramref name="done"/>; a pickup without a ring is done at once.
+    /// </summary>
+    public static void FillRingThen(this Renderer? ring, float seconds, Action done)
+    {
+        if (ring == null) { done(); return; }
+        ring.DOKillFillAmount();
+        ring.DOFillAmount(1f, seconds).SetEase(Ease.Linear).OnComplete(done);
+    }
+
+    /// <summary>Stops a pickup ring's fill and empties it at an even pace in <paramref name="seconds"/>.</summary>
+    public static void EmptyRing(this Renderer? ring, float seconds)
+    {
+        if (ring == null) return;
+        ring.DOKillFillAmount();
+        ring.DOFillAmount(0f, seconds).SetEase(Ease.Linear);
+    }
+
     /// <summary>The fill the ring shows now, 0 to 1.</summary>
     public static float FillAmount(this Renderer sprite) =>
         1f - sprite.OwnMaterial.GetFloat(ArcProperty, 360f) / 360f;

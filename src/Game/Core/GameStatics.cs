@@ -53,6 +53,7 @@ public static class GameStatics
         // Static events.
         new(typeof(ATMLoading), nameof(ATMLoading.OnMoneyTake), ATMLoading.ResetStatics),
         new(typeof(Pool), nameof(Pool.OnPoolOpCompleted), Pool.ResetStatics),
+        new(typeof(BatteryMachineLoad), nameof(BatteryMachineLoad.OnBatteryEmptied), BatteryMachineLoad.ResetStatics),
 
         // Flags and values of the run.
         new(typeof(ATM), nameof(ATM.UpgradedATM), static () => ATM.UpgradedATM = false),
@@ -64,6 +65,7 @@ public static class GameStatics
         new(typeof(FactoryElementUI), nameof(FactoryElementUI.remainingMaxOnStartTicks), static () => FactoryElementUI.remainingMaxOnStartTicks = 0),
         new(typeof(Ownership), nameof(Ownership.lastBoughtOwnership), static () => Ownership.lastBoughtOwnership = null),
         new(typeof(RewardedTimer), nameof(RewardedTimer.timerActive), static () => RewardedTimer.timerActive = false),
+        new(typeof(Miner), nameof(Miner.hasGoldPickaxe), static () => Miner.hasGoldPickaxe = false),
 
         // Lists the design keeps in statics.
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),
@@ -72,8 +74,13 @@ public static class GameStatics
         new(typeof(GPUPrintMachine), nameof(GPUPrintMachine.openedGpuPrintMachines), static () => GPUPrintMachine.openedGpuPrintMachines.Clear()),
         new(typeof(GemMachine), nameof(GemMachine.openedGemMachines), static () => GemMachine.openedGemMachines.Clear()),
         new(typeof(RawBigGemPickup), nameof(RawBigGemPickup.nullPickups), static () => RawBigGemPickup.nullPickups.Clear()),
+        new(typeof(RawBigGemPickup), nameof(RawBigGemPickup.rawBigGemsOnPlane), static () => RawBigGemPickup.rawBigGemsOnPlane.Clear()),
+        new(typeof(MineCrystal), nameof(MineCrystal.AllCrystals), static () => MineCrystal.AllCrystals.Clear()),
         new(typeof(MoneyDisablerManager), nameof(MoneyDisablerManager.moneyDisablers), static () => MoneyDisablerManager.moneyDisablers = new()),
         new(typeof(MoneyCargo), nameof(MoneyCargo.cachedMaterials), static () => MoneyCargo.cachedMaterials.Clear()),
+
+        // Texts made once and kept.
+        new(typeof(MoneyDropPoint), "moneyKeys", MoneyDropPoint.ForgetMoneyKeys),
 
         // The platform hooks the window sets at start.
         new(typeof(Sdk), nameof(Sdk.Current), static () => Sdk.Current = SilentPublisher.Instance),

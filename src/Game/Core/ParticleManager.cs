@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Routines;
 
 namespace Mintage.Game.Core;
 
@@ -44,16 +43,11 @@ public sealed class ParticleManager : Component, IEffectPlayer
             emitter.MaxParticles = maxParticle;
             emitter.Play();
         }
-        StartRoutine(ReturnAfter(pool, effect, destroyTime));
+        pool.SendBackAfterTime(effect, destroyTime);
         return effect;
     }
 
     void IEffectPlayer.Play(string name, Vector3 position, int maxParticles, float lifetime) =>
         Get(name, position, maxParticles, lifetime);
 
-    private static IEnumerator<object?> ReturnAfter(Pool pool, SceneObject effect, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        pool.SendBack(effect);
-    }
 }

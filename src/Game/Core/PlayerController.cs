@@ -407,7 +407,7 @@ public sealed class PlayerController : Component
             first.LocalEulerAngles = trolleyTransform.LocalEulerAngles;
             first.LocalPosition = trolleyTransform.LocalPosition;
         }
-        if (first.ChildCount > 2) first.GetChild(2).SetActive(true);
+        if (first.ChildCount > ChildSlots.Trolley.PlainTrailLeft) first.GetChild(ChildSlots.Trolley.PlainTrailLeft).SetActive(true);
     }
 
     public void HandStorageToHead()

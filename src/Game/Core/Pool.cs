@@ -291,15 +291,12 @@ public sealed class Pool : Component
     /// <summary>Whether <paramref name="obj"/> belongs to a pool, by name or tag.</summary>
     public bool IsPooled(SceneObject obj) => SubPoolDictionary.ContainsKey(obj.Name) || SubPoolDictionary.ContainsKey(obj.Tag);
 
-    public void SendBackDelayed(SceneObject obj, float delay) => StartRoutine(SendBackLater(obj, delay));
+    public void SendBackDelayed(SceneObject obj, float delay) => CallLater(sendBack ??= SendBack, obj, delay);
 
-    public void SendBackAfterTime(SceneObject obj, float time) => StartRoutine(SendBackLater(obj, time));
+    public void SendBackAfterTime(SceneObject obj, float time) => CallLater(sendBack ??= SendBack, obj, time);
 
-    private IEnumerator<object?> SendBackLater(SceneObject obj, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        SendBack(obj);
-    }
+    // Made once: a delayed send-back makes no garbage.
+    private Action<SceneObject>? sendBack;
 
     /// <summary>Returns every pooled child of <paramref name="parent"/>; children of no pool stay in place.</summary>
     public void SendBackAllChildrenOf(SceneObject parent)

@@ -34,6 +34,9 @@ public static class PoolNames
     public const string GemTrolley = "GemTrolley";
     public const string CryptoTrolley = "CryptoTrolley";
     public const string Battery = "Battery";
+    public const string Generator = "Generator";
+    public const string Pickaxe = "Pickaxe";
+    public const string RawGemPiece = "RawBigGemPiece";
     public const string Spray = "Spray";
     public const string YarnRoll = "YarnRoll";
 

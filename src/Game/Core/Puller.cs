@@ -8,7 +8,7 @@ namespace Mintage.Game.Core;
 /// Drags raw gems behind the player in a train, the way the player pulls trolleys: the first
 /// gem hangs on the player, every further one tweens after the one ahead of it each frame.
 /// </summary>
-public sealed class Puller : Component
+public sealed class Puller : Component, IRawGemTrain
 {
     /// <summary>The pulled raw gems; element 0 is attached to the player.</summary>
     public List<SceneObject> rawBigGemList = new();
@@ -72,6 +72,15 @@ public sealed class Puller : Component
     }
 
     public void CancelMoveRawBigGems() => moveRawBigGems = false;
+
+    List<SceneObject> IRawGemTrain.Stones => rawBigGemList;
+
+    /// <summary>The last stone left the train: the player stops pulling.</summary>
+    void IRawGemTrain.OnTrainEmptied()
+    {
+        is_carry_rawBigGem = false;
+        pC?.BackToNormal();
+    }
 
     /// <summary>Seats the new first gem on the player.</summary>
     public void DoPositionReset()

@@ -17,6 +17,13 @@ public sealed class Stage3 : GatedStageRegistry<Stage3>
     public List<BatteryLoad> batteryLoads = new();
     public List<BatteryMachineLoad> batteryMachineLoads = new();
     public List<WaterMachineLoad> sprayLoads = new();
+
+    /// <summary>The raw-gem inputs of the gem machines, index <see cref="GemGroup"/>.</summary>
+    public List<RawBigGemLoad> rawBigGemLoads = new();
+
+    /// <summary>The crystals of the field, and its pickaxe rack.</summary>
+    public List<MineCrystal> crystals = new();
+    public PickAxeRack? pickAxeRack;
     public List<SceneObject> blackOutList = new();
     public List<BatteryHelper> batteryHelpers = new();
     public List<SprayHelper> sprayHelpers = new();

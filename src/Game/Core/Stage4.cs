@@ -1,6 +1,7 @@
 using Mintage.Engine.Animation;
 using Mintage.Engine.Core;
 using Mintage.Game.Helpers;
+using Mintage.Game.Lines;
 using Mintage.Game.Printing;
 using Mintage.Game.Progression;
 
@@ -17,6 +18,10 @@ public sealed class Stage4 : GatedStageRegistry<Stage4>
     public List<YarnRollLoad> yarnRollLoads = new();
     public List<YarnLoad> yarnLoads = new();
     public List<GeneratorHelper> generatorhelpers = new();
+
+    /// <summary>The generator racks, and the generator inputs of the crypto machines.</summary>
+    public List<BatteryLoad> generatorLoads = new();
+    public List<BatteryMachineLoad> generatorMachineLoads = new();
     public List<YarnHelper> yarnHelpers = new();
     public TrolleyPickup? atmTrolleyPickup;
 

@@ -207,11 +207,18 @@ public class Storage : Component
             trail.LocalRotation = Quaternion.Identity;
             pool.SendBackDelayed(trail, 0.4f);
         }
-        World.Tweens.LocalJump(t, p, JumpPower, 1, JumpTime).OnComplete(() =>
-        {
-            lastJumpedPos = t.Position;
-            if (remove) Pool.Instance()?.SendBack(t);
-        });
+        World.Tweens.LocalJumpThen(t, p, JumpPower, 1, JumpTime, remove ? landedAndBack ??= LandedAndBack : landed ??= Landed);
+    }
+
+    // The landing steps of a jump, made once per container.
+    private Action<SceneObject>? landed, landedAndBack;
+
+    private void Landed(SceneObject t) => lastJumpedPos = t.Position;
+
+    private void LandedAndBack(SceneObject t)
+    {
+        lastJumpedPos = t.Position;
+        Pool.Instance()?.SendBack(t);
     }
 
     /// <summary>Puts <paramref name="t"/> at local position zero at once.</summary>

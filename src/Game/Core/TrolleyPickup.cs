@@ -70,8 +70,14 @@ public class TrolleyPickup : Component
     /// <summary>The label shows <paramref name="totalMoneyValue"/> as money.</summary>
     public void OnMoneyDrop(int totalMoneyValue)
     {
-        if (trolleyMoney != null) trolleyMoney.Text = UIManager.ValueText(totalMoneyValue, "$", "F2");
+        if (trolleyMoney == null) return;
+        if (!moneyTexts.TryGetValue(totalMoneyValue, out var text))
+            moneyTexts[totalMoneyValue] = text = UIManager.ValueText(totalMoneyValue, "$", "F2");
+        trolleyMoney.Text = text;
     }
+
+    // The label's texts by value, made once: every trolley fills through the same values.
+    private readonly Dictionary<int, string> moneyTexts = new();
 
     /// <summary>Shows the full sign.</summary>
     public void OpenMaxVisual() => maxVisual?.SetActive(true);
@@ -245,12 +251,12 @@ public class TrolleyPickup : Component
 
     private static void SetLook(SceneObject trolley, bool plain, bool fire, bool hover)
     {
-        SetChild(trolley, 2, plain);
-        SetChild(trolley, 3, plain);
-        SetChild(trolley, 4, fire);
-        SetChild(trolley, 5, fire);
-        SetChild(trolley, 6, hover);
-        SetChild(trolley, 7, hover);
+        SetChild(trolley, ChildSlots.Trolley.PlainTrailLeft, plain);
+        SetChild(trolley, ChildSlots.Trolley.PlainTrailRight, plain);
+        SetChild(trolley, ChildSlots.Trolley.FireTrailLeft, fire);
+        SetChild(trolley, ChildSlots.Trolley.FireTrailRight, fire);
+        SetChild(trolley, ChildSlots.Trolley.HoverTrailLeft, hover);
+        SetChild(trolley, ChildSlots.Trolley.HoverTrailRight, hover);
     }
 
     private static void SetChild(SceneObject trolley, int index, bool on)

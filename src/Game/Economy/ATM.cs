@@ -175,8 +175,8 @@ public class ATM : Component
             var people = pool.Get(PeoplePool);
             int inner = Layers.NameToLayer(stage == 1 ? "Stage1Wall" : "Default");
             if (inner < 0) inner = 0;
-            if (people.ChildCount > 1)
-                foreach (var child in people.GetChild(1).Children) child.Layer = inner;
+            if (people.ChildCount > ChildSlots.Customer.Inner)
+                foreach (var child in people.GetChild(ChildSlots.Customer.Inner).Children) child.Layer = inner;
             people.Layer = 0;
             if (customerSpawn != null)
             {
@@ -371,10 +371,17 @@ public class ATM : Component
             DressPiece(piece, poolName, value);
             piece.Position = Owner.Position;
             storage.Take(piece, false, true);
-            if (trolleyPickup?.trolleyMoney != null)
-                trolleyPickup.trolleyMoney.Text = UIManager.ValueText((long)storage.storedCount * value, "$", "F2");
+            if (trolleyPickup?.trolleyMoney is { } label) ShowValue(label, (long)storage.storedCount * value);
             exchangeData.RemoveAt(0);
         }
+    }
+
+    // The trolley label, remade only when what it reads changes.
+    private static void ShowValue(WorldText label, long value)
+    {
+        var text = new LabelText(stackalloc char[64]);
+        text.AddValue(value, "$", "F2");
+        label.Text = text.Or(label.Text);
     }
 
     // The value of the trolley holding storage, by its tag; the table's value when it has none.

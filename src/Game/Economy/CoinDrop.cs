@@ -106,7 +106,13 @@ public class CoinDrop : PieceVault<CoinDrop>
     {
         currentProgress = Wallet;
         if (progressTM != null)
-            progressTM.Text = UIManager.ValueText(currentProgress, "$", "F2") + "/" + UIManager.ValueText(needProgress, "$", "F2");
+        {
+            var text = new LabelText(stackalloc char[96]);
+            text.AddValue(currentProgress, "$", "F2");
+            text.Add("/");
+            text.AddValue(needProgress, "$", "F2");
+            progressTM.Text = text.Or(progressTM.Text);
+        }
         ShowFill(currentProgress, needProgress);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
@@ -80,8 +79,14 @@ public class CryptoDrop : ListedPieceVault<CryptoDrop, CryptoValue>
     {
         currentProgress = Wallet;
         if (progressTM != null)
-            progressTM.Text = Ui.UIManager.ValueText(currentProgress, "$", "F2") + "/$"
-                + (needProgress / 1000000000L).ToString(CultureInfo.InvariantCulture) + "B";
+        {
+            var text = new Ui.LabelText(stackalloc char[96]);
+            text.AddValue(currentProgress, "$", "F2");
+            text.Add("/$");
+            text.Add(needProgress / 1000000000L);
+            text.Add("B");
+            progressTM.Text = text.Or(progressTM.Text);
+        }
         ShowFill(currentProgress, needProgress);
     }
 

@@ -160,7 +160,10 @@ public abstract class ListedPieceVault<T, TValue> : PieceVault<T>
     // ----- saving -----
 
     /// <summary>Writes "Money" + <paramref name="money"/> = the length of its list, once the pile has been laid this session.</summary>
-    public void SaveMoneyKey(int money) => pileSaves.Write(() => WriteCount(money));
+    public void SaveMoneyKey(int money)
+    {
+        if (pileSaves.MayWrite()) WriteCount(money);
+    }
 
     /// <summary>Writes the count of every value, once the pile has been laid this session.</summary>
     public void SaveAllMoneyKeys() => pileSaves.Write(() =>

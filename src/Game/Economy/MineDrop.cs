@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
@@ -91,8 +90,14 @@ public class MineDrop : ListedPieceVault<MineDrop, MineValue>
     {
         currentProgress = Wallet;
         if (progressTM != null)
-            progressTM.Text = Ui.UIManager.ValueText(currentProgress, "$", "F2") + "/$"
-                + (needProgress / 1000000).ToString(CultureInfo.InvariantCulture) + "M";
+        {
+            var text = new Ui.LabelText(stackalloc char[96]);
+            text.AddValue(currentProgress, "$", "F2");
+            text.Add("/$");
+            text.Add(needProgress / 1000000);
+            text.Add("M");
+            progressTM.Text = text.Or(progressTM.Text);
+        }
         ShowFill(currentProgress, needProgress);
     }
 

@@ -215,7 +215,7 @@ public partial class MoneyDropPoint
             }
             Stats?.ChangeMoney(value, isLocal);
         }
-        if (!isLocal) pileSaves.Write(() => SaveMoneyKey(value, list));
+        if (!isLocal && pileSaves.MayWrite()) SaveMoneyKey(value, list);
         Adjust(MoneyDisablerManager.Type.Money);
     }
 
@@ -253,7 +253,7 @@ public partial class MoneyDropPoint
             }
             Stats?.ChangeMoney(value, isLocal);
         }
-        if (!isLocal) pileSaves.Write(() => SaveMoneyKey(value, list));
+        if (!isLocal && pileSaves.MayWrite()) SaveMoneyKey(value, list);
         Adjust(MoneyDisablerManager.Type.Coin);
     }
 

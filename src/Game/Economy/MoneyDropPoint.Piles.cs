@@ -23,7 +23,23 @@ public partial class MoneyDropPoint
     public const string MoneyFirstTimeKey = "MoneyFirstTime";
 
     /// <summary>The key of the piece count of <paramref name="value"/>.</summary>
-    public static string MoneyKey(int value) => "Money" + value.ToString(CultureInfo.InvariantCulture);
+    public static string MoneyKey(int value)
+    {
+        // Written with every piece a vault takes or gives: each key is made once.
+        lock (moneyKeys)
+        {
+            if (!moneyKeys.TryGetValue(value, out var key)) moneyKeys[value] = key = "Money" + value.ToString(CultureInfo.InvariantCulture);
+            return key;
+        }
+    }
+
+    private static readonly Dictionary<int, string> moneyKeys = new();
+
+    /// <summary>Forgets the made keys (a fresh run makes them again).</summary>
+    internal static void ForgetMoneyKeys()
+    {
+        lock (moneyKeys) moneyKeys.Clear();
+    }
 
     /// <summary>The list of one of the nine values recorded here, or null.</summary>
     public List<SceneObject>? ListOf(int value) => value switch

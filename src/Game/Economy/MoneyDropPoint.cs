@@ -443,7 +443,8 @@ public partial class MoneyDropPoint : Component, IStageVault
     // The plain look of a trolley: trail children 2 and 3 on, 4 to 7 off.
     private static void PlainTrolleyLook(SceneObject trolley)
     {
-        for (int i = 2; i <= 7 && i < trolley.ChildCount; i++) trolley.GetChild(i).SetActive(i <= 3);
+        for (int i = ChildSlots.Trolley.PlainTrailLeft; i <= ChildSlots.Trolley.HoverTrailRight && i < trolley.ChildCount; i++)
+            trolley.GetChild(i).SetActive(i <= ChildSlots.Trolley.PlainTrailRight);
     }
 
     /// <summary>A money tag or a trolley tag as a value; 0 when it is not a whole number.</summary>
@@ -482,8 +483,14 @@ public partial class MoneyDropPoint : Component, IStageVault
     {
         currentProgress = Wallet;
         if (progressTM != null)
-            progressTM.Text = UIManager.ValueText(currentProgress, "$", "F2") + "/$"
-                + (needProgress / 1000).ToString(CultureInfo.InvariantCulture) + "K";
+        {
+            var text = new LabelText(stackalloc char[96]);
+            text.AddValue(currentProgress, "$", "F2");
+            text.Add("/$");
+            text.Add(needProgress / 1000);
+            text.Add("K");
+            progressTM.Text = text.Or(progressTM.Text);
+        }
         fillProgress?.SetFillAmount(Share(currentProgress, needProgress));
     }
 

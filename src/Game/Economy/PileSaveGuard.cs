@@ -26,12 +26,17 @@ public sealed class PileSaveGuard
     /// nothing (one log line) and returns false.</summary>
     public bool Write(Action write)
     {
-        if (!Rebuilt)
-        {
-            Log.Info(owner + " piles not rebuilt yet, counts not saved");
-            return false;
-        }
+        if (!MayWrite()) return false;
         write();
         return true;
+    }
+
+    /// <summary>Whether a write may go through now (one log line when not); for writes made with
+    /// every piece, which should not make a callback each time.</summary>
+    public bool MayWrite()
+    {
+        if (Rebuilt) return true;
+        Log.Info(owner + " piles not rebuilt yet, counts not saved");
+        return false;
     }
 }

@@ -33,6 +33,9 @@ public class GPUPrintMachine : Component
     /// <summary>The shrinking yarn look.</summary>
     public SceneObject? decreasingYarn;
 
+    /// <summary>Generator units left; the generator input fills it, the burner spends it.</summary>
+    public int batteryCount;
+
     /// <summary>The machine is stopped.</summary>
     public bool isStoped = true;
 

@@ -31,11 +31,20 @@ public class GemMachine : Component
     /// <summary>The laser's timings in seconds, each divided by the speed.</summary>
     public List<float> laserTimes = new() { 0.3f, 0.6f };
 
-    /// <summary>The restart hook: "trolley" after the trolley at its pickup was taken.</summary>
+    /// <summary>The machine's raw-gem, battery and water inputs, found among its children at creation.</summary>
+    public RawBigGemLoad? rawBigGemLoad;
+    public BatteryMachineLoad? batteryMachineLoad;
+    public WaterMachineLoad? waterMachineLoad;
+
+    /// <summary>The restart hook: "trolley" after the trolley at its pickup was taken, "rawBigGem" after a
+    /// stone was loaded, "battery" after a battery was delivered to an empty input.</summary>
     public virtual void CheckCanWork(string checkType) { }
 
     protected override void OnCreate()
     {
+        rawBigGemLoad ??= FindInChildren<RawBigGemLoad>(includeInactive: true);
+        batteryMachineLoad ??= FindInChildren<BatteryMachineLoad>(includeInactive: true);
+        waterMachineLoad ??= FindInChildren<WaterMachineLoad>(includeInactive: true);
         speedFactor = World.Store.GetFloat(SpeedFactorKey, speedFactorDefault);
         if (speedFactor != 0f) ScaleTimings(speedFactor);
     }

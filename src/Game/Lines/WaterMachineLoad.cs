@@ -13,5 +13,8 @@ public class WaterMachineLoad : Component
     /// <summary>Water units the input holds; read from "WaterCapacity" at creation, set by the water-capacity skill.</summary>
     public int WaterCapacity;
 
+    /// <summary>Water units left; the gem machine spends them.</summary>
+    public int WaterUnitCount { get; set; }
+
     protected override void OnCreate() => WaterCapacity = World.Store.GetInt(WaterCapacityKey, defaultWaterCapacity);
 }

@@ -90,9 +90,10 @@ public sealed class MoneyCargo : Component
     {
         seperatedFilters.Clear();
         if (seperatedParent == null) return;
-        foreach (var bill in seperatedParent.Children)
+        // By index: every printed sheet comes here, and a loop over the child list would box its enumerator.
+        for (int i = 0; i < seperatedParent.ChildCount; i++)
         {
-            var r = bill.Get<Renderer>();
+            var r = seperatedParent.GetChild(i).Get<Renderer>();
             if (r != null) seperatedFilters.Add(r);
         }
     }
@@ -160,7 +161,7 @@ public sealed class MoneyCargo : Component
     /// <summary>Shows one of the three looks: 0 painted, 1 stamped, 2 the bills.</summary>
     internal void ShowLook(int look)
     {
-        for (int i = 0; i < 3 && i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(i == look);
+        for (int i = ChildSlots.Cargo.Painted; i <= ChildSlots.Cargo.Bills && i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(i == look);
     }
 }
 

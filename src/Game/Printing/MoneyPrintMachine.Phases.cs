@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Routines;
 using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
@@ -11,50 +10,51 @@ namespace Mintage.Game.Printing;
 // trolley, the resumed variants after a stop, the animations, the paint tubes and the belt.
 public sealed partial class MoneyPrintMachine
 {
-    private static readonly WaitSeconds billWait = Wait.Seconds(0.025f);
-
     // ----- the phases -----
 
     /// <summary>The sheet moves to the cut point; the cutter runs as it arrives, then the paint phase starts.</summary>
     public void CutPhase(SceneObject sheet)
     {
         CallLater(nameof(CutAnimation), paperCutRT);
-        MoveTo(sheet, paperCutPoint, paperCutRT).OnComplete(() => PaintPhase(sheet));
+        MoveThen(sheet, paperCutPoint, paperCutRT, toPaint ??= PaintPhase);
     }
 
     /// <summary>The sheet moves to the paint point. With paint it is painted and becomes a cargo; without, it is held and the machine stops for paint.</summary>
-    public void PaintPhase(SceneObject sheet)
+    public void PaintPhase(SceneObject sheet) => MoveThen(sheet, paintPoint, paintRT, atPaint ??= AtPaint);
+
+    // The sheet reached the paint point.
+    private void AtPaint(SceneObject sheet)
     {
-        MoveTo(sheet, paintPoint, paintRT).OnComplete(() =>
+        if (paintCount <= 0 && paintCount2 <= 0)
         {
-            if (paintCount <= 0 && paintCount2 <= 0)
-            {
-                ResetColliders();
-                papers.Remove(sheet);
-                stopedPapers.Add(sheet);
-                paintLoad?.visual?.SetActive(true);
-                paintLoad?.refillVisual?.SetActive(true);
-                currentPhase = Phases.PaintPhase;
-                StopCurrentPhase(PhaseStopType.Paint);
-                return;
-            }
-            ActivatePaintAnimation(true);
-            paintSmoke?.SetActive(true);
-            waitingPaper = Math.Max(0, waitingPaper - 1);
-            UsePaint();
-            var cargo = TakeCargo();
-            MoveTo(sheet, stampPoint, stampRT).OnComplete(() =>
-            {
-                papers.Remove(sheet);
-                Pool.Instance()?.SendBack(sheet);
-                paintSmoke?.SetActive(false);
-                if (waitingPaper == 0) ActivatePaintAnimation(false);
-            });
-            if (cargo == null) return;
-            OnPaperRemoved(sheet, cargo);
-            PushForward(cargo.Obj, paintPush, null);
-            StampPhase(cargo.Obj);
-        });
+            ResetColliders();
+            papers.Remove(sheet);
+            stopedPapers.Add(sheet);
+            paintLoad?.visual?.SetActive(true);
+            paintLoad?.refillVisual?.SetActive(true);
+            currentPhase = Phases.PaintPhase;
+            StopCurrentPhase(PhaseStopType.Paint);
+            return;
+        }
+        ActivatePaintAnimation(true);
+        paintSmoke?.SetActive(true);
+        waitingPaper = Math.Max(0, waitingPaper - 1);
+        UsePaint();
+        var cargo = TakeCargo();
+        MoveThen(sheet, stampPoint, stampRT, sheetGone ??= SheetGone);
+        if (cargo == null) return;
+        OnPaperRemoved(sheet, cargo);
+        PushForward(cargo.Obj, paintPush, null);
+        StampPhase(cargo.Obj);
+    }
+
+    // The painted sheet has passed under the stamp and goes back to its pool.
+    private void SheetGone(SceneObject sheet)
+    {
+        papers.Remove(sheet);
+        Pool.Instance()?.SendBack(sheet);
+        paintSmoke?.SetActive(false);
+        if (waitingPaper == 0) ActivatePaintAnimation(false);
     }
 
     /// <summary>The cargo moves to the stamp (a tracked move) and shows its stamped look there; then the money cut starts.</summary>
@@ -62,28 +62,32 @@ public sealed partial class MoneyPrintMachine
     {
         CallLater(nameof(PrintAnimation), stampRT - 0.05f);
         OnStamped(cargo, stampRT - 0.05f);
-        Tween? move = null;
-        move = MoveTo(cargo, stampPoint, stampRT).OnComplete(() =>
-        {
-            cargo.Get<MoneyCargo>()?.ShowLook(1);
-            processingMoneyCargoTweens.Remove(move!);
-            Track(PushForward(cargo, stampRT, null));
-            MoneyCutPhase(cargo);
-        });
-        processingMoneyCargoTweens.Add(move);
+        processingMoneyCargos.Add(cargo);
+        World.Tweens.MoveThen(cargo, stampPoint?.Position ?? cargo.Position, stampRT, Ease.Linear, stamped ??= Stamped, id: this);
+    }
+
+    // The cargo is at the stamp: its stamped look, a tracked push on, and the money cut.
+    private void Stamped(SceneObject cargo)
+    {
+        cargo.Get<MoneyCargo>()?.ShowLook(1);
+        processingMoneyCargos.Remove(cargo);
+        TrackedPush(cargo, stampRT);
+        MoneyCutPhase(cargo);
     }
 
     /// <summary>The cargo moves to the money cutter and shows its bills there; then the drop starts.</summary>
     public void MoneyCutPhase(SceneObject cargo)
     {
         CallLater(nameof(MoneyCutAnimation), moneyCutRT - 0.05f);
-        MoveTo(cargo, moneyCutPoint, moneyCutRT).OnComplete(() =>
-        {
-            var mc = cargo.Get<MoneyCargo>();
-            if (mc != null) mc.ShowLook(2);
-            Track(PushForward(cargo, moneyCutPush, null));
-            DropPhase(cargo);
-        });
+        MoveThen(cargo, moneyCutPoint, moneyCutRT, atMoneyCut ??= AtMoneyCut);
+    }
+
+    private void AtMoneyCut(SceneObject cargo)
+    {
+        var mc = cargo.Get<MoneyCargo>();
+        if (mc != null) mc.ShowLook(2);
+        TrackedPush(cargo, moneyCutPush);
+        DropPhase(cargo);
     }
 
     /// <summary>With room in the trolley the bills start falling and the cargo moves off the end of the belt; with a full trolley it is held.</summary>
@@ -99,11 +103,14 @@ public sealed partial class MoneyPrintMachine
             return;
         }
         StartBills(cargo);
-        MoveTo(cargo, dropPoint, dropRT).OnComplete(() =>
-        {
-            Pool.Instance()?.SendBack(cargo);
-            if (cargo.ChildCount > 0) cargo.GetChild(0).SetActive(true);
-        });
+        MoveThen(cargo, dropPoint, dropRT, offBelt ??= OffBelt);
+    }
+
+    // The emptied cargo has left the belt.
+    private void OffBelt(SceneObject cargo)
+    {
+        Pool.Instance()?.SendBack(cargo);
+        if (cargo.ChildCount > ChildSlots.Cargo.Painted) cargo.GetChild(ChildSlots.Cargo.Painted).SetActive(true);
     }
 
     /// <summary>Paints a sheet that was held for lack of paint; nothing when it is no longer held.</summary>
@@ -115,16 +122,12 @@ public sealed partial class MoneyPrintMachine
         paintSmoke?.SetActive(true);
         UsePaint();
         waitingPaper = Math.Max(0, waitingPaper - 1);
-        MoveTo(sheet, stampPoint, stampRT).OnComplete(() =>
-        {
-            Pool.Instance()?.SendBack(sheet);
-            paintSmoke?.SetActive(false);
-            if (waitingPaper == 0) ActivatePaintAnimation(false);
-        });
+        // The held sheet left the list of moving sheets when it was held.
+        MoveThen(sheet, stampPoint, stampRT, sheetGone ??= SheetGone);
         var cargo = TakeCargo();
         if (cargo == null) return;
         OnPaperRemoved(sheet, cargo);
-        Track(PushForward(cargo.Obj, paintPush, null));
+        TrackedPush(cargo.Obj, paintPush);
         StampPhase(cargo.Obj);
     }
 
@@ -132,39 +135,43 @@ public sealed partial class MoneyPrintMachine
     public void ResumeDrop(SceneObject cargo)
     {
         StartBills(cargo);
-        MoveTo(cargo, dropPoint, dropRT).OnComplete(() =>
-        {
-            Pool.Instance()?.SendBack(cargo);
-            stopedMoneyCargos.Remove(cargo);
-            resumingCargos.Remove(cargo);
-        });
+        MoveThen(cargo, dropPoint, dropRT, heldOffBelt ??= HeldOffBelt);
     }
 
-    /// <summary>Pushes <paramref name="obj"/> along world X by <paramref name="value"/> in 0.2 s (at the machine's speed).</summary>
-    public Tween PushForward(SceneObject obj, float value, Action? onComplete)
+    private void HeldOffBelt(SceneObject cargo)
+    {
+        Pool.Instance()?.SendBack(cargo);
+        stopedMoneyCargos.Remove(cargo);
+        resumingCargos.Remove(cargo);
+    }
+
+    /// <summary>Pushes <paramref name="obj"/> along world X by <paramref name="value"/> in 0.2 s (at the
+    /// machine's speed), then runs <paramref name="landed"/> on it; <paramref name="id"/> marks a tracked push.</summary>
+    public void PushForward(SceneObject obj, float value, Action<SceneObject>? landed, object? id = null)
     {
         float time = speedFactor != 0f ? 0.2f / speedFactor : 0.2f;
-        var push = World.Tweens.MoveX(obj, obj.Position.X + value, time);
-        if (onComplete != null) push.OnComplete(onComplete);
-        return push;
+        World.Tweens.MoveAxisThen(obj, 0, obj.Position.X + value, time, local: false, landed, id);
     }
 
-    /// <summary>Moves one bill per 0.025 s from <paramref name="moneyHolder"/> into the trolley that <see cref="moneyStorage"/> names at that step.</summary>
-    public IEnumerator<object?> MoneyTransfer(SceneObject moneyHolder)
+    /// <summary>Moves one bill per 0.025 s from <paramref name="moneyHolder"/> into the trolley that
+    /// <see cref="moneyStorage"/> names at that step, until the holder is empty, the machine is switched
+    /// off or hidden, or there is no trolley.</summary>
+    public void MoneyTransfer(SceneObject moneyHolder) => CallLater(nextBill ??= NextBill, moneyHolder, BillStep);
+
+    private const float BillStep = 0.025f;
+
+    private void NextBill(SceneObject moneyHolder)
     {
-        while (true)
-        {
-            yield return billWait;
-            if (moneyHolder.ChildCount == 0) yield break;
-            if (!Enabled || moneyStorage == null) yield break;
-            var bill = moneyHolder.GetChild(0);
-            bill.Tag = ValueText;
-            if (unlimitedMode) AttachTrail(bill);
-            moneyStorage.Take(bill, false, true);
-            OnMoneyPrintedStatic(moneyValue);
-            trolleyPickup?.OnMoneyDrop(moneyValue * moneyStorage.storedCount);
-            if (moneyStorage.is_StorageMax_Prop && !unlimitedMode) ShowFullSign();
-        }
+        if (moneyHolder.ChildCount == 0) return;
+        if (!Enabled || !Owner.ActiveInHierarchy || moneyStorage == null) return;
+        var bill = moneyHolder.GetChild(0);
+        bill.Tag = ValueText;
+        if (unlimitedMode) AttachTrail(bill);
+        moneyStorage.Take(bill, false, true);
+        OnMoneyPrintedStatic(moneyValue);
+        trolleyPickup?.OnMoneyDrop(moneyValue * moneyStorage.storedCount);
+        if (moneyStorage.is_StorageMax_Prop && !unlimitedMode) ShowFullSign();
+        CallLater(nextBill!, moneyHolder, BillStep);
     }
 
     /// <summary>Mission progress for one printed bill: the 5 and 10 machines each have a mission.</summary>
@@ -183,49 +190,48 @@ public sealed partial class MoneyPrintMachine
     {
         if (paintActivated == activate) return;
         paintActivated = activate;
-        if (activate)
+        if (paintAnimator == null) return;
+        if (!activate)
         {
-            if (paintAnimator != null && Owner.ActiveInHierarchy) paintAnimRoutine = StartRoutine(PaintArm(paintAnimator));
+            World.Tweens.Kill(paintAnimator);
+            return;
         }
-        else
-        {
-            if (paintAnimator != null) World.Tweens.Kill(paintAnimator);
-            StopRoutine(paintAnimRoutine);
-            paintAnimRoutine = null;
-        }
+        if (!Owner.ActiveInHierarchy) return;
+        paintAnimator.LocalPosition = new Vector3(0.129f, -0.01f, -0.02f);
+        ArmBack(paintAnimator);
     }
 
-    private IEnumerator<object?> PaintArm(SceneObject arm)
-    {
-        arm.LocalPosition = new Vector3(0.129f, -0.01f, -0.02f);
-        while (true)
-        {
-            yield return World.Tweens.LocalMoveX(arm, -0.133f, 0.25f);
-            yield return World.Tweens.LocalMoveX(arm, 0.129f, 0.25f);
-        }
-    }
+    // The paint arm swings out and back for as long as it is not killed.
+    private void ArmOut(SceneObject arm) => World.Tweens.MoveAxisThen(arm, 0, 0.129f, 0.25f, local: true, armBack ??= ArmBack);
+
+    private void ArmBack(SceneObject arm) => World.Tweens.MoveAxisThen(arm, 0, -0.133f, 0.25f, local: true, armOut ??= ArmOut);
 
     /// <summary>The paper cutter comes down and goes back up (called by name).</summary>
     public void CutAnimation()
     {
         if (paperCutterAnimator == null || !Owner.ActiveInHierarchy) return;
-        StartRoutine(CutSteps(paperCutterAnimator));
-    }
-
-    private IEnumerator<object?> CutSteps(SceneObject cutter)
-    {
+        var cutter = paperCutterAnimator;
         World.Tweens.Kill(cutter);
         cutter.LocalPosition = new Vector3(0f, 0.167f, -0.05f);
-        yield return World.Tweens.LocalMoveY(cutter, 0.078f, 0.071428575f);
+        World.Tweens.MoveAxisThen(cutter, 1, 0.078f, CutterStroke, local: true, cutterDown ??= CutterDown);
+    }
+
+    private const float CutterStroke = 0.071428575f;
+
+    private void CutterDown(SceneObject cutter)
+    {
         if (unlimitedMode) muzzleParticle?.Play();
-        yield return World.Tweens.LocalMoveY(cutter, 0.167f, 0.071428575f);
+        World.Tweens.MoveAxisThen(cutter, 1, 0.167f, CutterStroke, local: true, null);
     }
 
     /// <summary>The stamp comes down with a puff of smoke (confetti in unlimited mode) and goes back up (called by name).</summary>
     public void PrintAnimation()
     {
         if (printAnimator == null || !Owner.ActiveInHierarchy) return;
-        StartRoutine(StampSteps(printAnimator));
+        var stamp = printAnimator;
+        World.Tweens.Kill(stamp);
+        stamp.LocalPosition = new Vector3(0f, 0.33f, -0.006f);
+        World.Tweens.MoveAxisThen(stamp, 1, 0.191f, 0.1f, local: true, stampDown ??= StampDown);
         var at = stampPoint?.Position ?? Owner.Position;
         var particles = ParticleManager.Instance();
         if (particles != null && Pool.Instance() is { } pool)
@@ -235,31 +241,27 @@ public sealed partial class MoneyPrintMachine
         }
     }
 
-    private IEnumerator<object?> StampSteps(SceneObject stamp)
-    {
-        World.Tweens.Kill(stamp);
-        stamp.LocalPosition = new Vector3(0f, 0.33f, -0.006f);
-        yield return World.Tweens.LocalMoveY(stamp, 0.191f, 0.1f);
-        yield return World.Tweens.LocalMoveY(stamp, 0.33f, 0.1f);
-    }
+    private void StampDown(SceneObject stamp) => World.Tweens.MoveAxisThen(stamp, 1, 0.33f, 0.1f, local: true, null);
 
     /// <summary>The money cutter's blade comes down while its rotator turns (called by name); nothing while the machine is off.</summary>
     public void MoneyCutAnimation()
     {
-        if (moneyCutterAnimator == null || !Owner.ActiveInHierarchy || moneyCutterAnimator.ChildCount < 4) return;
-        StartRoutine(MoneyCutSteps(moneyCutterAnimator.GetChild(0), moneyCutterAnimator.GetChild(3)));
-    }
-
-    private IEnumerator<object?> MoneyCutSteps(SceneObject blade, SceneObject rotator)
-    {
+        if (moneyCutterAnimator == null || !Owner.ActiveInHierarchy || moneyCutterAnimator.ChildCount <= ChildSlots.MoneyCutter.Rotator) return;
+        var blade = moneyCutterAnimator.GetChild(ChildSlots.MoneyCutter.Blade);
+        var rotator = moneyCutterAnimator.GetChild(ChildSlots.MoneyCutter.Rotator);
         World.Tweens.Kill(blade);
         World.Tweens.Kill(rotator);
         blade.LocalPosition = new Vector3(-0.064f, 0.465f, 0.068f);
         rotator.LocalRotation = Quaternion.Identity;
-        World.Tweens.LocalMoveY(blade, 0.277f, 0.1f);
-        yield return World.Tweens.LocalRotate(rotator, new Vector3(495.693f, 0f, 0f), 0.1f);
-        World.Tweens.LocalMoveY(blade, 0.465f, 0.1f);
-        yield return World.Tweens.LocalRotate(rotator, Vector3.Zero, 0.1f);
+        World.Tweens.MoveAxisThen(blade, 1, 0.277f, 0.1f, local: true, null);
+        World.Tweens.LocalRotateThen(rotator, new Vector3(495.693f, 0f, 0f), 0.1f, rotatorTurned ??= RotatorTurned);
+    }
+
+    // The rotator has turned: the blade goes back up while the rotator turns back.
+    private void RotatorTurned(SceneObject rotator)
+    {
+        World.Tweens.MoveAxisThen(moneyCutterAnimator!.GetChild(ChildSlots.MoneyCutter.Blade), 1, 0.465f, 0.1f, local: true, null);
+        World.Tweens.LocalRotateThen(rotator, Vector3.Zero, 0.1f, null);
     }
 
     // ----- each frame and each physics step -----
@@ -288,15 +290,22 @@ public sealed partial class MoneyPrintMachine
 
     // ----- small steps -----
 
-    private Tween MoveTo(SceneObject obj, SceneObject? point, float time) =>
-        World.Tweens.Move(obj, point?.Position ?? obj.Position, time).SetEase(Ease.Linear);
+    // A straight move along the belt to the point with a step on arrival, made without garbage.
+    private void MoveThen(SceneObject obj, SceneObject? point, float time, Action<SceneObject> then) =>
+        World.Tweens.MoveThen(obj, point?.Position ?? obj.Position, time, Ease.Linear, then);
 
-    // A tracked move leaves the list by itself when it completes.
-    private void Track(Tween t)
+    // The phase steps above, made once per machine.
+    private Action<SceneObject>? nextBill, stamped, pushed, toPaint, atPaint, sheetGone, atMoneyCut, offBelt, heldOffBelt, armOut, armBack, cutterDown, stampDown, rotatorTurned;
+
+    // A tracked push, like PushForward: its cargo stays in the tracked list until it has arrived,
+    // and a full trolley holds it (the tracked moves carry the machine as their id).
+    private void TrackedPush(SceneObject cargo, float value)
     {
-        processingMoneyCargoTweens.Add(t);
-        t.OnComplete(() => processingMoneyCargoTweens.Remove(t));
+        processingMoneyCargos.Add(cargo);
+        PushForward(cargo, value, pushed ??= Pushed, id: this);
     }
+
+    private void Pushed(SceneObject cargo) => processingMoneyCargos.Remove(cargo);
 
     // One unit from tank 1 while it has paint, else from tank 2; the paint signs follow.
     private void UsePaint()
@@ -314,13 +323,21 @@ public sealed partial class MoneyPrintMachine
         }
     }
 
+    private string? cargoPool;
+    private int cargoPoolLevel;
+
     // A cargo of the current machine level from its pool, dressed for this denomination and placed at its spawn point.
     private MoneyCargo? TakeCargo()
     {
         var pool = Pool.Instance();
         if (pool == null) return null;
         int level = GameSettings.instance?.machineLevel ?? 1;
-        var obj = pool.Get(CargoPoolPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (cargoPool == null || cargoPoolLevel != level)
+        {
+            cargoPool = CargoPoolPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cargoPoolLevel = level;
+        }
+        var obj = pool.Get(cargoPool);
         var cargo = obj.Get<MoneyCargo>();
         if (cargo == null) return null;
         cargo.Reflesh();
@@ -332,8 +349,8 @@ public sealed partial class MoneyPrintMachine
 
     private void StartBills(SceneObject cargo)
     {
-        var bills = cargo.Get<MoneyCargo>()?.seperatedParent ?? (cargo.ChildCount > 2 ? cargo.GetChild(2) : null);
-        if (bills != null) StartRoutine(MoneyTransfer(bills));
+        var bills = cargo.Get<MoneyCargo>()?.seperatedParent ?? (cargo.ChildCount > ChildSlots.Cargo.Bills ? cargo.GetChild(ChildSlots.Cargo.Bills) : null);
+        if (bills != null) MoneyTransfer(bills);
         CallLater(nameof(TrolleyActive), 1f);
     }
 

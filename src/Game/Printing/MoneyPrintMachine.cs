@@ -209,7 +209,6 @@ public sealed partial class MoneyPrintMachine : Component
     public event Action<SceneObject, MoneyCargo> OnPaperRemoved = delegate { };
 
     public bool paintActivated;
-    public Routine? paintAnimRoutine;
 
     /// <summary>Raised when a cargo starts towards the stamp, with the seconds until the stamp comes down.</summary>
     public event Action<SceneObject, float> OnStamped = delegate { };
@@ -218,7 +217,9 @@ public sealed partial class MoneyPrintMachine : Component
     public SceneObject? moneyCutterAnimator;
 
     /// <summary>Cargo moves that a full trolley pauses.</summary>
-    public List<Tween> processingMoneyCargoTweens = new();
+    /// <summary>The cargos on a tracked move (to the stamp, or pushed on after the paint, the stamp or the money cut):
+    /// a full trolley holds these moves, and the machine resumes only when none is left or the trolley has room.</summary>
+    public List<SceneObject> processingMoneyCargos = new();
 
     /// <summary>The container of the trolley now at the pickup.</summary>
     public Storage? moneyStorage;
@@ -274,7 +275,7 @@ public sealed partial class MoneyPrintMachine : Component
     public bool TrolleyFull => moneyStorage != null && moneyStorage.is_StorageMax_Prop;
 
     /// <summary>The resume condition: paint in some tank, and either no tracked cargo move or room in the trolley.</summary>
-    public bool CanResume => HasPaint && (processingMoneyCargoTweens.Count == 0 || !TrolleyFull);
+    public bool CanResume => HasPaint && (processingMoneyCargos.Count == 0 || !TrolleyFull);
 
     // ----- creation -----
 
@@ -354,12 +355,16 @@ public sealed partial class MoneyPrintMachine : Component
 
     // ----- the sheet spawner -----
 
+    // The spawner's pause, kept so that the spawner makes no garbage.
+    private readonly WaitSeconds spawnWait = new(0f, real: false);
+
     private IEnumerator<object?> Worker()
     {
         while (true)
         {
             StartMachine();
-            yield return Wait.Seconds(paperSpawnTime);
+            spawnWait.Duration = paperSpawnTime;
+            yield return spawnWait;
         }
     }
 
@@ -419,7 +424,7 @@ public sealed partial class MoneyPrintMachine : Component
         Idle();
         if (stopType == PhaseStopType.Trolley)
         {
-            foreach (var t in processingMoneyCargoTweens) t.Pause();
+            World.Tweens.PauseById(this);
             OnTrolleyMaxed();
         }
         else
@@ -519,7 +524,7 @@ public sealed partial class MoneyPrintMachine : Component
                 if (resumingCargos.Add(cargo)) ResumeDrop(cargo);
             }
             foreach (var cargo in stopedMoneyCargos) World.Tweens.Play(cargo);
-            foreach (var t in processingMoneyCargoTweens) t.Play();
+            World.Tweens.PlayById(this);
         }
         if (canResume)
         {
@@ -621,10 +626,8 @@ public sealed partial class MoneyPrintMachine : Component
         stopedPapers.Clear();
         stopedMoneyCargos.Clear();
         resumingCargos.Clear();
-        foreach (var t in processingMoneyCargoTweens.ToArray())
+        foreach (var target in processingMoneyCargos.ToArray())
         {
-            if (t.Target is not SceneObject target) continue;
-            t.Kill();
             if (target.Get<MoneyCargo>() != null) ReturnCargo(pool, target);
             else ReturnToPool(pool, target);
         }
@@ -639,7 +642,7 @@ public sealed partial class MoneyPrintMachine : Component
                 if (bills.GetChild(0).Tag == ValueText) ReturnCargo(pool, cargo.Obj);
             }
         }
-        processingMoneyCargoTweens.Clear();
+        processingMoneyCargos.Clear();
     }
 
     private void ReturnToPool(Pool? pool, SceneObject obj)

@@ -107,6 +107,13 @@ public sealed class PaintTank : Component
     }
 
     // One pass: each container in the list gets at most one bucket.
+    // Made once: a tank handing out buckets all day makes little garbage.
+    private readonly WaitSeconds outputWait = new(0f, real: false);
+    private string? bucketPool;
+    private outputTypes bucketPoolOf;
+    private Func<float>? readFill;
+    private Action<float>? writeFill;
+
     private IEnumerator<object?> Transfer()
     {
         if (transfering && _storages.Count > 0)
@@ -121,7 +128,8 @@ public sealed class PaintTank : Component
                     if (storage.is_StorageMax) _storages.Remove(storage);
                     continue;
                 }
-                yield return Wait.Seconds(outputSpeed);
+                outputWait.Duration = outputSpeed;
+                yield return outputWait;
                 if (i >= _storages.Count || _storages[i] != storage || !transfering) continue;
                 GiveBucket(storage);
                 if (storage.is_StorageMax) _storages.Remove(storage);
@@ -135,9 +143,14 @@ public sealed class PaintTank : Component
     {
         var pool = Pool.Instance();
         if (pool == null) return;
-        var bucket = pool.Get(outputType.ToString());
+        if (bucketPool == null || bucketPoolOf != outputType)
+        {
+            bucketPool = outputType.ToString();
+            bucketPoolOf = outputType;
+        }
+        var bucket = pool.Get(bucketPool);
         if (spawnPoint != null) bucket.Position = spawnPoint.Position;
-        World.Tweens.Value(() => tankFillAmount, v => tankFillAmount = v, tankFillAmount - LevelPerBucket, 0.5f, this);
+        World.Tweens.Value(readFill ??= () => tankFillAmount, writeFill ??= v => tankFillAmount = v, tankFillAmount - LevelPerBucket, 0.5f, this);
         var tutorial = TutorialSystem.instance;
         if (tutorial != null && tutorial.currentTutorialID == 2)
         {

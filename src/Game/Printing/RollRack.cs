@@ -2,7 +2,6 @@ using System.Globalization;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Progression;
@@ -216,18 +215,14 @@ public abstract class RollRack<THelper> : Component where THelper : class
     public void StartPickup()
     {
         pickingUp = true;
-        if (fillImage == null) { Pickup(); return; }
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(1f, 0.1f).SetEase(Ease.Linear).OnComplete(Pickup);
+        fillImage.FillRingThen(0.1f, Pickup);
     }
 
     /// <summary>Empties the ring in 0.25 s.</summary>
     public void StopPickup()
     {
         pickingUp = false;
-        if (fillImage == null) return;
-        fillImage.DOKillFillAmount();
-        fillImage.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
+        fillImage.EmptyRing(0.25f);
     }
 
     private void Pickup()

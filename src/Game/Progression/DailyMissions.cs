@@ -127,7 +127,10 @@ public sealed partial class DailyMissions : Component
     public static DailyMissions? Instance()
     {
         if (instance != null && !instance.Owner.IsDestroyed && ReferenceEquals(instance.World, World.Current)) return instance;
+        // The board stands switched off until it is opened, so it may not have registered yet:
+        // the one found is kept, or every printed bill would search the whole scene again.
         var all = World.Current?.FindAll<DailyMissions>(includeInactive: true);
+        if (all is { Count: > 0 }) instance = all[0];
         return all is { Count: > 0 } ? all[0] : null;
     }
 

@@ -117,11 +117,18 @@ public sealed class ExpManager : Component
         }
         bar.Color = increaseColor;
         World.Tweens.Kill(bar);
-        World.Tweens.Fill(bar, BarBase + BarSpan * progression, BarTweenSeconds).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (progression >= 1f && !IsTopLevel) IncreaseLevel();
-            bar.Color = normalColor;
-        });
+        // Each gain kills the last bar tween, so only the newest one's completion runs.
+        filledTo = progression;
+        World.Tweens.FillThen(bar, BarBase + BarSpan * progression, BarTweenSeconds, Ease.Linear, barFilled ??= BarFilled);
+    }
+
+    private float filledTo;
+    private Action? barFilled;
+
+    private void BarFilled()
+    {
+        if (filledTo >= 1f && !IsTopLevel) IncreaseLevel();
+        if (expProgressionBar != null) expProgressionBar.Color = normalColor;
     }
 
     /// <summary>The promotion: the extra experience is dropped and the level rises by one.</summary>

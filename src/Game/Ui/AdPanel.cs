@@ -15,6 +15,8 @@ namespace Mintage.Game.Ui;
 public sealed class AdPanel : Component, IAdScreen
 {
     public const string CancelKey = "Escape";
+    public const string RewardedTitle = "REWARDED VIDEO";
+    public const string InterstitialTitle = "ADVERTISEMENT";
 
     public float countdownSeconds = 3f;
 
@@ -63,7 +65,7 @@ public sealed class AdPanel : Component, IAdScreen
         scaleBefore = World.Clock.Scale;
         World.Clock.Scale = 0f;
         // The placement names the offer for the publisher; the player reads only what kind of ad this is.
-        if (titleText != null) titleText.Text = kind == AdKind.Rewarded ? "REWARDED VIDEO" : "ADVERTISEMENT";
+        if (titleText != null) titleText.Text = kind == AdKind.Rewarded ? RewardedTitle : InterstitialTitle;
         if (closeButton != null) closeButton.Interactable = false;
         if (closeLabel != null) closeLabel.Text = "WAIT";
         ShowCountdown();

@@ -150,11 +150,61 @@ public sealed class UIManager : Component
         return amount;
     }
 
+    /// <summary>Writes what <see cref="ValueText"/> returns into <paramref name="into"/> (48 characters
+    /// and the type's are enough) without making a string; returns its length.</summary>
+    public static int WriteValueText(long value, string type, string dotOperator, Span<char> into)
+    {
+        Span<char> raw = stackalloc char[48];
+        int n;
+        if (value >= 1_000_000_000) n = WriteScaled(value, 1_000_000_000f, 'B', dotOperator, raw);
+        else if (value >= 1_000_000) n = WriteScaled(value, 1_000_000f, 'M', dotOperator, raw);
+        else if (value >= 1000) n = WriteScaled(value, 1000f, 'K', dotOperator, raw);
+        else value.TryFormat(raw, out n, default, CultureInfo.InvariantCulture);
+        ReadOnlySpan<char> text = raw[..n];
+        type.AsSpan().CopyTo(into);
+        var rest = into[type.Length..];
+        // The same trim as MoneyFormat.
+        int written;
+        if (text.IndexOf(".00", StringComparison.Ordinal) >= 0) written = ReplaceAll(text, ".00", "", rest);
+        else if (text.IndexOf("0K", StringComparison.Ordinal) >= 0) written = ReplaceAll(text, "0K", "K", rest);
+        else if (text.IndexOf("0M", StringComparison.Ordinal) >= 0) written = ReplaceAll(text, "0M", "M", rest);
+        else { text.CopyTo(rest); written = n; }
+        return type.Length + written;
+    }
+
+    private static int WriteScaled(long value, float divisor, char suffix, string format, Span<char> into)
+    {
+        ((float)value / divisor).TryFormat(into, out int n, format, CultureInfo.InvariantCulture);
+        into[n] = suffix;
+        return n + 1;
+    }
+
+    private static int ReplaceAll(ReadOnlySpan<char> text, string find, string with, Span<char> into)
+    {
+        int w = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            if (text[i..].StartsWith(find, StringComparison.Ordinal))
+            {
+                with.AsSpan().CopyTo(into[w..]);
+                w += with.Length;
+                i += find.Length;
+            }
+            else into[w++] = text[i++];
+        }
+        return w;
+    }
+
     // ----- wallet display -----
 
+    /// <summary>Shows the wallet; a new text is made only when what it reads changes (the wallet moves
+    /// with every piece a vault takes, the text far less often).</summary>
     public void UpdateMoney(int money)
     {
-        if (Money_TM != null) Money_TM.Text = ValueText(money, "$", "F2");
+        if (Money_TM == null) return;
+        var text = new LabelText(stackalloc char[64]);
+        text.AddValue(money, "$", "F2");
+        Money_TM.Text = text.Or(Money_TM.Text);
     }
 
     /// <summary>Plays the "pop" of the wallet display and of the profile badge.</summary>

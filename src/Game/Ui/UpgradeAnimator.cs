@@ -31,8 +31,8 @@ public sealed class UpgradeAnimator : Component
     public List<SceneObject> animPosRefs = new();
 
     /// <summary>Where a label starts, from its point (world offset), and how far it rises (local offset).</summary>
-    public Vector3 animPosOffset = new(0f, 1.8f, 0f);
-    public Vector3 animMoveOffset = new(0f, 0.8f, 0f);
+    public Vector3 animPosOffset = new(0f, 1.9f, 0f);
+    public Vector3 animMoveOffset = new(0f, 0.4f, 0f);
 
     /// <summary>The floating label (a world text).</summary>
     public Template? animElementTemplate;

@@ -113,7 +113,7 @@ internal sealed class SkillFloor : IDisposable
                 var root = w.Create("Stage3Content");
                 Gem = w.Create("Gem", root).Add<GemMachine>();
                 Rack = w.Create("BatteryRack", root).Add<BatteryLoad>();
-                Rack.stackHolder = w.Create("StackHolder", Rack.Obj);
+                Rack.stackHolderTransform = w.Create("StackHolder", Rack.Obj);
                 Battery = w.Create("BatteryInput", root).Add<BatteryMachineLoad>();
                 Water = w.Create("WaterInput", root).Add<WaterMachineLoad>();
                 root.Add<Stage3>(r =>

@@ -18,12 +18,9 @@ public class StageOneTests
     /// <summary>The stage-1 floor as the scene lays it, with a joystick walker.</summary>
     private sealed class Floor
     {
-        private readonly JoystickWalker walker;
-
         public Floor(GameRun run)
         {
             Run = run;
-            walker = new JoystickWalker(run);
             Printer = run.World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == 1);
             Tank = Area("PaintTank1").Obj.FindInChildren<PaintTank>(includeInactive: true)!;
             Rack = Area("PaperRollRack1").Obj.FindInChildren<RollLoad>(includeInactive: true)!;
@@ -63,10 +60,11 @@ public class StageOneTests
         // The errands' lines are straight and clear of every other pay zone and machine (the layout
         // test measures them); these few join them to the later areas.
         /// <summary>Walks through the points with the joystick only: a drag from the middle of the screen toward each.</summary>
-        public void Walk(params Vector3[] points) => walker.Walk(points);
+        public void Walk(params Vector3[] points) => new JoystickWalker(Run.Host, Player).Walk(points);
 
         /// <summary>Stands still until <paramref name="done"/> holds.</summary>
-        public void Wait(Func<bool> done, float seconds, string what) => walker.Wait(done, seconds, what);
+        public void Wait(Func<bool> done, float seconds, string what) =>
+            Assert.True(Run.Host.RunUntil(done, seconds), what);
 
         /// <summary>Stands in an area's pay zone until it is bought; what appears leaves the player clear of it.</summary>
         public void Buy(string name, params Vector3[] via)

@@ -67,7 +67,7 @@ internal sealed class HelperFloor : IDisposable
     /// Makes the trolley waiting at <paramref name="pickup"/> (brought by its machine when there is
     /// none) hold <paramref name="count"/> bills of its value, armed as a machine leaves it.
     /// </summary>
-    public SceneObject FillTrolley(TrolleyPickup pickup, int count)
+    public SceneObject FillTrolley(TrolleyPickup pickup, int count, string pieces = PoolNames.Money)
     {
         if (pickup.trolley == null)
         {
@@ -80,9 +80,10 @@ internal sealed class HelperFloor : IDisposable
         var pool = Run.Parts.Pool!;
         while (storage.storedCount < count)
         {
-            var bill = pool.Get("Money");
-            Scene.Builders.PoolBuilder.DressBanknote(bill, value);
-            storage.Take(bill, false, true);
+            var piece = pool.Get(pieces);
+            if (pieces == PoolNames.Money) Scene.Builders.PoolBuilder.DressBanknote(piece, value);
+            piece.Tag = MoneyDropPoint.ParseValue(trolley.Tag).ToString(CultureInfo.InvariantCulture);
+            storage.Take(piece, false, true);
         }
         pickup.pickupEnable = true;
         return trolley;

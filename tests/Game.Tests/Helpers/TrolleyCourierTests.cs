@@ -62,6 +62,22 @@ public class TrolleyCourierTests
     }
 
     [Fact]
+    public void A_courier_area_shows_a_dark_courier_pushing_a_trolley_until_it_is_bought()
+    {
+        using var f = HelperFloor.Launch(["MoneyPrinter1"]);
+        var area = f.Area("TrolleyHelper1");
+        var figure = area.Obj.FindInChildren<TrolleyHelperBlackout>(includeInactive: true)!;
+        Assert.True(figure.Obj.ActiveInHierarchy);
+        Assert.True(figure.blackoutAnimator!.GetBool(GenericHelper.IsPush) && figure.blackoutAnimator.GetBool(GenericHelper.IsTrolley));
+
+        area.BuyOwnership();
+        f.Run.RunFor(0.1f);
+
+        Assert.False(figure.Obj.ActiveInHierarchy);
+        Assert.True(f.Courier("Toby").Obj.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void An_exchange_not_yet_bought_is_never_a_candidate()
     {
         using var f = HelperFloor.Launch(["MoneyPrinter5"]);
@@ -135,6 +151,23 @@ public class TrolleyCourierTests
 
         Assert.Equal(3, tina.GetMinResourceLimit());
         Assert.Same(chosen ? exchange : null, tina.ChoosePickup());
+    }
+
+    [Fact]
+    public void A_stage_two_courier_takes_the_exchange_s_coins_to_the_coin_vault()
+    {
+        using var f = HelperFloor.Launch(["CoinTrolleyHelper1"], ("STAGE2", 1), ("Money", 0), ("OwnExchange2", 1), ("OwnExchangeField2", 1));
+        f.Await(() => Stage2.Instance != null && f.Courier("Tina").Obj.ActiveInHierarchy, 5f, "stage 2 and its courier");
+        var tina = f.Courier("Tina");
+        var exchange = Stage2.Instance!.exchangeTrolleyPickup!;
+        var trolley = f.FillTrolley(exchange, 6, PoolNames.Coin);
+        int value = MoneyDropPoint.ParseValue(trolley.Tag);
+        int wallet = f.Run.Stats.Money;
+
+        f.Await(() => tina.trolley == trolley, 30f, "the courier to take the coins");
+        f.Await(() => tina.trolleyList.Count == 0, 60f, "the coin vault to empty the trolley");
+
+        Assert.Equal(wallet + 6 * value, f.Run.Stats.Money);
     }
 
     [Fact]

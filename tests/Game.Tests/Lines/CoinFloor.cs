@@ -27,7 +27,7 @@ internal sealed class CoinFloor : IDisposable
     private CoinFloor(GameRun run)
     {
         Run = run;
-        Walker = new JoystickWalker(run);
+        Walker = new JoystickWalker(run.Host, run.Parts.Player!);
         Assert.True(run.Host.RunUntil(() => Stage2.Instance != null && Pool.Instance() is { poolOpCompleted: true } p && p.itExists(PoolNames.Bucket), 5f),
             "stage 2's content and pools did not arrive");
         run.RunFor(0.5f);

@@ -11,6 +11,32 @@ namespace Mintage.Game.Tests.Printing;
 public class BoostTests
 {
     [Fact]
+    public void A_machine_printing_on_its_boost_makes_no_garbage_once_running()
+    {
+        using var s = new PrintingScene(trolleyCapacity: 400);
+        s.Machine.SetUnlimitedMode();
+        // Full trolleys are emptied back into the pool, as a delivery empties them.
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                s.Host.Step();
+                if (s.Trolley.storedCount >= 300) s.Trolley.SendBackAllObjects();
+            }
+        }
+        Frames(1800); // pools, lists and spare tweens reach their working sizes
+        int printed = s.Trolley.storedCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(s.Machine.isStoped);
+        Assert.NotEqual(printed, s.Trolley.storedCount);
+    }
+
+    [Fact]
     public void A_machine_opened_during_the_boost_keeps_its_speed_when_the_boost_ends()
     {
         using var s = new PrintingScene(secondMachine: true);

@@ -167,7 +167,7 @@ public class PrintMachineTests
         s.Machine.RestartMachine();
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Empty(s.Machine.papers);
-        Assert.Empty(s.Machine.processingMoneyCargoTweens);
+        Assert.Empty(s.Machine.processingMoneyCargos);
         Assert.Equal(0, s.Machine.paperCount);
         Assert.Equal(0, s.Machine.paintCount);
         Assert.True(s.Machine.isStoped);

@@ -33,11 +33,6 @@ public static class AdsBuilder
 
     public static readonly Vector2 RatingSize = new(460f, 230f);
 
-    public const uint Panel = 0x141a28;
-    public const uint Yellow = 0xffe27a;
-    public const uint Green = 0x3fae5a;
-    public const uint Grey = 0x59606e;
-    public const uint Orange = 0xf0a030;
 
     /// <summary>What the ad step made.</summary>
     public sealed record AdParts(AdManager Ads, RewardedTicketManager Tickets, AdPanel Screen, IReadOnlyList<RewardedTimer> TimerSlots);
@@ -83,15 +78,15 @@ public static class AdsBuilder
     public static WarningCircle BuildWarningCircle(BuiltScene p, SceneObject hud)
     {
         var circle = p.Ui("AdWarning", hud, new Vector2(1f, 0f), new Vector2(1f, 0f), CirclePosition, CircleSize);
-        circle.Add<UiImage>(i => { i.Color = Color.Hex(Panel).WithAlpha(0.85f); i.Fill = FillKind.Radial; });
+        circle.Add<UiImage>(i => { i.Color = Color.Hex(HudKit.PanelColour).WithAlpha(0.85f); i.Fill = FillKind.Radial; });
         var fill = p.Ui("Fill", circle, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, CircleSize - new Vector2(10f))
-            .Add<UiImage>(i => { i.Color = Color.Hex(Yellow).WithAlpha(0.85f); i.Fill = FillKind.Radial; });
+            .Add<UiImage>(i => { i.Color = Color.Hex(HudKit.Yellow).WithAlpha(0.85f); i.Fill = FillKind.Radial; });
         p.Ui("Inner", circle, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, CircleSize - new Vector2(24f))
-            .Add<UiImage>(i => { i.Color = Color.Hex(Panel); i.Fill = FillKind.Radial; });
+            .Add<UiImage>(i => { i.Color = Color.Hex(HudKit.PanelColour); i.Fill = FillKind.Radial; });
         var count = p.Ui("Count", circle, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(60f, 36f))
             .Add<UiText>(t => { t.FontSize = 30f; t.Color = Color.White; });
         p.Ui("Label", circle, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 17f), new Vector2(60f, 18f))
-            .Add<UiText>(t => { t.Text = "AD"; t.FontSize = 15f; t.Color = Color.Hex(Yellow); });
+            .Add<UiText>(t => { t.Text = "AD"; t.FontSize = 15f; t.Color = Color.Hex(HudKit.Yellow); });
         circle.SetActive(false);
         return new WarningCircle(circle, fill, count);
     }
@@ -102,9 +97,9 @@ public static class AdsBuilder
     public static TicketBadge BuildTicketBadge(BuiltScene p, SceneObject hud)
     {
         var badge = p.Ui("TicketBadge", hud, new Vector2(0.5f, 0f), new Vector2(0f, 0f), BadgePosition, BadgeSize);
-        badge.Add<UiImage>(i => { i.Color = Color.Hex(Orange); i.Round = 14f; });
+        badge.Add<UiImage>(i => { i.Color = Color.Hex(HudKit.Orange); i.Round = 14f; });
         p.Ui("Label", badge, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(BadgeSize.X, 18f))
-            .Add<UiText>(t => { t.Text = "TICKETS"; t.FontSize = 14f; t.Color = Color.Hex(Panel); });
+            .Add<UiText>(t => { t.Text = "TICKETS"; t.FontSize = 14f; t.Color = Color.Hex(HudKit.PanelColour); });
         var count = p.Ui("Count", badge, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(BadgeSize.X, 30f))
             .Add<UiText>(t => { t.FontSize = 26f; t.Color = Color.White; });
         badge.SetActive(false);
@@ -119,15 +114,15 @@ public static class AdsBuilder
         {
             float top = FirstSlotTop + i * (SlotSize.Y + SlotGap);
             var slot = p.Ui("RewardedTimer" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), hud, Vector2.Zero, Vector2.Zero, new Vector2(20f, top), SlotSize);
-            slot.Add<UiImage>(im => { im.Color = Color.Hex(Panel).WithAlpha(0.8f); im.Round = 14f; });
+            slot.Add<UiImage>(im => { im.Color = Color.Hex(HudKit.PanelColour).WithAlpha(0.8f); im.Round = 14f; });
             var icon = p.Ui("Icon", slot, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, -4f), new Vector2(38f, 38f))
-                .Add<UiImage>(im => { im.Color = Color.Hex(Orange); im.Round = 19f; });
+                .Add<UiImage>(im => { im.Color = Color.Hex(HudKit.Orange); im.Round = 19f; });
             var text = p.Ui("Time", slot, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(54f, -4f), new Vector2(110f, 36f))
                 .Add<UiText>(t => { t.FontSize = 28f; t.Align = 0f; });
             var barBack = p.Ui("Bar", slot, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(SlotSize.X - 16f, 7f));
             barBack.Add<UiImage>(im => { im.Color = new Color(1f, 1f, 1f, 0.15f); im.Round = 3f; });
             var fill = p.Ui("Fill", barBack, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SlotSize.X - 16f, 7f))
-                .Add<UiImage>(im => { im.Color = Color.Hex(Yellow); im.Round = 3f; });
+                .Add<UiImage>(im => { im.Color = Color.Hex(HudKit.Yellow); im.Round = 3f; });
             slots.Add(slot.Add<RewardedTimer>(r =>
             {
                 r.rewardedImage = icon;
@@ -147,18 +142,15 @@ public static class AdsBuilder
     {
         var panel = p.World.Create("AdScreen", canvas);
         panel.Add<UiRect>(r => r.Stretch = true);
-        panel.Add<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 0.96f); i.Round = 0; });
+        panel.Add<UiImage>(i => { i.Color = new Color(0.03f, 0.03f, 0.05f, 1f); i.Round = 0; });
         // A click anywhere on the ad belongs to the ad, not to the world behind it.
         panel.Add<UiButton>();
         var title = p.Ui("Title", panel, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 120))
-            .Add<UiText>(t => { t.FontSize = 40; t.Color = Color.Hex(Yellow); });
+            .Add<UiText>(t => { t.FontSize = 40; t.Color = Color.Hex(HudKit.Yellow); });
         var countdown = p.Ui("Countdown", panel, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120))
             .Add<UiText>(t => t.FontSize = 72);
-        var close = p.Ui("CloseButton", panel, new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72));
-        close.Add<UiImage>(i => { i.Color = Color.Hex(Green); i.Round = 20; });
-        var closeLabel = p.Ui("Label", close, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 72))
-            .Add<UiText>(t => t.FontSize = 30);
-        var closeButton = close.Add<UiButton>();
+        var closeButton = HudKit.Button(p, panel, "CloseButton", "", HudKit.Green, new Vector2(240, 72), new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, 30f, 20f);
+        var closeLabel = closeButton.Obj.FindChild("Label")!.Get<UiText>()!;
         p.Ui("Hint", panel, new Vector2(0.5f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 40))
             .Add<UiText>(t => { t.Text = "Esc: skip (no reward)"; t.FontSize = 20; t.Color = Color.Hex(0x9aa6b2); });
         return new AdScreen(panel, title, countdown, closeButton, closeLabel);
@@ -170,24 +162,19 @@ public static class AdsBuilder
     public static RatingPrompt BuildRatingPrompt(BuiltScene p, SceneObject canvas)
     {
         var panel = p.Ui("RatingPrompt", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, RatingSize);
-        panel.Add<UiImage>(i => { i.Color = Color.Hex(Panel).WithAlpha(0.97f); i.Round = 22f; });
+        panel.Add<UiImage>(i => { i.Color = Color.Hex(HudKit.PanelColour); i.Round = 22f; });
         panel.Add<UiButton>();
         panel.Add<AnimativePanel>();
         p.Ui("Title", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(RatingSize.X - 40f, 44f))
-            .Add<UiText>(t => { t.Text = "ENJOYING THE FACTORY?"; t.FontSize = 30f; t.Color = Color.Hex(Yellow); });
+            .Add<UiText>(t => { t.Text = "ENJOYING THE FACTORY?"; t.FontSize = 30f; t.Color = Color.Hex(HudKit.Yellow); });
         p.Ui("Text", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(RatingSize.X - 40f, 34f))
             .Add<UiText>(t => { t.Text = "Tell others with a rating in the store."; t.FontSize = 20f; t.Color = Color.Hex(0xc9d6e8); });
-        var rate = RatingButton(p, panel, "RATE", Green, new Vector2(-100f, -28f));
-        var later = RatingButton(p, panel, "NOT NOW", Grey, new Vector2(100f, -28f));
+        var rate = RatingButton(p, panel, "RATE", HudKit.Green, new Vector2(-100f, -28f));
+        var later = RatingButton(p, panel, "NOT NOW", HudKit.Grey, new Vector2(100f, -28f));
         return new RatingPrompt(panel, [rate, later]);
     }
 
-    private static UiButton RatingButton(BuiltScene p, SceneObject panel, string label, uint colour, Vector2 at)
-    {
-        var button = p.Ui(label.Replace(" ", "", StringComparison.Ordinal), panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, new Vector2(170f, 58f));
-        button.Add<UiImage>(i => { i.Color = Color.Hex(colour); i.Round = 16f; });
-        p.Ui("Label", button, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, 58f))
-            .Add<UiText>(t => { t.Text = label; t.FontSize = 24f; });
-        return button.Add<UiButton>();
-    }
+    private static UiButton RatingButton(BuiltScene p, SceneObject panel, string label, uint colour, Vector2 at) =>
+        HudKit.Button(p, panel, label.Replace(" ", "", StringComparison.Ordinal), label, colour, new Vector2(170f, 58f),
+            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, 24f);
 }

@@ -30,6 +30,13 @@ public static class ExchangeBuilder
     /// <summary>The stage-1 layer of the customers' inner parts.</summary>
     public const int Stage1WallLayer = 21;
 
+    /// <summary>The cabinet (metres); the queue starts this far behind it; the pay-out trolley stands this far to its side.</summary>
+    private static readonly Vector3 CabinetSize = new(1.6f, 2f, 1.1f);
+    private const float QueueBehind = 1.3f, PickupSideDistance = 2.3f;
+
+    /// <summary>Pieces one machine takes in before it is full.</summary>
+    private const int AtmCapacity = 1000;
+
     private static readonly Material bodyMaterial = new("ExchangeBody", Color.Hex(0x5c6f8a));
     private static readonly Material trimMaterial = new("ExchangeTrim", Color.Hex(0x2f3a4a));
     private static readonly Material screenMaterial = new("ExchangeScreen", Color.Hex(0x7fe3ff)) { Unlit = true };
@@ -72,106 +79,127 @@ public static class ExchangeBuilder
             var root = world.Create(name, parent);
             root.LocalPosition = position;
             root.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(MathUtil.Flat(facing)), Vector3.UnitY);
-
-            // The cabinet: its direct children carry the old look that the upgrade takes away, and
-            // the last one is the cash stack that moves onto the upgraded counter.
-            var cabinet = world.Create("Cabinet", root);
-            Part(world, "Body", cabinet, new Vector3(0, 1f, 0), new Vector3(1.6f, 2f, 1.1f), bodyMaterial);
-            Part(world, "Screen", cabinet, new Vector3(0, 1.45f, 0.56f), new Vector3(1.1f, 0.55f, 0.04f), screenMaterial);
-            Part(world, "Slot", cabinet, new Vector3(0, 0.9f, 0.56f), new Vector3(0.8f, 0.12f, 0.06f), trimMaterial);
-            Part(world, "Back", cabinet, new Vector3(0, 1.2f, -0.56f), new Vector3(0.9f, 0.35f, 0.04f), screenMaterial);
-            var upgradeModel = world.Create("UpgradeModel", cabinet, active: false);
-            var cash = world.Create("Cash", cabinet);
-            cash.LocalPosition = new Vector3(0, 2.05f, 0);
-            Part(world, "Stack", cash, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.2f, 0.25f), cashMaterial);
-            cabinet.Add<BoxCollider>(c => { c.Size = new Vector3(1.6f, 2f, 1.1f); c.Center = new Vector3(0, 1f, 0); });
-
-            // The queue behind the cabinet, with the customers' door further back.
-            var line = world.Create("Line", root);
-            line.LocalPosition = new Vector3(0, 0, -1.3f);
-            for (int i = 0; i < QueuePlaces; i++)
-            {
-                var place = world.Create("Place" + Text(i), line);
-                place.LocalPosition = new Vector3(0, 0, -PlaceSpacing * i);
-            }
-            // Just past the last place: the customers step in from the door behind the queue.
-            var spawn = world.Create("CustomerSpawn", root);
-            spawn.LocalPosition = new Vector3(0, 0, -1.3f - PlaceSpacing * (QueuePlaces - 1) - 0.5f);
-            spawn.LocalRotation = MathUtil.LookRotation(Vector3.UnitZ, Vector3.UnitY);
-            var floor = world.Create("Floor", root);
-            floor.LocalPosition = new Vector3(0, 0.012f, -0.6f - PlaceSpacing * QueuePlaces * 0.5f);
-            var tiles = floor.Add<Renderer>(r =>
-            {
-                r.Shape = Shape.Plane;
-                r.Size = new Vector3(1.6f, 1f, PlaceSpacing * QueuePlaces + 1.4f);
-                r.SharedMaterial = tileMaterial;
-            });
-
-            // The loading intake: loaded pieces fly into the cabinet's slot and go back to their pool.
-            var intake = world.Create("Intake", root);
-            var intakePoints = world.Create("SpawnPoints", intake);
-            world.Create("Landing", intakePoints).LocalPosition = new Vector3(0, 0.9f, 0.5f);
-            var myStorage = intake.Add<Storage>(s =>
-            {
-                s.inputType = Storage.InputType.Any;
-                s.SpawnPoints = intakePoints;
-                s.maxCapacity = int.MaxValue;
-            });
-
-            var pickupAt = new Vector3(2.3f * pickupSide, 0, 0.2f);
-            var (pickup, trolleySpawn) = BuildPickup(world, root, pickupAt);
+            var cabinet = Cabinet(world, root);
+            var queue = Queue(world, root);
+            var intake = Intake(world, root);
+            var (pickup, trolleySpawn) = BuildPickup(world, root, new Vector3(PickupSideDistance * pickupSide, 0, 0.2f));
             var (order, orderObject) = BuildBoard(world, root, stage, goods);
-
             var decor = world.Create("Decor", root, active: false);
             Plant(world, decor, new Vector3(-1.2f, 0, 0.2f));
             Plant(world, decor, new Vector3(1.2f, 0, 0.2f));
             var camPos = world.Create("CamPos", root);
             camPos.LocalPosition = new Vector3(0, 1.5f, 0);
+            var field = Field(world, name, parent, position + Vector3.Normalize(MathUtil.Flat(facing)) * fieldDistance, root.LocalRotation);
 
-            // The field in front: the player (or a courier) stands here with pulled trolleys.
-            var field = world.Create(name + "Field", parent);
-            field.LocalPosition = position + Vector3.Normalize(MathUtil.Flat(facing)) * fieldDistance;
-            field.LocalRotation = root.LocalRotation;
-            var courierPoint = world.Create("CourierPoint", field);
-            courierPoint.LocalPosition = Vector3.Zero;
-            var pad = world.Create("Pad", field);
-            pad.LocalPosition = new Vector3(0, 0.011f, 0);
-            pad.Add<Renderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(FieldSize.X, 1f, FieldSize.Y); r.SharedMaterial = fieldMaterial; });
-            var label = world.Create("Label", field);
-            label.LocalPosition = new Vector3(0, 0.3f, -FieldSize.Y * 0.5f + 0.5f);
-            label.Add<WorldText>(t => { t.Text = "EXCHANGE"; t.Size = 0.5f; t.Color = Color.Hex(0xe8f5ec); });
-
-            var atm = cabinet.Add<ATM>(a =>
+            var atm = cabinet.Cabinet.Add<ATM>(a =>
             {
-                a.stage = stage;
-                a.atmIndex = atmIndex;
-                a.atmCapacity = 1000;
-                a.atmOrder = order;
-                a.line = line;
+                (a.stage, a.atmIndex, a.atmCapacity, a.atmOrder) = (stage, atmIndex, AtmCapacity, order);
+                (a.line, a.customerSpawn, a.lineLocalPos, a.atmFloorRenderer) = (queue.Line, queue.Spawn, queue.Line.LocalPosition, queue.Tiles);
                 for (int i = 0; i < QueuePlaces; i++) a.lineStatus.Add(false);
-                a.customerSpawn = spawn;
-                a.camPosTest = camPos;
-                a.atmUpgradeModel = upgradeModel;
-                a.lineLocalPos = line.LocalPosition;
-                a.woodMat = woodMaterial;
-                a.atmDecorObject = decor;
-                a.atmFloorRenderer = tiles;
-                a.trolleyPickup = pickup;
-                a.trolleySpawnPoint = trolleySpawn;
+                (a.camPosTest, a.atmUpgradeModel, a.woodMat, a.atmDecorObject) = (camPos, cabinet.UpgradeModel, woodMaterial, decor);
+                (a.trolleyPickup, a.trolleySpawnPoint) = (pickup, trolleySpawn);
             });
-            var loading = field.Add<ATMLoading>(l =>
-            {
-                l.myStorage = myStorage;
-                l.atm = atm;
-                l.atmOrder = order;
-            });
-            field.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(FieldSize.X, 3f, FieldSize.Y); c.Center = new Vector3(0, 1.5f, 0); });
-            DoorBuilder.ScaleOnStep(field, pad);
+            var loading = WireField(field, intake, atm, order);
             order.atm = atm;
             order.atmLoading = loading;
             order.orderGameObject = orderObject;
-            return new Exchange(atm, order, loading, pickup, root, field);
+            return new Exchange(atm, order, loading, pickup, root, field.Field);
         }
+    }
+
+    /// <summary>The cabinet and the upgraded look it may take (off until then).</summary>
+    private sealed record CabinetParts(SceneObject Cabinet, SceneObject UpgradeModel);
+
+    /// <summary>The queue's places, the customers' door behind them and the tiled floor under them.</summary>
+    private sealed record QueueParts(SceneObject Line, SceneObject Spawn, Renderer Tiles);
+
+    /// <summary>The field in front of the machine and its pad.</summary>
+    private sealed record FieldParts(SceneObject Field, SceneObject Pad);
+
+    /// <summary>The cabinet: its direct children carry the old look that the upgrade takes away, and
+    /// the last one is the cash stack that moves onto the upgraded counter.</summary>
+    private static CabinetParts Cabinet(World world, SceneObject root)
+    {
+        var cabinet = world.Create("Cabinet", root);
+        Part(world, "Body", cabinet, new Vector3(0, 1f, 0), CabinetSize, bodyMaterial);
+        Part(world, "Screen", cabinet, new Vector3(0, 1.45f, 0.56f), new Vector3(1.1f, 0.55f, 0.04f), screenMaterial);
+        Part(world, "Slot", cabinet, new Vector3(0, 0.9f, 0.56f), new Vector3(0.8f, 0.12f, 0.06f), trimMaterial);
+        Part(world, "Back", cabinet, new Vector3(0, 1.2f, -0.56f), new Vector3(0.9f, 0.35f, 0.04f), screenMaterial);
+        var upgradeModel = world.Create("UpgradeModel", cabinet, active: false);
+        var cash = world.Create("Cash", cabinet);
+        cash.LocalPosition = new Vector3(0, 2.05f, 0);
+        Part(world, "Stack", cash, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.2f, 0.25f), cashMaterial);
+        cabinet.Add<BoxCollider>(c => { c.Size = CabinetSize; c.Center = new Vector3(0, CabinetSize.Y * 0.5f, 0); });
+        return new CabinetParts(cabinet, upgradeModel);
+    }
+
+    /// <summary>The queue behind the cabinet, with the customers' door further back.</summary>
+    private static QueueParts Queue(World world, SceneObject root)
+    {
+        var line = world.Create("Line", root);
+        line.LocalPosition = new Vector3(0, 0, -QueueBehind);
+        for (int i = 0; i < QueuePlaces; i++)
+        {
+            var place = world.Create("Place" + Text(i), line);
+            place.LocalPosition = new Vector3(0, 0, -PlaceSpacing * i);
+        }
+        // Just past the last place: the customers step in from the door behind the queue.
+        var spawn = world.Create("CustomerSpawn", root);
+        spawn.LocalPosition = new Vector3(0, 0, -QueueBehind - PlaceSpacing * (QueuePlaces - 1) - 0.5f);
+        spawn.LocalRotation = MathUtil.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+        var floor = world.Create("Floor", root);
+        floor.LocalPosition = new Vector3(0, 0.012f, -0.6f - PlaceSpacing * QueuePlaces * 0.5f);
+        var tiles = floor.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Plane;
+            r.Size = new Vector3(1.6f, 1f, PlaceSpacing * QueuePlaces + 1.4f);
+            r.SharedMaterial = tileMaterial;
+        });
+        return new QueueParts(line, spawn, tiles);
+    }
+
+    /// <summary>The loading intake: loaded pieces fly into the cabinet's slot and go back to their pool.</summary>
+    private static Storage Intake(World world, SceneObject root)
+    {
+        var intake = world.Create("Intake", root);
+        var intakePoints = world.Create("SpawnPoints", intake);
+        world.Create("Landing", intakePoints).LocalPosition = new Vector3(0, 0.9f, 0.5f);
+        return intake.Add<Storage>(s =>
+        {
+            s.inputType = Storage.InputType.Any;
+            s.SpawnPoints = intakePoints;
+            s.maxCapacity = int.MaxValue;
+        });
+    }
+
+    /// <summary>The field in front: the player (or a courier) stands here with pulled trolleys.</summary>
+    private static FieldParts Field(World world, string name, SceneObject? parent, Vector3 at, Quaternion rotation)
+    {
+        var field = world.Create(name + "Field", parent);
+        field.LocalPosition = at;
+        field.LocalRotation = rotation;
+        world.Create("CourierPoint", field).LocalPosition = Vector3.Zero;
+        var pad = world.Create("Pad", field);
+        pad.LocalPosition = new Vector3(0, 0.011f, 0);
+        pad.Add<Renderer>(r => { r.Shape = Shape.Plane; r.Size = new Vector3(FieldSize.X, 1f, FieldSize.Y); r.SharedMaterial = fieldMaterial; });
+        var label = world.Create("Label", field);
+        label.LocalPosition = new Vector3(0, 0.3f, -FieldSize.Y * 0.5f + 0.5f);
+        label.Add<WorldText>(t => { t.Text = "EXCHANGE"; t.Size = 0.5f; t.Color = Color.Hex(0xe8f5ec); });
+        return new FieldParts(field, pad);
+    }
+
+    /// <summary>The loading on the field, its volume and its growing pad.</summary>
+    private static ATMLoading WireField(FieldParts field, Storage intake, ATM atm, ATMOrder order)
+    {
+        var loading = field.Field.Add<ATMLoading>(l =>
+        {
+            l.myStorage = intake;
+            l.atm = atm;
+            l.atmOrder = order;
+        });
+        field.Field.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(FieldSize.X, 3f, FieldSize.Y); c.Center = new Vector3(0, 1.5f, 0); });
+        DoorBuilder.ScaleOnStep(field.Field, field.Pad);
+        return loading;
     }
 
     /// <summary>

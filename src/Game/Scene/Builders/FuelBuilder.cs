@@ -48,7 +48,20 @@ public static class FuelBuilder
     {
         var station = world.Create(name, parent);
         station.Position = position;
+        var body = StationBody(world, station, bought);
+        var hoses = new List<HoseParts>();
+        for (int i = 0; i < hoseCount; i++) hoses.Add(Hose(world, body.Model, position, i, (i - (hoseCount - 1) * 0.5f) * OutletSpacing));
+        return Wire(station, body, hoses);
+    }
 
+    /// <summary>The station's model (hidden until bought), its liquid top and its gauge.</summary>
+    private sealed record BodyParts(SceneObject Model, Renderer Liquid, Renderer Gauge);
+
+    /// <summary>One outlet and its hose: the line drawn along the rope, and the end's home at the station with its cup.</summary>
+    private sealed record HoseParts(SceneObject Outlet, LineRenderer Line, SceneObject Home, SceneObject Cup, Rope Rope);
+
+    private static BodyParts StationBody(World world, SceneObject station, bool bought)
+    {
         var model = world.Create("FuelTankModel", station, bought);
         model.Add<BoxCollider>(c => { c.Size = ModelSize; c.Center = new Vector3(0f, ModelSize.Y * 0.5f, 0f); });
         model.Add<Renderer>(r =>
@@ -66,67 +79,63 @@ public static class FuelBuilder
             r.Offset = new Vector3(0f, 2.01f, 0f);
             r.SharedMaterial = new Material("FuelLiquid", Color.Hex(LiquidColour));
         });
-        var gaugeRenderer = Primitives.Shape(world, "Gauge", model, Shape.Box, new Vector3(0f, 1.2f, 0.81f), new Vector3(0.3f, 0.9f, 0.05f),
+        var gauge = Primitives.Shape(world, "Gauge", model, Shape.Box, new Vector3(0f, 1.2f, 0.81f), new Vector3(0.3f, 0.9f, 0.05f),
             new Material("FuelGauge", Color.Hex(LiquidColour)));
+        return new BodyParts(model, liquidRenderer, gauge);
+    }
 
-        var (ring, fillArea) = TakeArea(world, station);
-        var movers = new List<SceneObject>();
-        var outputs = new List<SceneObject>();
-        var lines = new List<LineRenderer>();
-        var ends = new List<SceneObject>();
-        var cups = new List<SceneObject>();
-        var ropes = new List<Rope>();
-        for (int i = 0; i < hoseCount; i++)
+    /// <summary>Outlet <paramref name="i"/> at <paramref name="x"/> across the model's front, and its hose.</summary>
+    private static HoseParts Hose(World world, SceneObject model, Vector3 position, int i, float x)
+    {
+        string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var outlet = Primitives.Shape(world, "FuelOutput" + n, model, Shape.Cylinder, new Vector3(x, 0.6f, 0.85f), new Vector3(0.22f, 0.2f, 0.22f),
+            new Material("FuelOutlet", Color.Hex(MetalColour))).Owner;
+        var hose = world.Create("Hose" + n, model);
+        // The hose's first child is its end's home at the station; the cup rests there.
+        var home = world.Create("PipeOut" + n, hose);
+        home.Position = position + new Vector3(x, 0.15f, 1.3f);
+        var cup = world.Create("PipeCup" + n, home);
+        cup.Add<Renderer>(r =>
         {
-            float x = (i - (hoseCount - 1) * 0.5f) * OutletSpacing;
-            var outlet = Primitives.Shape(world, "FuelOutput" + (i + 1), model, Shape.Cylinder, new Vector3(x, 0.6f, 0.85f), new Vector3(0.22f, 0.2f, 0.22f),
-                new Material("FuelOutlet", Color.Hex(MetalColour))).Owner;
-            outputs.Add(outlet);
+            r.Shape = Shape.Cylinder;
+            r.Size = new Vector3(0.18f, 0.25f, 0.18f);
+            r.SharedMaterial = new Material("FuelCup", Color.Hex(MetalColour));
+        });
+        var line = hose.Add<LineRenderer>(l =>
+        {
+            l.Color = Color.Hex(HoseColour);
+            l.Width = 0.09f;
+        });
+        var rope = hose.Add<Rope>(r =>
+        {
+            r.ParticleCount = 12;
+            r.RestLength = HomeHoseLength;
+            r.GroundHeight = 0.05f;
+            r.Start.Attach(outlet);
+            r.End.Attach(home);
+        });
+        return new HoseParts(outlet, line, home, cup, rope);
+    }
 
-            var hose = world.Create("Hose" + (i + 1), model);
-            // The hose's first child is its end's home at the station; the cup rests there.
-            var home = world.Create("PipeOut" + (i + 1), hose);
-            home.Position = position + new Vector3(x, 0.15f, 1.3f);
-            var cup = world.Create("PipeCup" + (i + 1), home);
-            cup.Add<Renderer>(r =>
-            {
-                r.Shape = Shape.Cylinder;
-                r.Size = new Vector3(0.18f, 0.25f, 0.18f);
-                r.SharedMaterial = new Material("FuelCup", Color.Hex(MetalColour));
-            });
-            var line = hose.Add<LineRenderer>(l =>
-            {
-                l.Color = Color.Hex(HoseColour);
-                l.Width = 0.09f;
-            });
-            var rope = hose.Add<Rope>(r =>
-            {
-                r.ParticleCount = 12;
-                r.RestLength = HomeHoseLength;
-                r.GroundHeight = 0.05f;
-                r.Start.Attach(outlet);
-                r.End.Attach(home);
-            });
-            lines.Add(line);
-            ends.Add(home);
-            movers.Add(Primitives.Holder(world, "HoseMover" + (i + 1), station, Vector3.Zero));
-            cups.Add(cup);
-            ropes.Add(rope);
-        }
-
+    /// <summary>The station's reservoir, hose set (with the place a player waits for a hose, and each hose's mover home) and outputs, wired to the parts.</summary>
+    private static FuelTank Wire(SceneObject station, BodyParts body, List<HoseParts> hoses)
+    {
+        var world = station.World;
+        var (ring, fillArea) = TakeArea(world, station);
+        var movers = hoses.Select((_, i) => Primitives.Holder(world, "HoseMover" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), station, Vector3.Zero)).ToList();
         // The enabler sits on the model, so the station's start routine runs when the model first shows.
-        model.Add<fuelTankEnabler>();
+        body.Model.Add<fuelTankEnabler>();
         station.Add<PipeTank>(t =>
         {
             t.capacity = ReservoirCapacity;
-            t.pipeLiquidRenderer = gaugeRenderer;
+            t.pipeLiquidRenderer = body.Gauge;
         });
         var pipe = station.Add<Pipe>(p =>
         {
-            p.ropes.AddRange(ropes);
-            p.pipeCups.AddRange(cups);
-            p.liquidRenderer = liquidRenderer;
-            p.tankEndPoints.AddRange(ends);
+            p.ropes.AddRange(hoses.Select(h => h.Rope));
+            p.pipeCups.AddRange(hoses.Select(h => h.Cup));
+            p.liquidRenderer = body.Liquid;
+            p.tankEndPoints.AddRange(hoses.Select(h => h.Home));
             p.attachmentMovers.AddRange(movers);
             p.imageFill = ring;
             p.fillArea = fillArea;
@@ -134,11 +143,11 @@ public static class FuelBuilder
         });
         return station.Add<FuelTank>(t =>
         {
-            t.fuelTank = model;
+            t.fuelTank = body.Model;
             t.pipe = pipe;
-            t.fuelOutputs.AddRange(outputs);
-            t.solverRenderers.AddRange(lines);
-            t.pipeOuts.AddRange(ends);
+            t.fuelOutputs.AddRange(hoses.Select(h => h.Outlet));
+            t.solverRenderers.AddRange(hoses.Select(h => h.Line));
+            t.pipeOuts.AddRange(hoses.Select(h => h.Home));
         });
     }
 

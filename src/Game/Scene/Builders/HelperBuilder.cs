@@ -36,13 +36,17 @@ public static class HelperBuilder
     /// <summary>The couriers' drop point, from the middle of a vault room: just inside its doorway.</summary>
     public static readonly Vector3 VaultDropAt = new(0f, 0f, -1.2f);
 
+    /// <summary>Where an unhired worker's dark figure stands on its area, and its size: beside the price, clear of the area's name.</summary>
+    public static readonly Vector3 SilhouetteAt = new(0.9f, 0f, 0.2f);
+    public const float SilhouetteScale = 0.7f;
+
     /// <summary>How far apart the couriers' bases stand in their rest room, in units.</summary>
     public const float BaseSpacing = 1.3f;
 
     /// <summary>Where the couriers' bases stand in their rest room, from its middle.</summary>
     public static readonly Vector3 RestBaseAt = new(0f, 0f, -0.3f);
 
-    private static readonly FigureBuilder.Looks paintLooks = new("PaintHelper", 0x2f7fd6, 0xe0ac69, 0x1f3a5c, 0x8fd4ff);
+    private static readonly FigureBuilder.Looks paintLooks = new("PaintHelper", 0x17a398, 0xe0ac69, 0x1f3a5c, 0xf4f7fa);
     private static readonly FigureBuilder.Looks paperLooks = new("PaperHelper", 0xe8e2d0, 0xf1c27d, 0x6b5a44, 0xb88a55);
     private static readonly FigureBuilder.Looks courierLooks = new("TrolleyHelper", 0xf08a24, 0xc68642, 0x3a3f47, 0x2d3440);
     private static readonly FigureBuilder.Looks otherLooks = new("Helper", 0x5fb36a, 0xf1c27d, 0x2d3440, 0xffffff);
@@ -50,7 +54,7 @@ public static class HelperBuilder
     private static readonly Material wingMaterial = new("HelperWing", new Color(0.9f, 0.95f, 1f, 0.85f));
     private static readonly Material boardMaterial = new("Skateboard", Color.Hex(0x9b59b6));
     private static readonly Material wheelMaterial = new("SkateboardWheel", Color.Hex(0x2d3440));
-    private static readonly Material blackoutTrolleyMaterial = new("BlackoutTrolley", new Color(0.08f, 0.09f, 0.11f, 0.9f));
+    private static readonly Material blackoutMaterial = new("Blackout", new Color(0.08f, 0.09f, 0.11f, 0.9f));
 
     // ----- a worker -----
 
@@ -185,14 +189,15 @@ public static class HelperBuilder
 
     // ----- a stage's team -----
 
-    /// <summary>What a stage's team step made: the switch-on of its bought workers and the figures standing in for unhired couriers.</summary>
+    /// <summary>What a stage's team step made: the switch-on of its bought workers and the posing figures standing in for unhired couriers.</summary>
     public sealed record Team(HelperParent Parent, IReadOnlyList<TrolleyHelperBlackout> Blackouts);
 
     /// <summary>
     /// The workers of a stage: the helper areas among <paramref name="areas"/> are switched on by a
     /// <see cref="HelperParent"/>; the couriers get their bases (in <paramref name="restRoom"/>, or on
     /// their own areas without one), the drop point of <paramref name="vault"/> and the boards of the
-    /// stage's exchange machines; each courier area shows a dark courier with a trolley until it is bought.
+    /// stage's exchange machines; each helper area shows a dark figure of its worker (a courier with a
+    /// trolley, a carrier with a roll or a bucket) until it is bought.
     /// </summary>
     public static Team BuildTeam(World world, SceneObject root, IReadOnlyDictionary<string, Ownership> areas,
         IReadOnlyList<TrolleyHelper> couriers, SceneObject? vault, IEnumerable<ATM> exchanges, SceneObject? restRoom)
@@ -201,7 +206,11 @@ public static class HelperBuilder
         {
             var parent = world.Create("Helpers", root).Add<HelperParent>();
             foreach (var area in areas.Values)
-                if (area.helperComponent != null) parent.childHelperOwnerships.Add(area);
+            {
+                if (area.helperComponent == null) continue;
+                parent.childHelperOwnerships.Add(area);
+                if (area.helperComponent is Helper carrier) CarrierSilhouette(world, area, carrier.is_paperCarrier);
+            }
 
             var drop = vault != null ? Primitives.Holder(world, "CourierDrop", vault, VaultDropAt) : null;
             var orders = new List<ATMOrder>();
@@ -244,16 +253,43 @@ public static class HelperBuilder
     // A dark courier pushing a dark trolley on an unbought courier area; it goes when the area is bought.
     private static TrolleyHelperBlackout Blackout(World world, Ownership area)
     {
-        var figure = world.Create("CourierBlackout", area.Obj);
-        figure.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var (figure, _) = Silhouette(world, area, "CourierBlackout");
+        var trolley = world.Create("Trolley", figure);
+        trolley.LocalPosition = new Vector3(0f, 0f, 1.3f);
+        Primitives.Shape(world, "Basket", trolley, Shape.Box, new Vector3(0f, 0.75f, 0f), new Vector3(0.9f, 0.7f, 1.2f), blackoutMaterial);
+        return figure.Add<TrolleyHelperBlackout>();
+    }
+
+    // A dark carrier on an unbought carrier area, pushing a roll or holding a bucket, gone when bought.
+    private static void CarrierSilhouette(World world, Ownership area, bool paper)
+    {
+        var (figure, animator) = Silhouette(world, area, paper ? "PaperCarrierBlackout" : "PaintCarrierBlackout");
+        if (paper)
+        {
+            animator.SetBool(GenericHelper.IsPush, true);
+            var roll = Primitives.Shape(world, "Roll", figure, Shape.Cylinder, RollAt, new Vector3(0.5f, 0.65f, 0.5f), blackoutMaterial).Owner;
+            roll.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        }
+        else
+        {
+            animator.SetBool(GenericHelper.IsCarry, true);
+            Primitives.Shape(world, "Bucket", figure, Shape.Cylinder, new Vector3(0f, 1.1f, 0.55f), new Vector3(0.34f), blackoutMaterial);
+        }
+    }
+
+    // A dark figure standing on an area until it is bought.
+    private static (SceneObject figure, Animator animator) Silhouette(World world, Ownership area, string name)
+    {
+        var figure = world.Create(name, area.Obj);
+        // In profile and beside the price, so both read from the camera.
+        figure.LocalPosition = SilhouetteAt;
+        figure.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        figure.LocalScale = new Vector3(SilhouetteScale);
         var model = world.Create("Model", figure);
         var animator = model.Add<Animator>();
         FigureBuilder.Build(world, model, animator, blackoutLooks);
-        var trolley = world.Create("Trolley", figure);
-        trolley.LocalPosition = new Vector3(0f, 0f, 1.3f);
-        Primitives.Shape(world, "Basket", trolley, Shape.Box, new Vector3(0f, 0.75f, 0f), new Vector3(0.9f, 0.7f, 1.2f), blackoutTrolleyMaterial);
         area.CloseVisuals.Add(figure);
-        return figure.Add<TrolleyHelperBlackout>();
+        return (figure, animator);
     }
 
     // ----- the promotion's looks -----

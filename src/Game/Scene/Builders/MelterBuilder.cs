@@ -62,7 +62,8 @@ public static class MelterBuilder
         var (inputArea, rack) = BuildInput(world, root, Storage.InputType.BronzeBucket + (int)row.Tier, room);
         var works = BuildWorks(world, root);
         var pickupAt = pickupSpot.Position - area.Position;
-        var pickup = PrintingBuilder.TrolleySpot(world, root, pickupAt with { Y = 0f }, out var trolleyPoint);
+        var spot = PrintingBuilder.TrolleySpot(world, root, pickupAt with { Y = 0f });
+        var (pickup, trolleyPoint) = (spot.Pickup, spot.SpawnPoint);
         pickup.Obj.Add<MelterOutput>();
         var mould = BuildMould(world, root, trolleyPoint);
         var tank = FuelBuilder.BuildMelterTank(world, root, area.Position + Inlet(row), fuel);

@@ -22,6 +22,10 @@ public static class PlayerBuilder
     public const int BackCapacity = 10;
     public const int HandCapacity = 10;
 
+    /// <summary>The body's capsule, in metres, and how many pieces stand in one column of the back or hand pile.</summary>
+    private const float BodyRadius = 0.4f, BodyHeight = 2f;
+    private const int PileSize = 40;
+
     /// <summary>Where the scene puts the player on a first start.</summary>
     public static readonly Vector3 StartPosition = new(-4f, 0f, -3.5f);
 
@@ -37,65 +41,94 @@ public static class PlayerBuilder
     public static PlayerController Build(World world, Joystick? joystick, CameraFollow? camera, Vector3 start, SceneObject? parent = null)
     {
         if (Layers.LayerToName(PlayerController.PlayerLayer).Length == 0) Layers.Define(PlayerController.PlayerLayer, LayerName);
+        var body = Body(world, start, parent);
+        var model = world.Create("Model", body.Player);
+        var pose = BuildModel(world, model, body.Animator);
+        var carry = Carriers(world, body.Player);
+        var points = HoldPoints(world, body.Player);
+        var looks = Looks(world, body.Player);
+        // The rig starts over the player; a saved position moves both when the controller is created.
+        if (camera != null)
+        {
+            camera.PlayerTransform = body.Player;
+            camera.Obj.Position = start + camera.FollowGap;
+        }
+        return Wire(body, pose, carry, points, looks, joystick, camera);
+    }
 
+    /// <summary>The player's object with its mover, its trigger capsule and its animator.</summary>
+    private sealed record BodyParts(SceneObject Player, CharacterMover Mover, Animator Animator);
+
+    /// <summary>What the player carries on: the back (bills, rolls) and the hand.</summary>
+    private sealed record CarryParts(Storage Back, Storage Hand);
+
+    /// <summary>Where things are held: the trolley, the rolls, the head, the hand, the rope, the money collector and the hose.</summary>
+    private sealed record HoldParts(SceneObject Trolley, SceneObject PaperRoll, SceneObject Head, SceneObject Hand, SceneObject Rope,
+        SceneObject Collector, SceneObject BatteryRoll, SceneObject YarnRoll, SceneObject SprayRoll, SceneObject Pipe);
+
+    /// <summary>The looks: the walking smoke, the three trails, the MAX sign, the fill ring and the hoverboard.</summary>
+    private sealed record LookParts(SceneObject Smoke, SceneObject SmokeTrail, SceneObject FireTrail, SceneObject HoverTrail, SceneObject Full,
+        SceneObject Fill, UiImage FillImage, SceneObject Board);
+
+    private static BodyParts Body(World world, Vector3 start, SceneObject? parent)
+    {
         var player = world.Create("Player", parent);
         player.Tag = PlayerController.PlayerTag;
         player.Layer = PlayerController.PlayerLayer;
         player.Position = start;
-
         var mover = player.Add<CharacterMover>(m =>
         {
-            m.Radius = 0.4f;
-            m.Height = 2f;
-            m.Center = new Vector3(0f, 1f, 0f);
+            m.Radius = BodyRadius;
+            m.Height = BodyHeight;
+            m.Center = new Vector3(0f, BodyHeight * 0.5f, 0f);
         });
         player.Add<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 0.4f;
-            c.Height = 2f;
-            c.Center = new Vector3(0f, 1f, 0f);
+            c.Radius = BodyRadius;
+            c.Height = BodyHeight;
+            c.Center = new Vector3(0f, BodyHeight * 0.5f, 0f);
         });
-        var animator = player.Add<Animator>();
+        return new BodyParts(player, mover, player.Add<Animator>());
+    }
 
-        var model = world.Create("Model", player);
-        var pose = BuildModel(world, model, animator);
+    private static CarryParts Carriers(World world, SceneObject player) => new(
+        Carrier(world, player, "BackStorage", "BackPile", new Vector3(0f, 0.75f, -0.42f), BackCapacity),
+        Carrier(world, player, "HandStorage", "HandPile", new Vector3(0f, 0.95f, 0.55f), HandCapacity));
 
-        var back = Primitives.Holder(world, "BackStorage", player, new Vector3(0f, 0.75f, -0.42f));
-        var backPile = Primitives.Holder(world, "BackPile", back, Vector3.Zero);
-        var backStorage = back.Add<Storage>(s =>
+    private static Storage Carrier(World world, SceneObject player, string name, string pileName, Vector3 at, int capacity)
+    {
+        var carrier = Primitives.Holder(world, name, player, at);
+        var pile = Primitives.Holder(world, pileName, carrier, Vector3.Zero);
+        return carrier.Add<Storage>(s =>
         {
             s.inputType = Storage.InputType.Any;
             s.is_vertical = true;
-            s.holder = backPile;
-            s.pileSize = 40;
-            s.maxCapacity = BackCapacity;
+            s.holder = pile;
+            s.pileSize = PileSize;
+            s.maxCapacity = capacity;
             s.is_Player = true;
         });
+    }
 
-        var hand = Primitives.Holder(world, "HandStorage", player, new Vector3(0f, 0.95f, 0.55f));
-        var handPile = Primitives.Holder(world, "HandPile", hand, Vector3.Zero);
-        var handStorage = hand.Add<Storage>(s =>
-        {
-            s.inputType = Storage.InputType.Any;
-            s.is_vertical = true;
-            s.holder = handPile;
-            s.pileSize = 40;
-            s.maxCapacity = HandCapacity;
-            s.is_Player = true;
-        });
+    private static HoldParts HoldPoints(World world, SceneObject player)
+    {
+        SceneObject Point(string name, Vector3 at) => Primitives.Holder(world, name, player, at);
+        return new HoldParts(
+            Point("TrolleyTransform", new Vector3(0f, 0f, 1.4f)),
+            Point("PaperRollTransform", new Vector3(0f, 0.4f, 1f)),
+            Point("HeadTransform", new Vector3(0f, 2.05f, 0f)),
+            Point("PlayerHand", new Vector3(0.36f, 0.95f, 0.45f)),
+            Point("PlayerRopePos", new Vector3(0f, 1f, 0.45f)),
+            Point("MoneyCollectorSphere", new Vector3(0f, 1.2f, 0f)),
+            Point("BatteryRollTransform", new Vector3(0f, 0.4f, 1.1f)),
+            Point("YarnRollTransform", new Vector3(0f, 0.45f, 1.1f)),
+            Point("SprayRollTransform", new Vector3(0f, 0.4f, 1.1f)),
+            Point("PipePoint", new Vector3(0.3f, 0.9f, 0.45f)));
+    }
 
-        var trolleyPose = Primitives.Holder(world, "TrolleyTransform", player, new Vector3(0f, 0f, 1.4f));
-        var paperRoll = Primitives.Holder(world, "PaperRollTransform", player, new Vector3(0f, 0.4f, 1f));
-        var head = Primitives.Holder(world, "HeadTransform", player, new Vector3(0f, 2.05f, 0f));
-        var playerHand = Primitives.Holder(world, "PlayerHand", player, new Vector3(0.36f, 0.95f, 0.45f));
-        var ropePos = Primitives.Holder(world, "PlayerRopePos", player, new Vector3(0f, 1f, 0.45f));
-        var collector = Primitives.Holder(world, "MoneyCollectorSphere", player, new Vector3(0f, 1.2f, 0f));
-        var batteryRoll = Primitives.Holder(world, "BatteryRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
-        var yarnRoll = Primitives.Holder(world, "YarnRollTransform", player, new Vector3(0f, 0.45f, 1.1f));
-        var sprayRoll = Primitives.Holder(world, "SprayRollTransform", player, new Vector3(0f, 0.4f, 1.1f));
-        var pipePoint = Primitives.Holder(world, "PipePoint", player, new Vector3(0.3f, 0.9f, 0.45f));
-
+    private static LookParts Looks(World world, SceneObject player)
+    {
         var smoke = Primitives.Holder(world, "SmokeParticle", player, new Vector3(0f, 0.1f, -0.3f));
         smoke.Add<ParticleEmitter>(e =>
         {
@@ -130,53 +163,40 @@ public static class PlayerBuilder
         var board = Primitives.Shape(world, "Hoverboard", player, Shape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.8f, 0.1f, 1.6f),
             new Material("Hoverboard", Color.Hex(0x49d6ff))).Owner;
         board.SetActive(false);
+        return new LookParts(smoke, smokeTrail, fireTrail, hoverTrail, full, fill, fillImage, board);
+    }
 
-        // The rig starts over the player; a saved position moves both when the controller is created.
-        if (camera != null)
-        {
-            camera.PlayerTransform = player;
-            camera.Obj.Position = start + camera.FollowGap;
-        }
-
+    /// <summary>The controller wired to the parts, and the player's other components.</summary>
+    private static PlayerController Wire(BodyParts body, CharacterPose pose, CarryParts carry, HoldParts points, LookParts looks, Joystick? joystick, CameraFollow? camera)
+    {
+        var player = body.Player;
         var controller = player.Add<PlayerController>(c =>
         {
-            c.playerStorage = backStorage;
-            c.handStorage = handStorage;
-            c.Controller = mover;
-            c.PlayerAnimator = animator;
-            c.MoveJoystick = joystick;
-            c.playerHand = playerHand;
-            c.camera = camera;
-            c.smokeParticle = smoke;
-            c.playerRopePos = ropePos;
-            c.fullTM = full;
-            c.fillImage = fillImage;
-            c.fill = fill;
-            c.defaultMoveSpeed = DefaultMoveSpeed;
-            c.moveSpeed = DefaultMoveSpeed;
-            c.paperRollTransform = paperRoll;
-            c.trolleyTransform = trolleyPose;
-            c.rollMoveOffset = 1f;
-            c.headTransform = head;
-            c.smokeTrail = smokeTrail;
-            c.fireTrail = fireTrail;
-            c.hoverboardTrail = hoverTrail;
-            c.moneyCollectorSphere = collector;
+            (c.playerStorage, c.handStorage) = (carry.Back, carry.Hand);
+            (c.Controller, c.PlayerAnimator, c.MoveJoystick, c.camera) = (body.Mover, body.Animator, joystick, camera);
+            (c.playerHand, c.playerRopePos, c.headTransform, c.moneyCollectorSphere) = (points.Hand, points.Rope, points.Head, points.Collector);
+            (c.paperRollTransform, c.trolleyTransform, c.rollMoveOffset) = (points.PaperRoll, points.Trolley, 1f);
+            (c.smokeParticle, c.fullTM, c.fillImage, c.fill) = (looks.Smoke, looks.Full, looks.FillImage, looks.Fill);
+            (c.smokeTrail, c.fireTrail, c.hoverboardTrail) = (looks.SmokeTrail, looks.FireTrail, looks.HoverTrail);
+            (c.defaultMoveSpeed, c.moveSpeed) = (DefaultMoveSpeed, DefaultMoveSpeed);
         });
         player.Add<Roller>(r =>
         {
-            r.betteryRollTransform = batteryRoll;
-            r.yarnRollTransform = yarnRoll;
-            r.sprayRollTransform = sprayRoll;
+            (r.betteryRollTransform, r.yarnRollTransform, r.sprayRollTransform) = (points.BatteryRoll, points.YarnRoll, points.SprayRoll);
             r.upgradedBatteryRollPos = new Vector3(0f, 0.55f, 1.3f);
             r.upgradedYarnRollPos = new Vector3(0f, 0.6f, 1.3f);
         });
         player.Add<Puller>();
-        player.Add<Miner>();
-        player.Add<PlayerTriggerHandler>(h => h.pipePoint = pipePoint);
-        player.Add<Rider>(r => r.hoverboard = board);
+        var grip = Primitives.Holder(player.World, "PickaxeGrip", pose.rightArm!, Vector3.Zero);
+        Primitives.Holder(player.World, "PickaxeHand", grip, new Vector3(0f, -0.6f, 0.05f));
+        player.Add<Miner>(m =>
+        {
+            m.pickaxeParents.Add(grip);
+            m.pickAxeLife = Stages.Stage3Content.Values.Mining.PickaxeLife;
+        });
+        player.Add<PlayerTriggerHandler>(h => h.pipePoint = points.Pipe);
+        player.Add<Rider>(r => r.hoverboard = looks.Board);
         pose.Obj.Add<PlayerAnimatorHandle>();
-
         return controller;
     }
 

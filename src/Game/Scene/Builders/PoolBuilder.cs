@@ -44,6 +44,9 @@ public static class PoolBuilder
         (CryptoTrolleyPool, 4),
     };
 
+    /// <summary>The stage-3 line's pooled things (pickaxes, raw gem pieces, batteries) with their prewarm counts.</summary>
+    private static IEnumerable<(Template template, int count)> Stage3LineTemplates => MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates);
+
     /// <summary>The trolleys of stages 2 to 4, in the stage pool parts.</summary>
     public const string CoinTrolleyPool = PoolNames.CoinTrolley;
     public const string GemTrolleyPool = PoolNames.GemTrolley;
@@ -157,11 +160,13 @@ public static class PoolBuilder
         {
             foreach (var t in Gems) t.Instantiate(world, part);
             GemTrolley.Instantiate(world, part);
+            foreach (var (t, _) in Stage3LineTemplates) t.Instantiate(world, part);
         }
         if (stage >= 4)
         {
             foreach (var t in Cryptos) t.Instantiate(world, part);
             CryptoTrolley.Instantiate(world, part);
+            foreach (var (t, _) in PowerBuilder.Stage4PoolTemplates) t.Instantiate(world, part);
         }
     });
 
@@ -182,7 +187,9 @@ public static class PoolBuilder
                 foreach (var (name, count) in Stage1Counts) p.poolObjects.Add(new Pool.PoolObject(name, count));
                 foreach (var (name, count) in Stage2Counts) p.stage2poolObjects.Add(new Pool.PoolObject(name, count));
                 foreach (var (name, count) in Stage3Counts) p.stage3poolObjects.Add(new Pool.PoolObject(name, count));
+                foreach (var (t, count) in Stage3LineTemplates) p.stage3poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 foreach (var (name, count) in Stage4Counts) p.stage4poolObjects.Add(new Pool.PoolObject(name, count));
+                foreach (var (t, count) in PowerBuilder.Stage4PoolTemplates) p.stage4poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 for (int s = 2; s <= 5; s++) p.poolParentTemplates.Add(StagePart(s));
             });
             foreach (var t in Stage1Templates) t.Instantiate(world, obj);

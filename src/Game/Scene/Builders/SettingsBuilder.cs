@@ -29,13 +29,6 @@ public static class SettingsBuilder
     public static readonly Vector2 HalfButton = new(212f, 56f);
     public static readonly Vector2 SwitchSize = new(120f, 50f);
 
-    public const uint PageColour = 0x141a28;
-    public const uint Blue = 0x3b6fd6;
-    public const uint Green = 0x3fae5a;
-    public const uint Grey = 0x59606e;
-    public const uint Yellow = 0xffe27a;
-    public const uint Red = 0xd9534f;
-    public const uint Orange = 0xf0a030;
 
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed record SettingsParts(SettingsPanel Panel, UiButton HudButton);
@@ -48,9 +41,9 @@ public static class SettingsBuilder
         var page = BuildPage(p, canvas);
         var haptics = BuildHapticsLine(p, page, FirstLineTop);
         var privacy = BuildPrivacyLine(p, page, FirstLineTop + LineStep);
-        var rate = Button(p, page, "RateUs", "RATE US", Orange, WideButton, new Vector2(0f, FirstLineTop + 2f * LineStep));
-        var restart = Button(p, page, "Restart", "RESTART GAME", Grey, WideButton, new Vector2(0f, FirstLineTop + 3f * LineStep));
-        var close = BuildClose(p, page);
+        var rate = Button(p, page, "RateUs", "RATE US", HudKit.Orange, WideButton, new Vector2(0f, FirstLineTop + 2f * LineStep));
+        var restart = Button(p, page, "Restart", "RESTART GAME", HudKit.Grey, WideButton, new Vector2(0f, FirstLineTop + 3f * LineStep));
+        var close = HudKit.Close(p, page, 52f, 16f);
 
         var panel = page.Add<SettingsPanel>(s =>
         {
@@ -76,8 +69,8 @@ public static class SettingsBuilder
         });
         page.SetActive(false);
 
-        var hudButton = Button(p, hud, "SettingsButton", "SETTINGS", PageColour, ButtonSize, ButtonPosition, new Vector2(1f, 0f));
-        hudButton.Obj.Get<UiImage>()!.Color = Color.Hex(PageColour).WithAlpha(0.85f);
+        var hudButton = Button(p, hud, "SettingsButton", "SETTINGS", HudKit.PanelColour, ButtonSize, ButtonPosition, new Vector2(1f, 0f));
+        hudButton.Obj.Get<UiImage>()!.Color = Color.Hex(HudKit.PanelColour).WithAlpha(0.85f);
         hudButton.AddListener(() => page.SetActive(true));
         return new SettingsParts(panel, hudButton);
     }
@@ -85,12 +78,12 @@ public static class SettingsBuilder
     private static SceneObject BuildPage(BuiltScene p, SceneObject canvas)
     {
         var page = p.Ui("SettingsPanel", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PageSize);
-        page.Add<UiImage>(i => { i.Color = Color.Hex(PageColour).WithAlpha(0.97f); i.Round = 22f; });
+        page.Add<UiImage>(i => { i.Color = Color.Hex(HudKit.PanelColour).WithAlpha(0.97f); i.Round = 22f; });
         // Presses on the page stay on it.
         page.Add<UiButton>();
         page.Add<AnimativePanel>();
         p.Ui("Title", page, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 48f))
-            .Add<UiText>(t => { t.Text = "SETTINGS"; t.FontSize = 36f; t.Color = Color.Hex(Yellow); });
+            .Add<UiText>(t => { t.Text = "SETTINGS"; t.FontSize = 36f; t.Color = Color.Hex(HudKit.Yellow); });
         return page;
     }
 
@@ -104,8 +97,8 @@ public static class SettingsBuilder
             .Add<UiText>(t => { t.Text = "VIBRATION"; t.FontSize = 28f; t.Align = 0f; });
         var toggle = p.Ui("Toggle", line, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, SwitchSize);
         var animator = toggle.Add<Animator>(a => a.DefaultState = "OnSetup");
-        var turnOff = Switch(p, toggle, "IsOn", "ON", Green, knobRight: true);
-        var turnOn = Switch(p, toggle, "IsOff", "OFF", Grey, knobRight: false);
+        var turnOff = Switch(p, toggle, "IsOn", "ON", HudKit.Green, knobRight: true);
+        var turnOn = Switch(p, toggle, "IsOff", "OFF", HudKit.Grey, knobRight: false);
         return new HapticsLine(turnOn, turnOff, animator);
     }
 
@@ -128,30 +121,17 @@ public static class SettingsBuilder
     /// <summary>Either the privacy-settings button or the policy and terms buttons side by side; the page shows the one that applies.</summary>
     private static PrivacyLine BuildPrivacyLine(BuiltScene p, SceneObject page, float top)
     {
-        var settings = Button(p, page, "PrivacySettings", "PRIVACY SETTINGS", Blue, WideButton, new Vector2(0f, top));
+        var settings = Button(p, page, "PrivacySettings", "PRIVACY SETTINGS", HudKit.Blue, WideButton, new Vector2(0f, top));
         float half = (WideButton.X - HalfButton.X) * 0.5f;
-        var policy = Button(p, page, "PrivacyPolicy", "PRIVACY POLICY", Blue, HalfButton, new Vector2(-half, top));
-        var terms = Button(p, page, "TermsOfUse", "TERMS OF USE", Blue, HalfButton, new Vector2(half, top));
+        var policy = Button(p, page, "PrivacyPolicy", "PRIVACY POLICY", HudKit.Blue, HalfButton, new Vector2(-half, top));
+        var terms = Button(p, page, "TermsOfUse", "TERMS OF USE", HudKit.Blue, HalfButton, new Vector2(half, top));
         return new PrivacyLine(settings, policy, terms);
     }
 
-    private static UiButton BuildClose(BuiltScene p, SceneObject page)
-    {
-        var close = p.Ui("Close", page, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(52f, 52f));
-        close.Add<UiImage>(i => { i.Color = Color.Hex(Red); i.Round = 26f; });
-        p.Ui("Label", close, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f))
-            .Add<UiText>(t => { t.Text = "X"; t.FontSize = 28f; });
-        return close.Add<UiButton>();
-    }
-
-    // A labelled button hung from the top (anchor) of its parent.
+    // A labelled button hung from the top of its parent (centred unless <paramref name="anchor"/> says otherwise).
     private static UiButton Button(BuiltScene p, SceneObject parent, string name, string label, uint colour, Vector2 size, Vector2 at, Vector2? anchor = null)
     {
         var a = anchor ?? new Vector2(0.5f, 0f);
-        var obj = p.Ui(name, parent, a, new Vector2(a.X, 0f), at, size);
-        obj.Add<UiImage>(i => { i.Color = Color.Hex(colour); i.Round = 16f; });
-        p.Ui("Label", obj, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size)
-            .Add<UiText>(t => { t.Text = label; t.FontSize = size.X < 300f ? 20f : 24f; });
-        return obj.Add<UiButton>();
+        return HudKit.Button(p, parent, name, label, colour, size, a, new Vector2(a.X, 0f), at, size.X < 300f ? 20f : 24f);
     }
 }

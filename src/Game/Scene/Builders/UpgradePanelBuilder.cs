@@ -38,9 +38,6 @@ public static class UpgradePanelBuilder
     public const float HandPulseSeconds = 0.45f;
 
     public const uint PanelColour = 0x121724;
-    public const uint TabColour = 0x3b6fd6;
-    public const uint Yellow = 0xffe27a;
-    public const uint CloseRed = 0xd9534f;
 
     /// <summary>One tab: its header and its rows.</summary>
     public sealed record TabSpec(string Title, T[] Rows);
@@ -103,7 +100,7 @@ public static class UpgradePanelBuilder
         for (int i = 0; i < tabs.Length; i++) pages.Add(BuildPage(p, panel, i, tabs[i]));
         BuildTitle(p, panel, stage);
         var headers = BuildHeaders(p, panel, tabs);
-        var close = BuildClose(p, panel);
+        var close = HudKit.Close(p, panel, 48f, 14f);
         // The hand lies on the machines page, so it shows only while that page is open.
         var hand = stage == 1 ? BuildHand(p, pages[1]) : null;
 
@@ -131,7 +128,7 @@ public static class UpgradePanelBuilder
 
     private static void BuildTitle(BuiltScene p, SceneObject panel, int stage) =>
         p.Ui("Title", panel, Vector2.Zero, Vector2.Zero, new Vector2(24f, TitleTop), new Vector2(400f, 44f))
-            .Add<UiText>(t => { t.Text = "UPGRADES · STAGE " + stage; t.FontSize = 30; t.Align = 0f; t.Color = Color.Hex(Yellow); });
+            .Add<UiText>(t => { t.Text = "UPGRADES · STAGE " + stage; t.FontSize = 30; t.Align = 0f; t.Color = Color.Hex(HudKit.Yellow); });
 
     /// <summary>A tab page: an opaque card (so the open one hides the others) with its two rows.</summary>
     private static SceneObject BuildPage(BuiltScene p, SceneObject panel, int index, TabSpec tab)
@@ -156,7 +153,7 @@ public static class UpgradePanelBuilder
         for (int i = 0; i < tabs.Length; i++)
         {
             var header = p.Ui("Header" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), bar, Vector2.Zero, Vector2.Zero, new Vector2(i * (width + TabGap), 0f), new Vector2(width, TabHeight));
-            header.Add<UiImage>(im => { im.Color = Color.Hex(TabColour); im.Round = 12f; });
+            header.Add<UiImage>(im => { im.Color = Color.Hex(HudKit.Blue); im.Round = 12f; });
             p.Ui("Label", header, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, TabHeight))
                 .Add<UiText>(t => { t.Text = tabs[i].Title; t.FontSize = 22f; });
             var grey = p.Ui("Grey", header, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, TabHeight));
@@ -167,15 +164,6 @@ public static class UpgradePanelBuilder
         return new Headers(buttons, greys);
     }
 
-    private static UiButton BuildClose(BuiltScene p, SceneObject panel)
-    {
-        var close = p.Ui("Close", panel, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(48f, 48f));
-        close.Add<UiImage>(i => { i.Color = Color.Hex(CloseRed); i.Round = 24; });
-        p.Ui("Label", close, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f))
-            .Add<UiText>(t => { t.Text = "X"; t.FontSize = 26; });
-        return close.Add<UiButton>();
-    }
-
     /// <summary>A pulsing yellow "TAP" disc on the corner of the production row's buy button (the first row of its page).</summary>
     private static SceneObject BuildHand(BuiltScene p, SceneObject page)
     {
@@ -183,7 +171,7 @@ public static class UpgradePanelBuilder
         float buttonRight = (PanelWidth - 16f) * 0.5f + (PanelWidth - 32f) * 0.5f - 10f;
         float rowMiddle = PagePadding + RowHeight * 0.5f;
         var hand = p.Ui("Hand", page, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(buttonRight - 26f, rowMiddle + 24f), HandSize);
-        hand.Add<UiImage>(i => { i.Color = Color.Hex(Yellow); i.Round = HandSize.X * 0.5f; });
+        hand.Add<UiImage>(i => { i.Color = Color.Hex(HudKit.Yellow); i.Round = HandSize.X * 0.5f; });
         p.Ui("Label", hand, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, HandSize)
             .Add<UiText>(t => { t.Text = "TAP"; t.FontSize = 17f; t.Color = Color.Hex(PanelColour); });
         p.World.Tweens.Scale(hand, HandPulseScale, HandPulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo);
@@ -191,12 +179,6 @@ public static class UpgradePanelBuilder
         return hand;
     }
 
-    private static UiButton BuildHudButton(BuiltScene p, SceneObject hudCanvas)
-    {
-        var obj = p.Ui("UpgradeButton", hudCanvas, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 64f));
-        obj.Add<UiImage>(i => { i.Color = Color.Hex(TabColour); i.Round = 20; });
-        p.Ui("Label", obj, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 64f))
-            .Add<UiText>(t => { t.Text = "UPGRADES"; t.FontSize = 28; });
-        return obj.Add<UiButton>();
-    }
+    private static UiButton BuildHudButton(BuiltScene p, SceneObject hudCanvas) =>
+        HudKit.Button(p, hudCanvas, "UpgradeButton", "UPGRADES", HudKit.Blue, new Vector2(200f, 64f), Vector2.One, Vector2.One, new Vector2(-20f, -20f), 28f, 20f);
 }

@@ -25,7 +25,7 @@ public static class UpgradeShowBuilder
 
     /// <summary>The floating label of the upgrade shows.</summary>
     public static readonly Template UpgradeLabel = new("UpgradeLabel", label =>
-        label.Add<WorldText>(t => { t.Size = LabelTextSize; t.Color = Color.Hex(UpgradePanelBuilder.Yellow); }));
+        label.Add<WorldText>(t => { t.Size = LabelTextSize; t.Color = Color.Hex(HudKit.Yellow); }));
 
     /// <summary>The shows of the rows of <paramref name="panels"/>, of the table and of the machines' one-off upgrades.</summary>
     public static void Build(BuiltScene p, IReadOnlyList<SceneObject> panels)

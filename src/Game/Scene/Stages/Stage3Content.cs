@@ -4,6 +4,7 @@ using Mintage.Game.Helpers;
 using Mintage.Game.Scene.Builders;
 using static Mintage.Game.Economy.Ownership.Type;
 using static Mintage.Game.Scene.Stages.AreaKinds;
+using GemGroup = Mintage.Game.Lines.GemGroup;
 
 namespace Mintage.Game.Scene.Stages;
 
@@ -19,9 +20,14 @@ public sealed class Stage3Table : StageTable
     /// <summary>Gems per raw piece at gem-production level 1 (times the level above it).</summary>
     public required int GemsPerPiece { get; init; }
 
-    /// <summary>Hits of a new pickaxe, and the raw pieces one mined crystal pops.</summary>
-    public required int PickaxeLife { get; init; }
-    public required int PiecesPerCrystal { get; init; }
+    /// <summary>The crystal field, its pickaxes, piles and raw-gem inputs.</summary>
+    public required MiningTable Mining { get; init; }
+
+    /// <summary>Each gem kind's road from its crystals to its machine, emerald first.</summary>
+    public required GemLine[] GemLines { get; init; }
+
+    /// <summary>The battery racks and the gem machines' battery inputs.</summary>
+    public required PowerTable Power { get; init; }
 
     /// <summary>Battery and water units of a gem machine (one each per piece), and by skill level.</summary>
     public required int BatteryCapacity { get; init; }
@@ -57,8 +63,39 @@ public static class Stage3Content
         ExchangeGoods = PieceValues.Cheapest(PieceValues.Gems, 2),    // emeralds and sapphires for rubies
         GemSeconds = 6f,
         GemsPerPiece = 4,
-        PickaxeLife = 30,
-        PiecesPerCrystal = 3,
+        Mining = new()
+        {
+            ChunksPerCrystal = 9,              // a crystal takes 9 hits (11 s), popping 3 pieces with a normal pickaxe
+            RefillSeconds = 8f,
+            CrystalsPerKind = 3,
+            PickaxeLife = 30,                  // ten pieces per pickaxe
+            FacingDegrees = 70f,
+            ShakeDegrees = 6f,
+            PileCapacity = 6,
+            InputCapacity = 4,
+            RackSlots = 4,
+            RackSeconds = 2f,
+        },
+        GemLines =
+        [
+            //   kind                      layer        colour    machine area          crystals           pile                  raw-gem input
+            new(GemGroup.EmeraldParent,  "Emerald",  0x2ecc71, "GemMachineEmerald",  "CrystalEmerald",  "RawGemPileEmerald",  new(-1.5f, 3.5f)),
+            new(GemGroup.SapphireParent, "Sapphire", 0x3d7be0, "GemMachineSapphire", "CrystalSapphire", "RawGemPileSapphire", new(-1.5f, 3.5f)),
+            new(GemGroup.RubyParent,     "Ruby",     0xe0405a, "GemMachineRuby",     "CrystalRuby",     "RawGemPileRuby",     new(-1.5f, 3.5f)),
+            new(GemGroup.DiamondParent,  "Diamond",  0xcfefff, "GemMachineDiamond",  "CrystalDiamond",  "RawGemPileDiamond",  new(-1.5f, 3.5f)),
+        ],
+        Power = new()
+        {
+            RackSeconds = 3f,
+            Racks = [new("BatteryRack1"), new("BatteryRack2")],
+            Inputs =                           // east of each machine's trolley, a body's width clear of it
+            [
+                new("GemMachineEmerald", new(3.4f, -3.7f)),
+                new("GemMachineSapphire", new(3.4f, -3.7f)),
+                new("GemMachineRuby", new(3.4f, -3.7f)),
+                new("GemMachineDiamond", new(3.4f, -3.7f)),
+            ],
+        },
         BatteryCapacity = 11,                  // eleven pieces per battery
         BatteryCapacityBySkill = [14, 17, 22],
         WaterCapacity = 11,
@@ -86,15 +123,19 @@ public static class Stage3Content
         Spots =
         [
             new("MineDrop",           new(52f, 43f, 8f, 6f)) { Label = "GEM VAULT" },       // the gem vault
-            new("CrystalEmerald",     new(25.5f, 64f, 8f, 6f)),     // the crystal field, one patch per gem
-            new("CrystalSapphire",    new(34.5f, 64f, 8f, 6f)),
-            new("CrystalRuby",        new(43.5f, 64f, 8f, 6f)),
-            new("CrystalDiamond",     new(52.5f, 64f, 8f, 6f)),
+            new("CrystalEmerald",     new(25.5f, 65.5f, 8f, 6f)),   // the crystal field, one patch per gem
+            new("CrystalSapphire",    new(34.5f, 65.5f, 8f, 6f)),
+            new("CrystalRuby",        new(43.5f, 65.5f, 8f, 6f)),
+            new("CrystalDiamond",     new(52.5f, 65.5f, 8f, 6f)),
+            new("RawGemPileEmerald",  new(27.6f, 60.8f, 2.4f, 1.8f)),  // between a patch and its machine's raw-gem input
+            new("RawGemPileSapphire", new(35.6f, 60.8f, 2.4f, 1.8f)),
+            new("RawGemPileRuby",     new(45.6f, 60.8f, 2.4f, 1.8f)),
+            new("RawGemPileDiamond",  new(53.6f, 60.8f, 2.4f, 1.8f)),
             new("GemPickupEmerald",   new(26f, 53.3f, 2.5f, 2.5f)),
             new("GemPickupSapphire",  new(34f, 53.3f, 2.5f, 2.5f)),
             new("GemPickupRuby",      new(44f, 53.3f, 2.5f, 2.5f)),
             new("GemPickupDiamond",   new(52f, 53.3f, 2.5f, 2.5f)),
-            new("PickaxeRack",        new(57.5f, 51f, 3f, 2f)),
+            new("PickaxeRack",        new(58.2f, 65.5f, 2.4f, 3f)),  // east of the field: leaving it swaps the pickaxe
             new("ExchangePickup3",    new(58f, 38f, 2.5f, 2.5f)),
             new("UpgradeCenter3",     new(45f, 46f, 3f, 3f)),
             new("HelperMarket3",      new(35f, 46f, 3f, 3f)) { Label = "HELPERS" },
@@ -112,7 +153,7 @@ public static class Stage3Content
         Upgrades =
         [
             new("PLAYERCAPACITY3",   [2, 3, 4, 5, 6],   [2_000_000, 6_000_000, 15_000_000, 35_000_000]),  // raw pieces pulled
-            new("RESOURCECAPACITY3", [11, 14, 17, 20],  [3_000_000, 10_000_000, 25_000_000]),
+            new("RESOURCECAPACITY3", [4, 6, 8, 10],     [3_000_000, 10_000_000, 25_000_000]),  // batteries on a rack
             new("TROLLEY3",          [1, 2, 3],         [5_000_000, 20_000_000]),
             new("HELPERCAPACITY3",   [1, 2, 3, 4],      [5_000_000, 15_000_000, 35_000_000]),
             new("HELPERSPEED3",      [1, 2, 3, 4],      [5_000_000, 15_000_000, 35_000_000]),
@@ -138,6 +179,7 @@ public static class Stage3Content
         var vault = StageVaultBuilder.BuildMineOn(placed.Spots["MineDrop"], Values.Goal);
         registry.stageChanger = StageKit.Entrance<Stage3Changer>(world, Values.Spot("Stage3Entrance"), 3, root);
         registry.exchangeTrolleyPickup = StageKit.Services(world, 3, placed, root, registry);
+        BuildMiningAndPower(world, placed, root, registry);
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];
         foreach (var row in Values.Market)
         {
@@ -156,5 +198,19 @@ public static class Stage3Content
         NavigationBuilder.Obstacles(root);
         // Last: the missions name the areas of this stage that can be bought.
         MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
+    }
+
+    // The raw-gem and battery inputs on the gem machine areas, the battery racks on theirs, those
+    // areas for sale (the machines join them later), then the crystal field that opens with them.
+    private static void BuildMiningAndPower(World world, PlacedStage placed, SceneObject root, Stage3 registry)
+    {
+        registry.rawBigGemLoads.AddRange(MiningBuilder.BuildInputs(world, Values, placed));
+        var power = PowerBuilder.Build(world, 3, Values.Power, Values.BatteryCapacity, placed);
+        registry.batteryLoads.AddRange(power.Racks);
+        registry.batteryMachineLoads.AddRange(power.Inputs);
+        var owners = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type is GemMachine or Battery), placed, root);
+        var field = MiningBuilder.BuildField(world, Values, placed, owners, root);
+        registry.crystals.AddRange(field.Crystals);
+        registry.pickAxeRack = field.Rack;
     }
 }

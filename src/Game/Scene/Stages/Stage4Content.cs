@@ -27,6 +27,9 @@ public sealed class Stage4Table : StageTable
     /// <summary>Generator units of a crypto machine's power input (one per burned GPU).</summary>
     public required int GeneratorCapacity { get; init; }
 
+    /// <summary>The generator racks and the crypto machines' generator inputs.</summary>
+    public required PowerTable Power { get; init; }
+
     /// <summary>Tutorial step → the area of this stage it reveals.</summary>
     public required (int step, string area)[] TutorialReveals { get; init; }
 }
@@ -58,6 +61,20 @@ public static class Stage4Content
         YarnCapacity = 16,
         UpgradedYarnCapacity = 24,
         GeneratorCapacity = 11,
+        Power = new()
+        {
+            RackSeconds = 3f,
+            Racks = [new("GeneratorRack1"), new("GeneratorRack2", -90f)],
+            Inputs =                           // on the wall side of each machine, where the racks' corridors run
+            [
+                new("CryptoUSDC", new(-4.9f, 0f)),
+                new("CryptoShiba", new(-4.9f, 0f)),
+                new("CryptoDoge", new(-4.9f, 0f)),
+                new("CryptoBitcoinCash", new(-4.9f, 0f)),
+                new("CryptoEtherium", new(4.9f, 0f)),
+                new("CryptoBitcoin", new(4.9f, 0f)),
+            ],
+        },
         TutorialReveals = [(33, "CryptoUSDC"), (34, "CryptoShiba")],
         Areas =
         [
@@ -85,8 +102,8 @@ public static class Stage4Content
             new("CryptoPickupBitcoin",  new(44.5f, 19f, 2.5f, 2.5f)),
             new("YarnRack1",            new(24f, -5f, 4f, 3f)),
             new("YarnRack2",            new(29f, -5f, 4f, 3f)),
-            new("GeneratorRack1",       new(34f, -5f, 4f, 3f)),
-            new("GeneratorRack2",       new(39f, -5f, 4f, 3f)),
+            new("GeneratorRack1",       new(21.7f, 3.5f, 2.2f, 3f)),  // the west corridor up to the first four machines
+            new("GeneratorRack2",       new(58.2f, 22f, 2.4f, 3f)),   // the east wall, between the last two machines
             new("GeneratorWire",        new(36f, 1f, 2f, 2f)),     // the cable the player carries to a machine
             new("ExchangePickup4",      new(57f, 8.5f, 2.5f, 2.5f)),  // north of the exchange, clear of its queue
             new("UpgradeCenter4",       new(45f, 16f, 3f, 3f)),
@@ -132,6 +149,11 @@ public static class Stage4Content
         registry.atmTrolleyPickup = StageKit.Services(world, 4, placed, root, registry);
         var wireEnd = world.Create("WireEnd", placed.Spots["GeneratorWire"]);
         registry.wireJoints.Add(wireEnd.Add<PositionFollow>());
+        // The generator racks and the inputs on the crypto machine areas, those areas for sale (the machines join them later).
+        var power = PowerBuilder.Build(world, 4, Values.Power, Values.GeneratorCapacity, placed);
+        registry.generatorLoads.AddRange(power.Racks);
+        registry.generatorMachineLoads.AddRange(power.Inputs);
+        OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type == CryptoMachine), placed, root);
         foreach (var (step, area) in Values.TutorialReveals) registry.unlockObjectDictionary[step] = placed.Areas[area];
         foreach (var row in Values.Market)
         {

@@ -120,7 +120,7 @@ public static class TutorialContent
         new(21, "Second upgrade", [S2("UpgradeCenter2")], "UPGRADE AT THE STAGE 2 UPGRADE AREA"),
         new(22, "Gem machine", [S3("Stage3Entrance"), S3("GemMachineEmerald")], "STAGE 3 IS OPEN: BUY THE GEM MACHINE", HidesArrow: true),
         new(23, "Mine", [S3("CrystalEmerald")], "MINE A CRYSTAL"),
-        new(24, "Raw gem", [S3("CrystalEmerald")], "PICK UP THE RAW GEM"),
+        new(24, "Raw gem", [S3("RawGemPileEmerald")], "PICK UP THE RAW GEM"),
         new(25, "Load raw gem", [S3("GemMachineEmerald")], "LOAD THE RAW GEM INTO THE GEM MACHINE"),
         new(26, "Battery", [S3("BatteryRack1")], "TAKE A BATTERY"),
         new(27, "Spray", [S3("SprayRack1")], "TAKE A SPRAY TANK"),

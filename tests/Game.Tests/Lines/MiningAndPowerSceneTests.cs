@@ -1,0 +1,135 @@
+using System.Numerics;
+using Mintage.Game.Core;
+using Mintage.Game.Economy;
+using Mintage.Game.Lines;
+using Mintage.Game.Scene.Stages;
+
+namespace Mintage.Game.Tests.Lines;
+
+/// <summary>
+/// Stages 3 and 4 played in the game scene from a save at that stage by a player that only drags
+/// the joystick: buying through the pay zones, mining a crystal, pulling its stones to the gem
+/// machine's raw-gem input and pushing a battery to its battery input; on stage 4, carrying a
+/// generator from a rack to a crypto machine's input.
+/// </summary>
+public class MiningAndPowerSceneTests
+{
+    /// <summary>A later launch with the stages up to <paramref name="stage"/> open, the player at <paramref name="at"/> and the wallet in the given pile.</summary>
+    private static GameRun Launch(int stage, Vector3 at, int pieceValue, int pieces)
+    {
+        var keys = new List<(string, int)>
+        {
+            ("Money", pieceValue * pieces), (MoneyDropPoint.MoneyFirstTimeKey, 1), (MoneyDropPoint.MoneyKey(pieceValue), pieces),
+            (PlayerController.PositionFirstTimeKey, 1),
+        };
+        for (int s = 2; s <= stage; s++) keys.Add((Playerstats.StageKey(s), 1));
+        var store = GameRun.SavedStore(keys.ToArray());
+        store.SetFloat(PlayerController.PlayerXKey, at.X);
+        store.SetFloat(PlayerController.PlayerZKey, at.Z);
+        store.Save();
+        var run = GameRun.Launch(store.Restart());
+        Assert.True(run.Host.RunUntil(() => (stage == 3 ? Stage3.Instance != null : Stage4.Instance != null)
+            && Pool.Instance() is { poolOpCompleted: true } p && p.SubPoolDictionary.ContainsKey(stage == 3 ? RawBigGemPickup.PoolName : BatteryLoad.GeneratorItem), 5f),
+            "the stage's content and pools never arrived");
+        run.RunFor(1f);
+        return run;
+    }
+
+    private static Ownership Area(GameRun run, string name) =>
+        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+
+    private static void Buy(JoystickWalker walker, Ownership area)
+    {
+        walker.Walk(area.Obj.Position);
+        walker.Wait(() => area.Owned, 10f, area.Obj.Name + " was not bought");
+        walker.Wait(() => true, 0.5f, "");
+    }
+
+    [Fact]
+    public void On_stage_3_the_player_buys_a_gem_machine_mines_its_crystal_pulls_the_stones_in_and_pushes_a_battery_to_it()
+    {
+        using var run = Launch(3, new Vector3(17f, 0f, 50f), 200_000, 100);
+        var player = run.Parts.Player!;
+        var walk = new JoystickWalker(run.Host, player);
+        var table = Stage3Content.Values;
+        var stage3 = Stage3.Instance!;
+        var emerald = stage3.rawBigGemLoads[(int)GemGroup.EmeraldParent];
+        var battery = stage3.batteryMachineLoads[0];
+        var crystal = stage3.crystals.First(c => c.gemType == GemGroup.EmeraldParent && MathF.Abs(c.Obj.Position.X - table.Spot("CrystalEmerald").At.X) < 0.1f);
+        var pile = CrystalGarden.Instance!.crystalStorages[(int)GemGroup.EmeraldParent];
+        int wallet = run.Stats.Money;
+
+        walk.Walk(new Vector3(24f, 0f, 50f));
+        Assert.Equal(3, player.playerStage);
+        Assert.Equal(0, crystal.remainedMineCount); // locked until its machine is bought
+        Buy(walk, Area(run, "GemMachineEmerald"));
+        walk.Wait(() => crystal.remainedMineCount == table.Mining.ChunksPerCrystal, 2f, "the emerald crystals did not open");
+        Assert.True(emerald.Owner.ActiveInHierarchy);
+
+        // Around the machine's area to the crystal, and mine it empty.
+        var front = crystal.Obj.Position + new Vector3(0f, 0f, -1f);
+        walk.Walk(new Vector3(22f, 0f, 54f), new Vector3(22f, 0f, 62f), front with { Z = 62f }, front);
+        walk.Wait(() => player.miner!.isMining, 2f, "the player did not start mining");
+        walk.Wait(() => crystal.remainedMineCount == 0, 15f, "the crystal was not mined empty");
+        Assert.Equal(3, pile.storedCount);
+
+        // Two stones from the pile (the player pulls two), into the raw-gem input.
+        walk.Walk(front with { Z = 62.5f }, pile.Obj.Position + new Vector3(0f, 0f, -0.4f));
+        walk.Wait(() => player.puller!.rawBigGemList.Count == 2, 2f, "the player did not pull two stones");
+        walk.Walk(emerald.Obj.Position + new Vector3(1.3f, 0f, 0f)); // against its bin
+        walk.Wait(() => emerald.storage!.storedObjects.Count == 2, 2f, "the stones did not go into the raw-gem input");
+        Assert.Empty(player.puller!.rawBigGemList);
+        Assert.Equal(1, pile.storedCount);
+
+        // The battery rack, then a battery to the machine's battery input.
+        var rackArea = Area(run, "BatteryRack1");
+        walk.Walk(new Vector3(25.7f, 0f, 62f), new Vector3(22f, 0f, 62f), new Vector3(22f, 0f, 45f));
+        Buy(walk, rackArea);
+        var rack = stage3.batteryLoads[0];
+        walk.Walk(rack.Obj.Position + new Vector3(0f, 0f, 0.9f));
+        walk.Wait(() => player.rollList.Count == 2, 2f, "the player did not take two batteries");
+        Assert.True(battery.visual!.ActiveSelf);
+        walk.Walk(new Vector3(battery.Obj.Position.X, 0f, 50f), battery.aiPoint!.Position);
+        walk.Wait(() => battery.batteryUnitCount == battery.BatteryCapacity, 2f, "the battery input was not filled");
+        Assert.Single(player.rollList);
+        Assert.False(battery.visual.ActiveSelf);
+        Assert.Equal(wallet - table.Area("GemMachineEmerald").Price - table.Area("BatteryRack1").Price, run.Stats.Money);
+    }
+
+    [Fact]
+    public void On_stage_4_the_player_buys_a_crypto_machine_and_carries_a_generator_from_a_rack_to_its_input()
+    {
+        using var run = Launch(4, new Vector3(40f, 0f, 33f), 1_000_000, 100);
+        var player = run.Parts.Player!;
+        var walk = new JoystickWalker(run.Host, player);
+        var stage4 = Stage4.Instance!;
+        var input = stage4.generatorMachineLoads[0];
+        var rack = stage4.generatorLoads[0];
+
+        walk.Walk(new Vector3(40f, 0f, 26f));
+        Assert.Equal(4, player.playerStage);
+        Assert.False(input.Owner.ActiveInHierarchy);
+        Buy(walk, Area(run, "CryptoUSDC"));
+        Assert.True(input.Owner.ActiveInHierarchy);
+        Assert.True(input.visual!.ActiveSelf);
+
+        var ring = rack.Obj.Position + new Vector3(0f, 0f, 0.9f);
+        walk.Walk(new Vector3(player.Obj.Position.X, 0f, 22f), new Vector3(ring.X, 0f, 22f), ring);
+        walk.Wait(() => player.playerStorage!.storedCount == 1, 2f, "the player took no generator");
+        Assert.Equal(BatteryLoad.GeneratorItem, player.playerStorage!.storedObjects[0].Name);
+
+        walk.Walk(new Vector3(ring.X, 0f, input.Obj.Position.Z - 2f), input.aiPoint!.Position);
+        walk.Wait(() => input.BatteryUnitCountStage4 == input.BatteryCapacity, 2f, "the generator input was not filled");
+        Assert.Equal(0, player.playerStorage.storedCount);
+        Assert.False(input.visual.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_player_saved_inside_the_crystal_field_starts_beside_it()
+    {
+        using var run = Launch(3, new Vector3(34.5f, 0f, 66f), 200_000, 10);
+        var garden = CrystalGarden.Instance!;
+        Assert.False(garden.gardenArea!.BoundsContain(run.Parts.Player!.Obj.Position));
+        Assert.Equal(garden.playerPosSet!.Position, run.Parts.Player.Obj.Position);
+    }
+}
