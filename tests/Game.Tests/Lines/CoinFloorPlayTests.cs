@@ -20,9 +20,10 @@ public class CoinFloorPlayTests
     /// <summary>Just through the door from stage 1.</summary>
     private static readonly Vector3 InDoor = new(0f, 0f, 31f);
 
-    /// <summary>The aisle south of the bronze line and the open floor east of it, which join its stations.</summary>
-    private const float SouthAisleZ = 35.2f;
-    private const float EastFloorX = 4.6f;
+    /// <summary>The aisles south and north of the bronze line and the open floor east of it, which join its stations.</summary>
+    internal const float SouthAisleZ = 35.2f;
+    internal const float NorthAisleZ = 41f;
+    internal const float EastFloorX = 4.6f;
 
     /// <summary>The stations of the coin's road, from the objects the scene built: where a player stands to use each.</summary>
     internal sealed class Road(CoinFloor f)
@@ -48,8 +49,11 @@ public class CoinFloorPlayTests
         /// <summary>From the melter's input round its south side to the trolley's spot.</summary>
         public Vector3[] ToPickup => [MelterIn with { Z = SouthAisleZ }, Pickup with { Z = SouthAisleZ }, Pickup];
 
-        /// <summary>From the vault down the open east side and along the south aisle to the pile.</summary>
-        public Vector3[] BackToPile => [VaultDoor, new(EastFloorX, 0f, 42.5f), new(EastFloorX, 0f, SouthAisleZ), Pile with { Z = SouthAisleZ }, Pile];
+        /// <summary>From the melter's fuel inlet along the north aisle to the pile.</summary>
+        public Vector3[] InletToPile => [Pile with { Z = NorthAisleZ }, Pile];
+
+        /// <summary>From the vault down the open east side and along the north aisle to the pile.</summary>
+        public Vector3[] BackToPile => [VaultDoor, new(EastFloorX, 0f, NorthAisleZ), Pile with { Z = NorthAisleZ }, Pile];
     }
 
     private static MemoryStore JustOpened() => GameRun.SavedStore(
@@ -93,7 +97,7 @@ public class CoinFloorPlayTests
         Assert.Equal(15, tutorial.currentTutorialID);
 
         // Ore from the pile into the filter.
-        walk.Walk(road.Pile with { Z = 40.5f }, road.Pile);
+        walk.Walk(road.InletToPile);
         var back = player.playerStorage!;
         walk.Wait(() => back.is_StorageMax, 10f, "the pile gave no ore");
         Assert.Equal(16, tutorial.currentTutorialID);

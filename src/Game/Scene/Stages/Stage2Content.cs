@@ -71,8 +71,9 @@ public sealed class Stage2Table : StageTable
 /// </summary>
 public static class Stage2Content
 {
-    /// <summary>A line's machines, once bought, leave the player in the aisle south of them, where the line's stations are reached from.</summary>
-    private static readonly Vector2 AisleSide = -Vector2.UnitY;
+    /// <summary>Where a bought machine leaves the player: the bronze filter in the aisle by the door (the way on to the
+    /// melter's price), every other machine in the aisle north of its line (the bronze melter's: the way to the fuel station).</summary>
+    private static readonly Vector2 South = -Vector2.UnitY, North = Vector2.UnitY;
 
     public static readonly Stage2Table Values = new()
     {
@@ -97,16 +98,16 @@ public static class Stage2Content
         Areas =
         [
             //   name                  kind            price       centre x, z, width, depth
-            new("FilterBronze",        FilterMachine,    100_000, new(-9f, 38f, 5f, 4f)) { Exit = AisleSide },
-            new("MelterBronze",        MelterMachine,    150_000, new(-2.5f, 38f, 5f, 4f)) { Exit = AisleSide },
+            new("FilterBronze",        FilterMachine,    100_000, new(-9f, 38f, 5f, 4f)) { Exit = South },
+            new("MelterBronze",        MelterMachine,    150_000, new(-2.5f, 38f, 5f, 4f)) { Exit = North },
             new("OreHelper1",          HelperArea,       250_000, new(-17f, 66f, 3f, 2f)),
-            new("FilterSilver",        FilterMachine,    450_000, new(-9f, 47f, 5f, 4f)) { Exit = AisleSide },
-            new("MelterSilver",        MelterMachine,    600_000, new(-2.5f, 47f, 5f, 4f)) { Exit = AisleSide },
+            new("FilterSilver",        FilterMachine,    450_000, new(-9f, 47f, 5f, 4f)) { Exit = North },
+            new("MelterSilver",        MelterMachine,    600_000, new(-2.5f, 47f, 5f, 4f)) { Exit = North },
             new("MeltHelper1",         HelperArea,       700_000, new(-13f, 66f, 3f, 2f)),
             new("ExchangeField2",      ATMFIELD,         800_000, new(8f, 38f, 6f, 4f)),
-            new("Exchange2",           ATM,            1_000_000, new(14.5f, 38f, 3f, 3f)),
-            new("FilterGold",          FilterMachine,  1_100_000, new(-9f, 56f, 5f, 4f)) { Exit = AisleSide },
-            new("MelterGold",          MelterMachine,  1_500_000, new(-2.5f, 56f, 5f, 4f)) { Exit = AisleSide },
+            new("Exchange2",           ATM,            1_000_000, new(14.5f, 38f, 3f, 3f)) { Exit = -Vector2.UnitX },
+            new("FilterGold",          FilterMachine,  1_100_000, new(-9f, 56f, 5f, 4f)) { Exit = North },
+            new("MelterGold",          MelterMachine,  1_500_000, new(-2.5f, 56f, 5f, 4f)) { Exit = North },
             new("PipeHelper1",         HelperArea,     1_200_000, new(-9f, 66f, 3f, 2f)),
             new("CoinTrolleyHelper1",  HelperArea,     1_500_000, new(17f, 56f, 3f, 2f)),
             new("OreHelper2",          HelperArea,     2_500_000, new(-5f, 66f, 3f, 2f)),
@@ -123,7 +124,7 @@ public static class Stage2Content
             new("OreDeliveryGold",     new(-18f, 56f, 3f, 3f)),
             new("OrePileGold",         new(-14f, 56f, 3f, 3f)) { Label = "ORE" },
             new("CoinPickupGold",      new(2.5f, 56f, 2.5f, 2.5f)),
-            new("FuelTank",            new(-9.5f, 42.5f, 4f, 3f)),  // the hoses run from here to the melters' inlets
+            new("FuelTank",            new(-9.5f, 43.2f, 4f, 3f)),  // the hoses run from here to the melters' inlets
             new("ExchangePickup2",     new(18f, 43f, 2.5f, 2.5f)),
             new("UpgradeCenter2",      new(4f, 66.5f, 3f, 3f)),
             new("HelperMarket2",       new(4f, 62f, 3f, 3f)) { Label = "HELPERS" },
@@ -193,7 +194,7 @@ public static class Stage2Content
     }
 
     /// <summary>How far north of its spot's middle the fuel station stands.</summary>
-    private const float FuelStationBack = 1.4f;
+    private const float FuelStationBack = 1.1f;
 
     // The market's workers on their areas; those whose errands are not built yet wait hidden on theirs.
     private static void BuildWorkers(World world, PlacedStage placed, Stage2 registry)
