@@ -132,6 +132,9 @@ public class FilterMachine : Component
 
     private readonly WaitSeconds scaledWait = Wait.Seconds(0f);
 
+    // The hops of a small ore, kept so that its way to the bucket makes no garbage.
+    private Action<SceneObject>? onSieve, offConveyor, intoBucket;
+
     /// <summary>The exchange has been shown once ("ShownExchange" is 1); shared by every silver filter.</summary>
     public bool ShownExchange
     {
@@ -141,6 +144,9 @@ public class FilterMachine : Component
 
     protected override void OnCreate()
     {
+        onSieve = ToConveyor;
+        offConveyor = SendToBucket;
+        intoBucket = IntoBucket;
         coinMaker ??= FindInParents<CoinMakeSystem>();
         if (conveyorRenderer != null)
         {
@@ -149,6 +155,7 @@ public class FilterMachine : Component
         }
         speedFactor = World.Store.GetFloat(SpeedFactorKey, speedFactorDefault);
         if (filterAnimator != null) filterAnimator.Enabled = false;
+        filterOutput?.OnStorageChanged();
     }
 
     protected override void OnEnabled()
@@ -290,16 +297,19 @@ public class FilterMachine : Component
         var piece = NewPiece(pool, PoolNames.SmallOre);
         coinMaker?.ChangeSmallOreName(piece);
         if (piece.ChildCount > 0 && piece.GetChild(0).Get<Renderer>() is { } look && coinMaker?.OreMaterial is { } material) look.SharedMaterial = material;
-        int k = World.Random.Next(filterOrePositions.Count);
-        piece.SetParent(filterOrePositions[k], keepWorldPose: true);
-        World.Tweens.LocalMove(piece, Vector3.Zero, HopSeconds).OnComplete(() => ToConveyor(piece, k));
+        var place = filterOrePositions[World.Random.Next(filterOrePositions.Count)];
+        piece.SetParent(place, keepWorldPose: true);
+        World.Tweens.MoveThen(piece, place.Position, HopSeconds, World.Tweens.DefaultEase, onSieve);
     }
 
-    private void ToConveyor(SceneObject piece, int k)
+    // From its sieve place to the conveyor's place under it.
+    private void ToConveyor(SceneObject piece)
     {
-        if (k >= conveyorOrePositions.Count) { SendToBucket(piece); return; }
-        piece.SetParent(conveyorOrePositions[k], keepWorldPose: true);
-        World.Tweens.LocalMove(piece, Vector3.Zero, HopSeconds).OnComplete(() => SendToBucket(piece));
+        int k = piece.Parent == null ? -1 : filterOrePositions.IndexOf(piece.Parent);
+        if (k < 0 || k >= conveyorOrePositions.Count) { SendToBucket(piece); return; }
+        var place = conveyorOrePositions[k];
+        piece.SetParent(place, keepWorldPose: true);
+        World.Tweens.MoveThen(piece, place.Position, HopSeconds, World.Tweens.DefaultEase, offConveyor);
     }
 
     /// <summary>The piece slides off the conveyor's end and drops into the bucket.</summary>
@@ -308,13 +318,16 @@ public class FilterMachine : Component
         piece.SetParent(null, keepWorldPose: true);
         var p = piece.Position;
         float z = bucketJumpPosition?.Position.Z ?? p.Z;
-        World.Tweens.Move(piece, new Vector3(p.X, p.Y, z), HopSeconds).OnComplete(() =>
-        {
-            var bucket = bucketStorage;
-            if (bucket == null) { Pool.Instance()?.SendBack(piece); return; }
-            bucket.Take(piece, false, true);
-            CheckStorage();
-        });
+        World.Tweens.MoveThen(piece, new Vector3(p.X, p.Y, z), HopSeconds, World.Tweens.DefaultEase, intoBucket);
+    }
+
+    // The piece lands in the bucket being filled.
+    private void IntoBucket(SceneObject piece)
+    {
+        var bucket = bucketStorage;
+        if (bucket == null) { Pool.Instance()?.SendBack(piece); return; }
+        bucket.Take(piece, false, true);
+        CheckStorage();
     }
 
     /// <summary>A rock onto a random sieve place, where it stays until the bucket is full.</summary>
@@ -324,8 +337,9 @@ public class FilterMachine : Component
         if (pool == null || smallOreSpawn == null || filterOrePositions.Count == 0) return;
         var rock = NewPiece(pool, PoolNames.SmallRock);
         rocks.Add(rock);
-        rock.SetParent(filterOrePositions[World.Random.Next(filterOrePositions.Count)], keepWorldPose: true);
-        World.Tweens.LocalMove(rock, Vector3.Zero, RockHopSeconds);
+        var place = filterOrePositions[World.Random.Next(filterOrePositions.Count)];
+        rock.SetParent(place, keepWorldPose: true);
+        World.Tweens.MoveThen(rock, place.Position, RockHopSeconds, World.Tweens.DefaultEase, null);
     }
 
     private SceneObject NewPiece(Pool pool, string name)

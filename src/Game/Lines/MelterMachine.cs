@@ -159,6 +159,7 @@ public class MelterMachine : Component
 
     private readonly WaitSeconds scaledWait = Wait.Seconds(0f);
     private readonly WaitSeconds emptyWait = Wait.Seconds(EmptyStepSeconds);
+    private Action<SceneObject>? mouldArrived;
 
     protected override void OnCreate()
     {
@@ -173,6 +174,7 @@ public class MelterMachine : Component
             if (meltedRenderer?.shape != null) meltedRenderer.shape.SharedMaterial = liquid;
         }
         if (coinMaker != null) trolleyTag = PieceValues.Text(coinMaker.CoinValue);
+        mouldArrived = MouldArrived;
     }
 
     // A melter that appears pulses its obstacle, so the workers' paths take it in.
@@ -274,7 +276,7 @@ public class MelterMachine : Component
         for (int i = n - 1; i >= 0; i--)
         {
             if (i < box.storedObjects.Count && jumpPoint != null)
-                World.Tweens.Move(box.storedObjects[i], jumpPoint.Position, JumpSeconds / Speed);
+                World.Tweens.MoveThen(box.storedObjects[i], jumpPoint.Position, JumpSeconds / Speed, World.Tweens.DefaultEase, null);
             yield return Scaled(JumpWaitSeconds);
             yield return Scaled(LandWaitSeconds);
             box.Drop(pot, null, false, false, null);
@@ -360,18 +362,21 @@ public class MelterMachine : Component
         SetPhase(Phase.Sending);
         SpawnTrolley();
         if (molderObject == null || molderLastPosition == null) return;
-        World.Tweens.Move(molderObject, molderLastPosition.Position, SlideSeconds / Speed).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (trolleyStorage != null && !trolleyStorage.is_StorageMax)
-            {
-                StartRoutine(DropCoins());
-                return;
-            }
-            stopedMolder = molderObject;
-            SetPhase(Phase.WaitingForTrolley);
-            trolleyPickup?.OpenMaxVisual();
-        });
+        World.Tweens.MoveThen(molderObject, molderLastPosition.Position, SlideSeconds / Speed, Ease.Linear, mouldArrived);
         SpawnCoins();
+    }
+
+    // The mould is over the trolley: the coins drop, or wait while the trolley is full.
+    private void MouldArrived(SceneObject mould)
+    {
+        if (trolleyStorage != null && !trolleyStorage.is_StorageMax)
+        {
+            StartRoutine(DropCoins());
+            return;
+        }
+        stopedMolder = mould;
+        SetPhase(Phase.WaitingForTrolley);
+        trolleyPickup?.OpenMaxVisual();
     }
 
     /// <summary>The mould's metal becomes one coin of the line's tier in each of its four places.</summary>
@@ -419,7 +424,10 @@ public class MelterMachine : Component
         }
         SetPhase(Phase.Returning);
         if (molderObject != null && molderFirstPosition != null)
-            yield return World.Tweens.Move(molderObject, molderFirstPosition.Position, SlideSeconds / Speed).SetEase(Ease.Linear);
+        {
+            World.Tweens.MoveThen(molderObject, molderFirstPosition.Position, SlideSeconds / Speed, Ease.Linear, null);
+            yield return Scaled(SlideSeconds);
+        }
         melterInput?.SetActive(true);
         bucketStorage?.CheckStorage();
         bucketStorage?.AdjustPositions(MoneyDisablerManager.Type.None);

@@ -60,11 +60,11 @@ public class MineDeliverSystem : Component
             cart.Position = carSpawnPoint.Position;
             FillOres();
             yield return fillWait;
-            World.Tweens.Move(cart, cartDeliverPoint.Position, DriveSeconds).SetEase(Ease.Linear);
+            World.Tweens.MoveThen(cart, cartDeliverPoint.Position, DriveSeconds, Ease.Linear, null);
             yield return driveWait;
             TransferOres();
             yield return unloadWait;
-            World.Tweens.Move(cart, carSpawnPoint.Position, DriveSeconds).SetEase(Ease.Linear);
+            World.Tweens.MoveThen(cart, carSpawnPoint.Position, DriveSeconds, Ease.Linear, null);
             yield return driveWait;
         }
     }
