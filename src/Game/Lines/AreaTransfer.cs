@@ -30,9 +30,6 @@ public abstract class AreaTransfer : Component
     /// <summary>The wait before each storage is served, in seconds.</summary>
     public const float HandOverSeconds = 0.1f;
 
-    /// <summary>The index of a worker's child that carries its storage.</summary>
-    public const int WorkerStorageChild = 1;
-
     /// <summary>The storages standing in the area, in the order they joined.</summary>
     public List<Storage> _storages = new();
 
@@ -149,7 +146,7 @@ public abstract class AreaTransfer : Component
     /// <summary>A worker's storage: the one on its second child, else the first among its children.</summary>
     public static Storage? WorkerStorage(SceneObject body)
     {
-        if (body.ChildCount > WorkerStorageChild && body.GetChild(WorkerStorageChild).Get<Storage>() is { } own) return own;
+        if (body.ChildCount > ChildSlots.Worker.Storage && body.GetChild(ChildSlots.Worker.Storage).Get<Storage>() is { } own) return own;
         return body.FindInChildren<Storage>();
     }
 }

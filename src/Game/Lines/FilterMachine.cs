@@ -279,7 +279,7 @@ public class FilterMachine : Component
         if (pool == null) return;
         var bucket = pool.Get(PoolNames.Bucket);
         coinMaker?.ChangeBucketName(bucket);
-        if (bucket.ChildCount > 1 && bucket.GetChild(1).Get<Renderer>() is { } look) coinMaker?.ChangeBucketMaterial(look);
+        if (bucket.ChildCount > ChildSlots.Bucket.Body && bucket.GetChild(ChildSlots.Bucket.Body).Get<Renderer>() is { } look) coinMaker?.ChangeBucketMaterial(look);
         if (bucketSpawn != null)
         {
             bucket.Position = bucketSpawn.Position;
@@ -296,7 +296,8 @@ public class FilterMachine : Component
         if (pool == null || smallOreSpawn == null || filterOrePositions.Count == 0) return;
         var piece = NewPiece(pool, PoolNames.SmallOre);
         coinMaker?.ChangeSmallOreName(piece);
-        if (piece.ChildCount > 0 && piece.GetChild(0).Get<Renderer>() is { } look && coinMaker?.OreMaterial is { } material) look.SharedMaterial = material;
+        if (piece.ChildCount > ChildSlots.LineGood.Look && piece.GetChild(ChildSlots.LineGood.Look).Get<Renderer>() is { } look && coinMaker?.OreMaterial is { } material)
+            look.SharedMaterial = material;
         var place = filterOrePositions[World.Random.Next(filterOrePositions.Count)];
         piece.SetParent(place, keepWorldPose: true);
         World.Tweens.MoveThen(piece, place.Position, HopSeconds, World.Tweens.DefaultEase, onSieve);

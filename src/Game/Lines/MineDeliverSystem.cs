@@ -82,7 +82,7 @@ public class MineDeliverSystem : Component
             ore.LocalScale = new Vector3(OreScale);
             coinMaker?.ChangeOreName(ore);
             ore.Position = carSpawnPoint.Position;
-            var look = ore.ChildCount > 0 ? ore.GetChild(0).Get<Engine.Rendering.Renderer>() : null;
+            var look = ore.ChildCount > ChildSlots.LineGood.Look ? ore.GetChild(ChildSlots.LineGood.Look).Get<Engine.Rendering.Renderer>() : null;
             if (look != null && coinMaker?.OreMaterial is { } material) look.SharedMaterial = material;
             load.Take(ore, false, true);
         }

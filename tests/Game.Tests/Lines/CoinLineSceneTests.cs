@@ -79,6 +79,23 @@ public class CoinLineSceneTests
     }
 
     [Fact]
+    public void The_speed_skill_multiplies_the_saved_speed_of_every_filter_and_melter_bought_or_not()
+    {
+        var store = CoinFloor.Saved(("OwnFilterBronze", 1), ("OwnMelterBronze", 1));
+        store.SetFloat(FilterMachine.SpeedFactorKey, 2f);
+        store.SetFloat(MelterMachine.SpeedFactorKey, 2f);
+        using var f = CoinFloor.Launch(store);
+
+        f.Run.Parts.Settings!.MultiplySpeedFactor(1.5f);
+
+        Assert.Equal(3f, f.Run.Store.GetFloat(FilterMachine.SpeedFactorKey));
+        Assert.Equal(3f, f.Run.Store.GetFloat(MelterMachine.SpeedFactorKey));
+        Assert.All(f.Registry.filterMachines, m => Assert.Equal(3f, m.speedFactor));
+        f.Area("MelterGold").BuyOwnership();
+        Assert.Equal(3f, f.Line(Tier.Gold).Melter.speedFactor);
+    }
+
+    [Fact]
     public void A_restart_keeps_the_exchange_shown_the_double_tank_and_the_speeds_and_starts_every_line_empty_and_dry()
     {
         using var first = CoinFloor.Launch(CoinFloor.Saved([.. AllBought]));
