@@ -56,6 +56,8 @@ public static class GameScene
         new("UpgradePanels", BuildUpgradePanels),
         new("Guidance", BuildGuidance),
         new("MissionBoard", BuildMissionBoard),
+        new("FloorOffers", BuildFloorOffers),
+        new("PopUps", BuildPopUps),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -274,4 +276,12 @@ public static class GameScene
         p.MissionEnabler = board.Enabler;
         p.MainMission = board.Main;
     }
+
+    // After the ad manager and its countdown slots, the player and the mission board, whose button and card the boost's panel hides.
+    private static void BuildFloorOffers(BuiltScene p) =>
+        p.FloorOffers = FloorOfferBuilder.Build(p).System;
+
+    // After stage 1, whose exchange area and helper areas the walking offers propose.
+    private static void BuildPopUps(BuiltScene p) =>
+        p.PopUps = PopUpBuilder.Build(p).System;
 }
