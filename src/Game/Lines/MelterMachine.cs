@@ -310,7 +310,7 @@ public class MelterMachine : Component
         if (meltedMetal != null)
         {
             meltedMetal.LocalScale = new Vector3(0f, 1f, 0f);
-            World.Tweens.Scale(meltedMetal, MetalScale, MetalGrowSeconds / Speed);
+            World.Tweens.ScaleThen(meltedMetal, MetalScale, MetalGrowSeconds / Speed, null);
         }
         var pot = potStorage!;
         var pool = Pool.Instance();
@@ -320,7 +320,7 @@ public class MelterMachine : Component
             pot.storedObjects.RemoveAt(0);
             pot.storedCount = Math.Max(pot.storedCount - 1, 0);
             pot.CheckStorage();
-            World.Tweens.Scale(piece, 0f, ShrinkSeconds);
+            World.Tweens.ScaleThen(piece, Vector3.Zero, ShrinkSeconds, null);
             yield return Scaled(MeltStepSeconds);
             melt = Math.Min(melt + MeltPerPiece, FullMelt);
             if (meltedRenderer != null) meltedRenderer.Level = melt;
@@ -351,7 +351,7 @@ public class MelterMachine : Component
             if (molderRenderer != null) molderRenderer.Level = meltedOre;
             meltedOre = Math.Max(meltedOre, 0);
             if (step == MouldSteps - 2 && meltedMetal != null)
-                World.Tweens.Scale(meltedMetal, new Vector3(0f, 1f, 0f), MetalGrowSeconds / Speed);
+                World.Tweens.ScaleThen(meltedMetal, new Vector3(0f, 1f, 0f), MetalGrowSeconds / Speed, null);
         }
         SendMolder();
     }
