@@ -1,5 +1,6 @@
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
 using Mintage.Engine.Routines;
 using Mintage.Game.Core;
 
@@ -127,6 +128,23 @@ public abstract class AreaTransfer : Component
             yield return passWait;
             if (!transfering) yield break;
         }
+    }
+
+    /// <summary>The shader colour of an input's glass glow.</summary>
+    public const string EmissionColor = "_EmissionColor";
+
+    /// <summary>An input's glass takes a material of its own (its colours change with the input's room).</summary>
+    protected static void OwnGlass(Renderer? glass)
+    {
+        if (glass != null) glass.SharedMaterial = glass.SharedMaterial.Copy();
+    }
+
+    /// <summary>An input's glass in <paramref name="colour"/>, glowing <paramref name="glow"/>.</summary>
+    protected static void PaintGlass(Renderer? glass, Color colour, Color glow)
+    {
+        if (glass == null) return;
+        glass.SharedMaterial.Color = colour;
+        glass.SharedMaterial.SetColor(EmissionColor, glow);
     }
 
     /// <summary>One object from <paramref name="from"/> to <paramref name="to"/>, with a haptic impact when the player's storage is one of them.</summary>

@@ -24,9 +24,6 @@ public class FilterInput : AreaTransfer
     /// <summary>The tutorial step that asks for the melter.</summary>
     public const int MelterStep = 12;
 
-    /// <summary>The shader colour of the glass's glow.</summary>
-    public const string EmissionColor = "_EmissionColor";
-
     /// <summary>The station's filter.</summary>
     public FilterMachine? filterMachine;
 
@@ -49,10 +46,7 @@ public class FilterInput : AreaTransfer
 
     private Playerstats? listenedWallet;
 
-    protected override void OnCreate()
-    {
-        if (glassRenderer != null) glassRenderer.SharedMaterial = glassRenderer.SharedMaterial.Copy();
-    }
+    protected override void OnCreate() => OwnGlass(glassRenderer);
 
     // The melter's area reads its own name at its creation, so the drop area and the tutorial
     // look at it from the first frame on.
@@ -85,19 +79,12 @@ public class FilterInput : AreaTransfer
         if (melterOwnership != null) melterOwnership.OnBoughtOwnership -= OnBoughtBronzeMelter;
     }
 
-    protected override void OnEnabled() => Paint(nonMaxColor, nonMaxEmissionColor);
+    protected override void OnEnabled() => PaintGlass(glassRenderer, nonMaxColor, nonMaxEmissionColor);
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
-        Paint(maxColor, maxEmissionColor);
-    }
-
-    private void Paint(Color colour, Color glow)
-    {
-        if (glassRenderer == null) return;
-        glassRenderer.SharedMaterial.Color = colour;
-        glassRenderer.SharedMaterial.SetColor(EmissionColor, glow);
+        PaintGlass(glassRenderer, maxColor, maxEmissionColor);
     }
 
     // ----- the loop's rules -----

@@ -36,22 +36,15 @@ public class MelterInput : AreaTransfer
 
     protected override void OnCreate()
     {
-        if (glassRenderer != null) glassRenderer.SharedMaterial = glassRenderer.SharedMaterial.Copy();
+        OwnGlass(glassRenderer);
         OnInputAreaRendererEnabled();
     }
 
     /// <summary>The glass shows there is room.</summary>
-    public void OnInputAreaRendererEnabled() => Paint(nonMaxColor, nonMaxEmissionColor);
+    public void OnInputAreaRendererEnabled() => PaintGlass(glassRenderer, nonMaxColor, nonMaxEmissionColor);
 
     /// <summary>The glass shows the input is full.</summary>
-    public void OnInputAreaRendererDisabled() => Paint(maxColor, maxEmissionColor);
-
-    private void Paint(Color colour, Color glow)
-    {
-        if (glassRenderer == null) return;
-        glassRenderer.SharedMaterial.Color = colour;
-        glassRenderer.SharedMaterial.SetColor(FilterInput.EmissionColor, glow);
-    }
+    public void OnInputAreaRendererDisabled() => PaintGlass(glassRenderer, maxColor, maxEmissionColor);
 
     protected override Storage? Joining(SceneObject body)
     {

@@ -59,18 +59,9 @@ public class Stage1LayoutTests
 
     private static Vector3 Centre(Piece p) => p.At.Center with { Y = 0f };
 
-    // The distance in the floor plane from a point to a box's footprint (0 inside).
-    private static float Distance(Vector3 p, Bounds b)
-    {
-        float dx = MathF.Max(MathF.Max(b.Min.X - p.X, 0f), p.X - b.Max.X);
-        float dz = MathF.Max(MathF.Max(b.Min.Z - p.Z, 0f), p.Z - b.Max.Z);
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
+    private static bool Touches(Vector3 p, float radius, Bounds b) => FloorGeometry.Touches(p, radius, b);
 
-    private static bool Touches(Vector3 p, float radius, Bounds b) => Distance(p, b) < radius;
-
-    private static bool Touches(Bounds a, Bounds b, float gap) =>
-        a.Min.X < b.Max.X + gap && a.Max.X > b.Min.X - gap && a.Min.Z < b.Max.Z + gap && a.Max.Z > b.Min.Z - gap;
+    private static bool Touches(Bounds a, Bounds b, float gap) => FloorGeometry.Touches(a, b, gap);
 
     /// <summary>The first piece a body walking straight from <paramref name="from"/> to <paramref name="to"/> touches, of those <paramref name="counts"/> picks.</summary>
     private static Piece? FirstTouched(Floor floor, Vector3 from, Vector3 to, Func<Piece, bool> counts)
