@@ -81,7 +81,7 @@ public static class FuelBuilder
         });
         var gauge = Primitives.Shape(world, "Gauge", model, Shape.Box, new Vector3(0f, 1.2f, 0.81f), new Vector3(0.3f, 0.9f, 0.05f),
             new Material("FuelGauge", Color.Hex(LiquidColour)));
-        Primitives.Holder(world, "Sign", model, new Vector3(0f, 2.7f, 0f)).Add<WorldText>(t =>
+        Primitives.Holder(world, "Sign", model, new Vector3(0f, 2.1f, 1.0f)).Add<WorldText>(t =>
         {
             t.Text = "FUEL HOSES";
             t.Size = 0.5f;
