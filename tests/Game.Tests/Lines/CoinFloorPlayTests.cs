@@ -56,9 +56,11 @@ public class CoinFloorPlayTests
         public Vector3[] BackToPile => [VaultDoor, new(EastFloorX, 0f, NorthAisleZ), Pile with { Z = NorthAisleZ }, Pile];
     }
 
+    // The level a player reaches on stage 1's road: the first coins bring no promotion on the way into the vault.
     private static MemoryStore JustOpened() => GameRun.SavedStore(
         ("STAGE2", 1), ("Money", 300_000), ("moneyExtra", 300_000), (TutorialManager.PointerMovesKey, 11),
-        (TutorialSystem.CurrentKey, 11), (TutorialSystem.ActiveKey, 1), ("PositionFirstTime", 1), ("FUpgrade", 1));
+        (TutorialSystem.CurrentKey, 11), (TutorialSystem.ActiveKey, 1), ("PositionFirstTime", 1), ("FUpgrade", 1),
+        (ExpManager.CurrentLevelKey, 4));
 
     [Fact]
     public void A_player_buys_the_bronze_line_fuels_it_and_pulls_its_first_coins_into_the_coin_vault()

@@ -100,7 +100,18 @@ public static class TutorialBuilder
         // The coin lines stand at fixed offsets on their areas, so their parts are known before the content arrives.
         if (at.Part != GuidePart.Place && at.Stage == 2 && CoinLineBuilder.PartOffset(at.Part, at.Place) is { } offset)
             return TablePosition(at) + offset;
+        if (at.Part is GuidePart.BatteryInput or GuidePart.WaterInput && at.Stage == 3) return GemMachineInput(at);
         return TablePosition(at);
+    }
+
+    // A gem machine's battery or water input, where its table row puts it on the machine's area.
+    private static Vector3 GemMachineInput(GuidePoint at)
+    {
+        var table = Stage3Content.Values;
+        var inputs = at.Part == GuidePart.BatteryInput ? table.Power.Inputs : table.Water.Inputs;
+        var row = Array.Find(inputs, i => i.Machine == at.Place);
+        var centre = TablePosition(at);
+        return row == null ? centre : centre + new Vector3(row.At.X, 0f, row.At.Y);
     }
 
     /// <summary>The middle of a place in its stage's table; a name the table lacks is logged and stands for the stage's middle.</summary>
