@@ -126,8 +126,8 @@ public static class Stage2Content
             new("CoinPickupGold",      new(2.5f, 56f, 2.5f, 2.5f)),
             new("FuelTank",            new(-9.5f, 43.2f, 4f, 3f)),  // the hoses run from here to the melters' inlets
             new("ExchangePickup2",     new(18f, 43f, 2.5f, 2.5f)),
-            new("UpgradeCenter2",      new(4f, 66.5f, 3f, 3f)),
-            new("HelperMarket2",       new(4f, 62f, 3f, 3f)) { Label = "HELPERS" },
+            new("UpgradeCenter2",      new(4.5f, 66.5f, 3f, 3f)),
+            new("HelperMarket2",       new(0f, 66.5f, 3f, 3f)) { Label = "HELPERS" },   // beside the upgrades by the north wall
             new("Stage2Entrance",      new(0f, 33f, 5f, 2f)) { Marked = false },
         ],
         Market =
