@@ -46,10 +46,12 @@ internal sealed class LateGame
     [
         static g => g.LoadPrinters(),
         static g => g.LoadCoinLines(),
+        static g => g.cryptoMachines.AddRange(CryptoFeeding.Start()),
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
     private readonly List<CoinLine> coinLines = new();
+    private readonly List<GPUPrintMachine> cryptoMachines = new();
 
     /// <summary>A stage-2 line's pile, filter and melter, as the player or its workers feed it.</summary>
     private sealed record CoinLine(Storage Pile, FilterMachine Filter, MelterMachine Melter);
@@ -219,6 +221,7 @@ internal sealed class LateGame
         // A player mining stays at the crystal: once it has grown back, the player touches it again.
         var miner = PlayerController.instance!.miner!;
         if (mined != null && !miner.isMining && mined.remainedMineCount > 0) miner.TouchCrystal(mined);
+        CryptoFeeding.Tend(cryptoMachines);
         var pulled = PlayerController.instance!.trolleyList;
         foreach (var line in coinLines) TendCoinLine(line);
         foreach (var m in printers)
@@ -299,9 +302,11 @@ internal sealed class LateGame
         var physics = World.Physics;
         int working = printers.Count(m => !m.isStoped);
         int melting = coinLines.Count(l => l.Melter.isWorking);
+        int crypto = cryptoMachines.Count(m => m.PrintRunning || m.isMachinePause);
         var player = PlayerController.instance!;
         int pulled = player.trolleyList.Sum(t => t.FindInChildren<Storage>()?.storedCount ?? 0);
         return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, {melting}/{coinLines.Count} melters working, " +
+            $"{crypto}/{cryptoMachines.Count} crypto machines, " +
             $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), wallet {Playerstats.instance?.Money}, " +
             $"{World.Tweens.Count} tweens, {World.Scheduler.Count} routines, {World.Calls.Count} calls; piles " +
             string.Join(", ", MoneyDisablerManager.moneyDisablers.Values.Select(d => $"{d.type} {d.safeStorage?.storedCount}/{d.safeStorage?.maxCapacity}"));

@@ -19,66 +19,28 @@ namespace Mintage.Game.Tests.Builders;
 /// </summary>
 public class Stage2LayoutTests
 {
-    private const float Body = 0.5f;
+    private const float Body = FloorPlan.Body;
 
     /// <summary>Everything the first errands use: the first areas, the bronze line, the fuel station.</summary>
     private static readonly string[] First = ["FilterBronze", "MelterBronze", "CoinLineBronze", "FuelTank"];
 
-    private sealed record Piece(string Name, Bounds At, bool Solid, bool PayZone, string Owner, SceneObject Obj);
+    /// <summary>Every solid and every trigger a player uses on stage 2 (and the factory's walls): what stands, and what
+    /// a purchase of an area shows (a line's switched-off machines, pile and cart).</summary>
+    private static FloorPlan Measure(CoinFloor f) => new(f.Run, f.Registry.Owner, IsStation,
+        o => o.FindInParents<CoinMakeSystem>()?.Obj.Name ?? o.FindInParents<CoinDrop>()?.Obj.Name ?? o.FindInParents<FuelTank>()?.Obj.Name,
+        skip: o => !o.ActiveInHierarchy && o.FindInParents<CoinMakeSystem>() == null && o.FindInParents<Ownership>() == null, enabledOnly: true);
 
-    /// <summary>Every solid and every trigger a player uses on stage 2 (and the factory's walls), bought or not.</summary>
-    private sealed class Floor
-    {
-        public Floor(CoinFloor f)
-        {
-            var stage = f.Registry.Owner;
-            var shell = f.Run.Parts.Floor!;
-            foreach (var c in f.World.FindAll<BoxCollider>(includeInactive: true))
-            {
-                var o = c.Owner;
-                if (!c.Enabled) continue;
-                bool inStage = o.IsChildOf(stage);
-                if (!inStage && !(o.IsChildOf(shell) && !c.IsTrigger)) continue;
-                if (!o.ActiveInHierarchy && !IsLine(o) && o.FindInParents<Ownership>() == null) continue;
-                bool payZone = c.IsTrigger && o.Get<Ownership>() != null;
-                if (c.IsTrigger && !payZone && !IsStation(o)) continue;
-                Pieces.Add(new Piece(o.Name, c.WorldBounds, !c.IsTrigger, payZone, OwnerOf(o), o));
-            }
-        }
+    private static bool IsStation(SceneObject o) =>
+        o.Get<AreaTransfer>() != null || o.Get<MelterFuel>() != null || o.Get<TrolleyPickup>() != null
+        || o.Get<Pipe>() != null || o.Get<CoinDrop>() != null || o.Get<UpgradeCentre>() != null || o.Get<ATMLoading>() != null;
 
-        public List<Piece> Pieces { get; } = new();
+    private static Vector3 Centre(FloorPlan.Piece p) => FloorPlan.Centre(p);
 
-        private static bool IsLine(SceneObject o) => o.FindInParents<CoinMakeSystem>() != null;
+    private static float Distance(Vector3 p, Bounds b) => FloorPlan.Distance(p, b);
 
-        private static string OwnerOf(SceneObject o) =>
-            o.FindInParents<Ownership>()?.Obj.Name ?? o.FindInParents<CoinMakeSystem>()?.Obj.Name ?? o.FindInParents<CoinDrop>()?.Obj.Name
-            ?? o.FindInParents<FuelTank>()?.Obj.Name ?? o.Name;
+    private static bool Touches(Bounds a, Bounds b, float gap) => FloorPlan.Touches(a, b, gap);
 
-        private static bool IsStation(SceneObject o) =>
-            o.Get<OreStorage>() != null || o.Get<AreaTransfer>() != null || o.Get<MelterFuel>() != null || o.Get<TrolleyPickup>() != null
-            || o.Get<Pipe>() != null || o.Get<CoinDrop>() != null || o.Get<UpgradeCentre>() != null || o.Get<ATMLoading>() != null;
-
-        public Piece Station<T>(string owner) where T : class =>
-            Pieces.Single(p => !p.Solid && !p.PayZone && p.Owner == owner && p.Obj.Get<T>() != null);
-    }
-
-    private static Vector3 Centre(Piece p) => p.At.Center with { Y = 0f };
-
-    private static float Distance(Vector3 p, Bounds b) => FloorGeometry.Distance(p, b);
-
-    private static bool Touches(Bounds a, Bounds b, float gap) => FloorGeometry.Touches(a, b, gap);
-
-    private static Piece? FirstTouched(Floor floor, Vector3 from, Vector3 to, Func<Piece, bool> counts)
-    {
-        int steps = Math.Max(1, (int)(Vector3.Distance(from, to) / 0.1f));
-        for (int i = 0; i <= steps; i++)
-        {
-            var p = Vector3.Lerp(from, to, i / (float)steps);
-            foreach (var piece in floor.Pieces)
-                if (counts(piece) && Distance(p, piece.At) < Body) return piece;
-        }
-        return null;
-    }
+    private static FloorPlan.Piece? FirstTouched(FloorPlan floor, Vector3 from, Vector3 to, Func<FloorPlan.Piece, bool> counts) => floor.FirstTouched(from, to, counts);
 
     private static CoinFloor Opened() => CoinFloor.Launch(CoinFloor.Saved(("Money", 300_000), ("moneyExtra", 300_000)));
 
@@ -86,7 +48,7 @@ public class Stage2LayoutTests
     public void The_first_errands_cross_no_other_pay_zone_station_or_wall()
     {
         using var f = Opened();
-        var floor = new Floor(f);
+        var floor = Measure(f);
         var road = new Play.Road(f);
         Vector3 Zone(string name) => Centre(floor.Pieces.Single(p => p.PayZone && p.Owner == name));
         var filterZone = Zone("FilterBronze");
@@ -149,7 +111,7 @@ public class Stage2LayoutTests
     public void Every_station_of_the_first_errands_has_a_bodys_width_of_clear_floor_around_it()
     {
         using var f = Opened();
-        var floor = new Floor(f);
+        var floor = Measure(f);
         var stations = new[]
         {
             floor.Station<OreStorage>("CoinLineBronze"), floor.Station<FilterInput>("FilterBronze"), floor.Station<FilterOutput>("FilterBronze"),
@@ -168,7 +130,7 @@ public class Stage2LayoutTests
     public void A_purchase_on_stage_2_leaves_the_player_clear_of_what_it_shows_and_of_every_other_zone_and_station()
     {
         using var f = Opened();
-        var floor = new Floor(f);
+        var floor = Measure(f);
         var areas = f.World.FindAll<Ownership>().Where(o => o.Obj.IsChildOf(f.Registry.Owner) && o.footprint != null).ToList();
         Assert.NotEmpty(areas);
         foreach (var area in areas)
