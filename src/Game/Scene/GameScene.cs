@@ -44,7 +44,6 @@ public static class GameScene
         new("Missions", BuildMissions),
         new("Ads", BuildAds),
         new("Settings", BuildSettings),
-        new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
         new("DeveloperTools", BuildDeveloperTools),
         new("Floor", BuildFloor),
@@ -54,6 +53,7 @@ public static class GameScene
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
         new("UpgradePanels", BuildUpgradePanels),
+        new("OfflineIncome", BuildOfflineIncome),
         new("Guidance", BuildGuidance),
         new("MissionBoard", BuildMissionBoard),
     ];
@@ -188,19 +188,7 @@ public static class GameScene
     private static void BuildSettings(BuiltScene p) =>
         p.SettingsPanel = SettingsBuilder.Build(p, p.HudCanvas!).Panel;
 
-    private static void BuildOfflineIncome(BuiltScene p)
-    {
-        var rows = p.World.Create("FactoryIncome");
-        for (int factory = 1; factory <= 4; factory++)
-        {
-            int n = factory;
-            var row = p.World.Create("Factory" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), rows)
-                .Add<FactoryElementUI>(f => f.factoryIndex = n);
-            p.SaveSystem?.factoryElementUIs.Add(row);
-        }
-    }
-
-    // After the income rows, whose longest wait the start reminder is scheduled for.
+    // The start reminder goes out 2 s in, once the income rows have worked out their longest wait.
     private static void BuildNotifications(BuiltScene p) =>
         NotificationsBuilder.Build(p.World);
 
@@ -261,6 +249,17 @@ public static class GameScene
     {
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
         UpgradePanelBuilder.Build(p);
+    }
+
+    // After stage 1, whose areas factory 1 counts, and the first production show, which switches its
+    // HUD button on. The save system starts the rows' clocks when the scene is created.
+    private static void BuildOfflineIncome(BuiltScene p)
+    {
+        var income = OfflineIncomeBuilder.Build(p, p.HudCanvas!, RewardTuning.OfflineIncome);
+        p.OfflineIncome = income;
+        if (p.Stage1 != null) OfflineIncomeBuilder.CountStage1(income, p.Stage1.Owner);
+        p.SaveSystem?.factoryElementUIs.AddRange(income.Rows);
+        foreach (var show in p.World.FindAll<FirstMachineUpgradeAnimator>(includeInactive: true)) show.offlineButton = income.Enabler.Owner;
     }
 
     // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.

@@ -75,6 +75,11 @@ public static class StageKit
         return exchange.Pickup;
     }
 
+    /// <summary>Every purchasable area under <paramref name="root"/> counts towards the stage's factory income.
+    /// Call it once the stage's areas are purchasable.</summary>
+    public static void IncomeAreas<T>(GatedStageRegistry<T> registry, SceneObject root) where T : GatedStageRegistry<T> =>
+        registry.percentageOwnerships.AddRange(root.FindAllInChildren<Economy.Ownership>(includeInactive: true));
+
     /// <summary>A market row's worker, waiting (switched off) on the area that hires it.</summary>
     public static T Worker<T>(World world, MarketRow row, SceneObject area) where T : GenericHelper, new() =>
         HelperBuilder.Worker<T>(world, row, area);
