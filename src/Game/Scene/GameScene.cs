@@ -56,6 +56,7 @@ public static class GameScene
         new("OfflineIncome", BuildOfflineIncome),
         new("Guidance", BuildGuidance),
         new("MissionBoard", BuildMissionBoard),
+        new("Thief", BuildThief),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -131,7 +132,7 @@ public static class GameScene
     // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
     private static void BuildPool(BuiltScene p) =>
         p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet)
-            .Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates).Concat(HelperBuilder.PoolTemplates));
+            .Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates).Concat(HelperBuilder.PoolTemplates).Concat(ThiefBuilder.PoolTemplates));
 
     // After the tuning (the production level sets the print-machine level) and the pool.
     private static void BuildUpgrades(BuiltScene p) =>
@@ -272,5 +273,14 @@ public static class GameScene
         var board = MissionBoardBuilder.Build(p);
         p.MissionEnabler = board.Enabler;
         p.MainMission = board.Main;
+    }
+
+    // After the mission board, whose main card the thief alert takes the place of, and the upgrade panels a thief closes.
+    private static void BuildThief(BuiltScene p)
+    {
+        var hud = ThiefPanelBuilder.Build(p, p.HudCanvas!);
+        var upgradePanels = p.Hud?.upgradePanelRefs ?? [];
+        p.Thief = ThiefBuilder.Build(p.World, RewardTuning.Thief, hud.Panel, hud.Alert, upgradePanels);
+        if (p.MainMission != null) p.MainMission.thiefAlert = hud.Alert.Owner;
     }
 }
