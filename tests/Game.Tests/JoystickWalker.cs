@@ -37,6 +37,8 @@ internal sealed class JoystickWalker
         host.Step();
         bool arrived = host.RunUntil(() =>
         {
+            // An offer that stops the player on the way is answered as a player would.
+            if (!player.canMove) OfferAnswers.Dismiss(host.World);
             var d = target - player.Obj.Position;
             d.Y = 0f;
             float length = d.Length();

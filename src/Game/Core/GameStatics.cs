@@ -50,6 +50,9 @@ public static class GameStatics
         new(typeof(UIManager), nameof(UIManager.instance), static () => UIManager.instance = null),
         new(typeof(UpgradeManager), nameof(UpgradeManager.instance), static () => UpgradeManager.instance = null),
         new(typeof(RopeLateUpdaterRef), nameof(RopeLateUpdaterRef.updater), static () => RopeLateUpdaterRef.updater = null),
+        new(typeof(FloorRewardedSystem), nameof(FloorRewardedSystem.instance), static () => FloorRewardedSystem.instance = null),
+        new(typeof(HelperPopUpSystem), nameof(HelperPopUpSystem.instance), static () => HelperPopUpSystem.instance = null),
+        new(typeof(ATMPopUp), nameof(ATMPopUp.instance), static () => ATMPopUp.instance = null),
 
         // Static events.
         new(typeof(ATMLoading), nameof(ATMLoading.OnMoneyTake), ATMLoading.ResetStatics),
@@ -68,6 +71,8 @@ public static class GameStatics
         new(typeof(RewardedTimer), nameof(RewardedTimer.timerActive), static () => RewardedTimer.timerActive = false),
         new(typeof(Miner), nameof(Miner.hasGoldPickaxe), static () => Miner.hasGoldPickaxe = false),
         new(typeof(ThiefMoney), nameof(ThiefMoney.lastHapticMilliSeconds), static () => ThiefMoney.lastHapticMilliSeconds = 0),
+        new(typeof(MachineRewardedPanel), nameof(MachineRewardedPanel.canvasDisableAtPanelEnable), static () => MachineRewardedPanel.canvasDisableAtPanelEnable = false),
+        new(typeof(HoverboardRewardedPanel), nameof(HoverboardRewardedPanel.canvasDisableAtPanelEnable), static () => HoverboardRewardedPanel.canvasDisableAtPanelEnable = false),
 
         // Lists the design keeps in statics.
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),

@@ -37,6 +37,10 @@ public sealed class PlayerController : Component
     /// <summary>Handle distance that makes an animation speed of 1.</summary>
     public const float HandleDistancePerSpeed = 11.25f;
 
+    /// <summary>The hand storage's place among the player's children, on foot and riding.</summary>
+    public const int HandIndex = 5;
+    public const int HandIndexRiding = 3;
+
     /// <summary>How fast <see cref="Speed"/> falls per second while idle.</summary>
     public const float SpeedDecay = 8f;
 
@@ -424,7 +428,8 @@ public sealed class PlayerController : Component
         var hand = handStorage.Obj;
         if (hand.Parent == Owner) return;
         hand.SetParent(Owner, keepWorldPose: true);
-        hand.SiblingIndex = 5;
+        // Riding, the model and the back storage stand on the board, two places fewer before it.
+        hand.SiblingIndex = IsOnHoverboard ? HandIndexRiding : HandIndex;
         World.Tweens.LocalJump(hand, handStoragePosCache, 1.5f, 1, 0.25f);
     }
 

@@ -51,6 +51,10 @@ public sealed class BuiltScene
     /// <summary>The HUD's countdown slots of timed rewards, in their order; a timed reward takes the first idle one.</summary>
     public IReadOnlyList<RewardedTimer> RewardedTimers { get; internal set; } = [];
 
+    /// <summary>The floor offers' scheduler (the lever, the hoverboard) and the walking pop-up offers.</summary>
+    public FloorRewardedSystem? FloorOffers { get; internal set; }
+    public HelperPopUpSystem? PopUps { get; internal set; }
+
     /// <summary>The HUD canvas; HUD builders add their elements under it.</summary>
     public SceneObject? HudCanvas { get; internal set; }
 

@@ -56,6 +56,8 @@ public static class GameScene
         new("OfflineIncome", BuildOfflineIncome),
         new("Guidance", BuildGuidance),
         new("MissionBoard", BuildMissionBoard),
+        new("FloorOffers", BuildFloorOffers),
+        new("PopUps", BuildPopUps),
         new("Thief", BuildThief),
     ];
 
@@ -274,6 +276,14 @@ public static class GameScene
         p.MissionEnabler = board.Enabler;
         p.MainMission = board.Main;
     }
+
+    // After the ad manager and its countdown slots, the player and the mission board, whose button and card the boost's panel hides.
+    private static void BuildFloorOffers(BuiltScene p) =>
+        p.FloorOffers = FloorOfferBuilder.Build(p).System;
+
+    // After stage 1, whose exchange area and helper areas the walking offers propose.
+    private static void BuildPopUps(BuiltScene p) =>
+        p.PopUps = PopUpBuilder.Build(p).System;
 
     // After the mission board, whose main card the thief alert takes the place of, and the upgrade panels a thief closes.
     private static void BuildThief(BuiltScene p)

@@ -54,8 +54,8 @@ public sealed class FactoryElementUI : Component
     public int income;
 
     public SceneObject? collectButton;
-    public string? rewardedSprite = "video";
-    public string? loadingRewardedSprite = "loading";
+    public string? rewardedSprite = RewardedButtonLook.VideoSprite;
+    public string? loadingRewardedSprite = RewardedButtonLook.LoadingSprite;
     public UiImage? rewardedImage;
     public UiButton? collectRewardedButton;
     public Animator? rewardedAnimator;
@@ -80,6 +80,7 @@ public sealed class FactoryElementUI : Component
     public Vector3 locScaleCached;
 
     private Routine? showing;
+    private RewardedButtonLook? look;
 
     private string ClockKey => "canBeCollected" + factoryIndex.ToString(CultureInfo.InvariantCulture);
 
@@ -306,12 +307,22 @@ public sealed class FactoryElementUI : Component
         hud.EarnMoney(FlyingIcons, UiLayout.CentreOf(from, World.Input.ScreenSize), () => AddMoneyToSafe(amount));
     }
 
-    /// <summary>The video button for a ticket, a loaded video or one still loading.</summary>
+    /// <summary>The video button for a ticket (its icon at one and a half times its size), a loaded video or one still loading.</summary>
     public void OnRewardedReadyEvent(bool isReady)
     {
         var icon = rewardedImage?.Owner;
         if (icon != null && locScaleCached.LengthSquared() < 1e-10f) locScaleCached = icon.LocalScale;
-        bool ticket = RewardedButtonLook.Apply(isReady, rewardedImage, rewardedAnimator, collectRewardedButton, rewardedSprite, loadingRewardedSprite);
+        look ??= new RewardedButtonLook
+        {
+            rewardedButton = collectRewardedButton,
+            freeImage = rewardedImage,
+            freeAnim = rewardedAnimator,
+            rewardedSprite = rewardedSprite,
+            loadRewardedSprite = loadingRewardedSprite,
+            anchoredTicketOffset = Vector2.Zero,
+        };
+        bool ticket = RewardedTicketManager.Instance?.HasTicket() == true;
+        look.Show(isReady, ticket);
         if (icon != null) icon.LocalScale = ticket ? new Vector3(TicketIconScale) : locScaleCached;
     }
 

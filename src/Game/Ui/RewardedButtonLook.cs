@@ -1,45 +1,77 @@
 using System.Numerics;
 using Mintage.Engine.Animation;
 using Mintage.Engine.Core;
+using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 
 namespace Mintage.Game.Ui;
 
 /// <summary>
-/// How a panel's video button shows where the offer stands: the ticket while one is held (a
-/// ticket needs no video, so whether it can be pressed is left alone), the video icon and a live
-/// button while a video is ready, and the waiting icon turning on a dead button while one loads.
-/// Also the report that such a button was shown.
+/// The one look of a rewarded button on a panel. With a ticket held it shows the ticket icon and
+/// "1", both moved by <see cref="anchoredTicketOffset"/> from where they first stood (tickets are
+/// only ever spent, so a button shown with one has never been dimmed). Otherwise it reads "FREE"
+/// at their first places: with a video ready the video icon on a working button, else the loading
+/// icon spinning on a dimmed one. The window draws an icon by its colour.
 /// </summary>
-public static class RewardedButtonLook
+public sealed class RewardedButtonLook
 {
+    public const string FreeText = "FREE";
+    public const string TicketText = "1";
+    public const string VideoSprite = "rewarded";
+    public const string LoadingSprite = "loadRewarded";
     public const string ImpressionEvent = "rvImpression";
 
-    /// <summary>Dresses the button for <paramref name="isReady"/>; true when it shows a ticket.</summary>
-    public static bool Apply(bool isReady, UiImage? icon, Animator? spinner, UiButton? button, string? readySprite, string? loadingSprite)
+    // The icons as the window draws them.
+    public static readonly Color VideoColour = Color.Hex(0xffffff);
+    public static readonly Color LoadingColour = Color.Hex(0x8a94a3);
+    public static readonly Color TicketColour = Color.Hex(0xf4c542);
+
+    public UiButton? rewardedButton;
+
+    /// <summary>The button's text.</summary>
+    public UiText? text;
+
+    /// <summary>The icon on the button, and its loading spin.</summary>
+    public UiImage? freeImage;
+    public Animator? freeAnim;
+
+    public string? rewardedSprite = VideoSprite;
+    public string? loadRewardedSprite = LoadingSprite;
+
+    /// <summary>Where the icon and the text first stood (taken the first time, while still zero).</summary>
+    public Vector2 anchoredCachedImage;
+    public Vector2 anchoredCachedText;
+
+    /// <summary>How far the ticket look moves the icon and the text.</summary>
+    public Vector2 anchoredTicketOffset = new(-98f, 0f);
+
+    /// <summary>Dresses the button for a held ticket, a ready video or a video still loading.</summary>
+    public void Show(bool isReady, bool hasTicket)
     {
-        var tickets = RewardedTicketManager.Instance;
-        if (tickets != null && tickets.HasTicket())
+        var textRect = text?.Get<UiRect>();
+        var imageRect = freeImage?.Get<UiRect>();
+        if (textRect != null && anchoredCachedText == Vector2.Zero) anchoredCachedText = textRect.Position;
+        if (imageRect != null && anchoredCachedImage == Vector2.Zero) anchoredCachedImage = imageRect.Position;
+
+        if (hasTicket)
         {
-            if (icon != null) icon.Sprite = tickets.ticketSprite;
-            StopSpinner(icon, spinner);
-            return true;
+            SetIcon(RewardedTicketManager.Instance?.ticketSprite, TicketColour, spinning: false);
+            if (text != null) text.Text = TicketText;
+            if (imageRect != null) imageRect.Position = anchoredCachedImage + anchoredTicketOffset;
+            if (textRect != null) textRect.Position = anchoredCachedText + anchoredTicketOffset;
+            return;
         }
-        if (isReady)
-        {
-            if (icon != null) icon.Sprite = readySprite;
-            StopSpinner(icon, spinner);
-            if (button != null) button.Interactable = true;
-        }
-        else
-        {
-            if (icon != null) icon.Sprite = loadingSprite;
-            if (spinner != null) spinner.Enabled = true;
-            if (button != null) button.Interactable = false;
-        }
-        return false;
+        if (text != null) text.Text = FreeText;
+        if (imageRect != null) imageRect.Position = anchoredCachedImage;
+        if (textRect != null) textRect.Position = anchoredCachedText;
+        if (isReady) SetIcon(rewardedSprite, VideoColour, spinning: false);
+        else SetIcon(loadRewardedSprite, LoadingColour, spinning: true);
+        if (rewardedButton != null) rewardedButton.Interactable = isReady;
     }
+
+    /// <summary>Shows the look for the ad service's readiness now and the tickets held.</summary>
+    public void Show(bool isReady) => Show(isReady, RewardedTicketManager.Instance?.HasTicket() == true);
 
     /// <summary>Reports that the video button of <paramref name="location"/> was shown, and whether a video was ready.</summary>
     public static void LogImpression(World world, string location, bool isReady) =>
@@ -50,9 +82,14 @@ public static class RewardedButtonLook
             ["lastMissionID"] = world.Store.GetInt("lastStartedMission", 1),
         });
 
-    private static void StopSpinner(UiImage? icon, Animator? spinner)
+    private void SetIcon(string? sprite, Color colour, bool spinning)
     {
-        if (spinner != null) spinner.Enabled = false;
-        if (icon != null) icon.Owner.LocalRotation = Quaternion.Identity;
+        if (freeImage != null)
+        {
+            freeImage.Sprite = sprite;
+            freeImage.Color = colour;
+            if (!spinning) freeImage.Obj.LocalRotation = Quaternion.Identity;
+        }
+        if (freeAnim != null) freeAnim.Enabled = spinning;
     }
 }

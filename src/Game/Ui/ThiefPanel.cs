@@ -29,8 +29,8 @@ public sealed class ThiefPanel : Component
     public UiText? rewardedTxt;
     public UiImage? rewardedLoadImage;
     public Animator? rewardedLoadAnim;
-    public string? rewardedLoad = "loading";
-    public string? rewarded = "video";
+    public string? rewardedLoad = RewardedButtonLook.LoadingSprite;
+    public string? rewarded = RewardedButtonLook.VideoSprite;
 
     /// <summary>The placement the impression is reported with (and the video asked for).</summary>
     public string lastAdLocation = "";
@@ -39,6 +39,7 @@ public sealed class ThiefPanel : Component
     public Vector3 locScaleNormalBtn = Vector3.One;
 
     private PrisonBreak? events;
+    private RewardedButtonLook? look;
     private bool chosen;
     private bool listening;
 
@@ -100,8 +101,19 @@ public sealed class ThiefPanel : Component
 
     private void OnRewardedReady(bool isReady) => onRewardedReady(isReady);
 
-    public void onRewardedReady(bool isReady) =>
-        RewardedButtonLook.Apply(isReady, rewardedLoadImage, rewardedLoadAnim, rewardedButton, rewarded, rewardedLoad);
+    public void onRewardedReady(bool isReady)
+    {
+        look ??= new RewardedButtonLook
+        {
+            rewardedButton = rewardedButton,
+            freeImage = rewardedLoadImage,
+            freeAnim = rewardedLoadAnim,
+            rewardedSprite = rewarded,
+            loadRewardedSprite = rewardedLoad,
+            anchoredTicketOffset = Vector2.Zero,
+        };
+        look.Show(isReady);
+    }
 
     public void onRewardedReadyImpression(bool isReady) => RewardedButtonLook.LogImpression(World, lastAdLocation, isReady);
 

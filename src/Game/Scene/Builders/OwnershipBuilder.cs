@@ -220,6 +220,7 @@ public static class OwnershipBuilder
         purchase.Ownership.helperComponent = helper;
         purchase.Ownership.footprint = Bounds.FromCenter(spot.Position, area.At.Size);
         purchase.Ownership.exitWay = ExitOf(area);
+        if (area.FreeForVideo) spot.Add<OwnershipRewardedCompanion>();
         return purchase.Ownership;
     }
 }

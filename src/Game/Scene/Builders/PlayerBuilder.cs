@@ -47,13 +47,14 @@ public static class PlayerBuilder
         var carry = Carriers(world, body.Player);
         var points = HoldPoints(world, body.Player);
         var looks = Looks(world, body.Player);
+        var board = HoverboardBuilder.Build(world, body.Player, pose, body.Animator);
         // The rig starts over the player; a saved position moves both when the controller is created.
         if (camera != null)
         {
             camera.PlayerTransform = body.Player;
             camera.Obj.Position = start + camera.FollowGap;
         }
-        return Wire(body, pose, carry, points, looks, joystick, camera);
+        return Wire(body, pose, carry, points, looks, board, joystick, camera);
     }
 
     /// <summary>The player's object with its mover, its trigger capsule and its animator.</summary>
@@ -66,9 +67,9 @@ public static class PlayerBuilder
     private sealed record HoldParts(SceneObject Trolley, SceneObject PaperRoll, SceneObject Head, SceneObject Hand, SceneObject Rope,
         SceneObject Collector, SceneObject BatteryRoll, SceneObject YarnRoll, SceneObject SprayRoll, SceneObject Pipe);
 
-    /// <summary>The looks: the walking smoke, the three trails, the MAX sign, the fill ring and the hoverboard.</summary>
+    /// <summary>The looks: the walking smoke, the three trails, the MAX sign and the fill ring.</summary>
     private sealed record LookParts(SceneObject Smoke, SceneObject SmokeTrail, SceneObject FireTrail, SceneObject HoverTrail, SceneObject Full,
-        SceneObject Fill, UiImage FillImage, SceneObject Board);
+        SceneObject Fill, UiImage FillImage);
 
     private static BodyParts Body(World world, Vector3 start, SceneObject? parent)
     {
@@ -159,15 +160,12 @@ public static class PlayerBuilder
             i.FillAmount = 0f;
         });
         fill.SetActive(false);
-
-        var board = Primitives.Shape(world, "Hoverboard", player, Shape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(0.8f, 0.1f, 1.6f),
-            new Material("Hoverboard", Color.Hex(0x49d6ff))).Owner;
-        board.SetActive(false);
-        return new LookParts(smoke, smokeTrail, fireTrail, hoverTrail, full, fill, fillImage, board);
+        return new LookParts(smoke, smokeTrail, fireTrail, hoverTrail, full, fill, fillImage);
     }
 
     /// <summary>The controller wired to the parts, and the player's other components.</summary>
-    private static PlayerController Wire(BodyParts body, CharacterPose pose, CarryParts carry, HoldParts points, LookParts looks, Joystick? joystick, CameraFollow? camera)
+    private static PlayerController Wire(BodyParts body, CharacterPose pose, CarryParts carry, HoldParts points, LookParts looks,
+        HoverboardBuilder.RiderBoard board, Joystick? joystick, CameraFollow? camera)
     {
         var player = body.Player;
         var controller = player.Add<PlayerController>(c =>
@@ -195,7 +193,7 @@ public static class PlayerBuilder
             m.pickAxeLife = Stages.Stage3Content.Values.Mining.PickaxeLife;
         });
         player.Add<PlayerTriggerHandler>(h => h.pipePoint = points.Pipe);
-        player.Add<Rider>(r => r.hoverboard = looks.Board);
+        player.Add<Rider>(r => HoverboardBuilder.Wire(r, board, pose.Obj, carry.Back.Obj, looks.HoverTrail));
         pose.Obj.Add<PlayerAnimatorHandle>();
         return controller;
     }

@@ -93,7 +93,7 @@ public static class Stage1Content
             Area.Printer(5,                           600, new(-11f, 5.3f, 10f, 5f)),
             new("PaintTank2",       PaintTank,       1_200, new(13f, -7.4f, 3f, 3.2f)),
             Area.Printer(10,                        3_500, new(-11f, 10.7f, 10f, 5f)),
-            new("PaperRollRack2",   PaperRoll,      2_500, new(17f, -7.4f, 3f, 3.2f)),
+            new("PaperRollRack2",   PaperRoll,      2_500, new(17f, -7.4f, 3f, 3.2f)) { FreeForVideo = true },
             new("PaintHelper1",     HelperArea,     5_000, new(6f, 19.5f, 3f, 3f)) { Label = "PAINT HELPER" },
             Area.Printer(20,                        9_000, new(-11f, 16.1f, 10f, 5f)),
             new("PaperHelper1",     HelperArea,    12_000, new(10f, 19.5f, 3f, 3f)) { Label = "PAPER HELPER" },

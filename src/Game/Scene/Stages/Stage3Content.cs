@@ -110,7 +110,7 @@ public static class Stage3Content
             new("GemMachineSapphire", GemMachine,    9_000_000, new(34f, 57f, 6f, 4f)),
             new("MinerHelper1",       HelperArea,    8_000_000, new(31f, 33f, 3f, 2f)),
             new("GemMachineRuby",     GemMachine,   22_000_000, new(44f, 57f, 6f, 4f)),
-            new("BatteryRack2",       Battery,       8_000_000, new(25f, 37f, 4f, 3f)),
+            new("BatteryRack2",       Battery,       8_000_000, new(25f, 37f, 4f, 3f)) { FreeForVideo = true },
             new("SprayRack2",         Spray,         8_000_000, new(31f, 37f, 4f, 3f)),
             new("MinePullerHelper1",  HelperArea,   18_000_000, new(35f, 33f, 3f, 2f)),
             new("ExchangeField3",     ATMFIELD,     10_000_000, new(49f, 33.5f, 6f, 3f)),

@@ -28,6 +28,9 @@ public sealed record Area(string Name, Ownership.Type Type, int Price, Place At)
     /// <summary>The way a purchase moves the player off the footprint (X, Z); by default the kind's.</summary>
     public Vector2? Exit { get; init; }
 
+    /// <summary>The area is free for a rewarded video instead of its price (its pay zone reads "FREE").</summary>
+    public bool FreeForVideo { get; init; }
+
     /// <summary>A print machine of bill <paramref name="value"/>, named after it ("MoneyPrinter" + value).</summary>
     public static Area Printer(int value, int price, Place at) =>
         new(PrinterName(value), Ownership.Type.MoneyPrinter, price, at) { Value = value };
