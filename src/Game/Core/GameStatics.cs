@@ -73,6 +73,7 @@ public static class GameStatics
         new(typeof(ThiefMoney), nameof(ThiefMoney.lastHapticMilliSeconds), static () => ThiefMoney.lastHapticMilliSeconds = 0),
         new(typeof(MachineRewardedPanel), nameof(MachineRewardedPanel.canvasDisableAtPanelEnable), static () => MachineRewardedPanel.canvasDisableAtPanelEnable = false),
         new(typeof(HoverboardRewardedPanel), nameof(HoverboardRewardedPanel.canvasDisableAtPanelEnable), static () => HoverboardRewardedPanel.canvasDisableAtPanelEnable = false),
+        new(typeof(MoneyRewardedPanel), nameof(MoneyRewardedPanel.canvasDisableAtPanelEnable), static () => MoneyRewardedPanel.canvasDisableAtPanelEnable = false),
 
         // Lists the design keeps in statics.
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),

@@ -57,6 +57,7 @@ public static class GameScene
         new("Guidance", BuildGuidance),
         new("MissionBoard", BuildMissionBoard),
         new("FloorOffers", BuildFloorOffers),
+        new("CashOffer", BuildCashOffer),
         new("PopUps", BuildPopUps),
         new("Thief", BuildThief),
     ];
@@ -280,6 +281,12 @@ public static class GameScene
     // After the ad manager and its countdown slots, the player and the mission board, whose button and card the boost's panel hides.
     private static void BuildFloorOffers(BuiltScene p) =>
         p.FloorOffers = FloorOfferBuilder.Build(p).System;
+
+    // The broken money machine plugs into the floor offers' scheduler.
+    private static void BuildCashOffer(BuiltScene p)
+    {
+        if (p.FloorOffers != null) CashOfferBuilder.Build(p, p.FloorOffers);
+    }
 
     // After stage 1, whose exchange area and helper areas the walking offers propose.
     private static void BuildPopUps(BuiltScene p) =>

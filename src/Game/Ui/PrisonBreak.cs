@@ -326,7 +326,7 @@ public sealed class PrisonBreak : Component
         {
             var piece = pool.Get(tier.Pool);
             piece.Position = at;
-            World.Tweens.Jump(piece, GridPoint(i, count, at, tier.Offset), 1f, 1, PieceJumpSeconds);
+            World.Tweens.Jump(piece, ThiefMoney.OnFloor(World, GridPoint(i, count, at, tier.Offset)), 1f, 1, PieceJumpSeconds);
             piece.Get<ThiefMoney>()?.Arm(value, ArmDelay);
             moneyList.Add(piece);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Navigation;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Routines;
 using Mintage.Game.Core;
@@ -30,6 +31,16 @@ public sealed class ThiefMoney : Component
 
     /// <summary>The wall clock's millisecond of the last piece haptic.</summary>
     public static int lastHapticMilliSeconds;
+
+    /// <summary>
+    /// Where a burst piece may land near <paramref name="point"/>: on the walkable floor, so that a
+    /// piece thrown toward a wall or a machine lies where the player can reach it. The height is kept.
+    /// </summary>
+    public static Vector3 OnFloor(World world, Vector3 point)
+    {
+        if (!NavFloor.Of(world).SamplePosition(point, float.MaxValue, out var hit)) return point;
+        return new Vector3(hit.X, point.Y, hit.Z);
+    }
 
     /// <summary>Gives the piece its value and arms it <paramref name="delay"/> seconds later.</summary>
     public void Arm(int value, float delay)

@@ -13,11 +13,12 @@ public static class RewardTuning
     public static readonly OfflineIncomeTuning OfflineIncome = new(MaxIncome: [15_000, 400_000, 7_500_000, 100_000_000]);
 
     /// <summary>The thief: first after 5 minutes of play, then 5 minutes after each one is resolved,
-    /// running slower than the player (6 units a second) so a player who chases him can catch him.</summary>
+    /// running well below the player's speed (6 units a second) along a way of about 25 units, so a
+    /// player anywhere on the stage who chases him at once catches him.</summary>
     public static readonly ThiefTuning Thief = new(
         StartCallCooldown: 300f,
         Cooldown: 300f,
-        RunSpeed: 4f,
+        RunSpeed: 2.5f,
         // Where he breaks out and where he runs to, stages 1 to 4: across open floor, clear of the
         // first errands and of the doorways.
         Escapes:
