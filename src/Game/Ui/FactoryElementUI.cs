@@ -312,15 +312,7 @@ public sealed class FactoryElementUI : Component
     {
         var icon = rewardedImage?.Owner;
         if (icon != null && locScaleCached.LengthSquared() < 1e-10f) locScaleCached = icon.LocalScale;
-        look ??= new RewardedButtonLook
-        {
-            rewardedButton = collectRewardedButton,
-            freeImage = rewardedImage,
-            freeAnim = rewardedAnimator,
-            rewardedSprite = rewardedSprite,
-            loadRewardedSprite = loadingRewardedSprite,
-            anchoredTicketOffset = Vector2.Zero,
-        };
+        look ??= RewardedButtonLook.IconOnly(collectRewardedButton, rewardedImage, rewardedAnimator, rewardedSprite, loadingRewardedSprite);
         bool ticket = RewardedTicketManager.Instance?.HasTicket() == true;
         look.Show(isReady, ticket);
         if (icon != null) icon.LocalScale = ticket ? new Vector3(TicketIconScale) : locScaleCached;

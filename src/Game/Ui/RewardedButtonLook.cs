@@ -46,6 +46,18 @@ public sealed class RewardedButtonLook
     /// <summary>How far the ticket look moves the icon and the text.</summary>
     public Vector2 anchoredTicketOffset = new(-98f, 0f);
 
+    /// <summary>The look of a video button whose words are its own (an amount, "x1.5"): only its icon
+    /// and whether it can be pressed change, and the ticket moves nothing.</summary>
+    public static RewardedButtonLook IconOnly(UiButton? button, UiImage? icon, Animator? spinner, string? readySprite, string? loadingSprite) => new()
+    {
+        rewardedButton = button,
+        freeImage = icon,
+        freeAnim = spinner,
+        rewardedSprite = readySprite,
+        loadRewardedSprite = loadingSprite,
+        anchoredTicketOffset = Vector2.Zero,
+    };
+
     /// <summary>Dresses the button for a held ticket, a ready video or a video still loading.</summary>
     public void Show(bool isReady, bool hasTicket)
     {

@@ -103,15 +103,7 @@ public sealed class ThiefPanel : Component
 
     public void onRewardedReady(bool isReady)
     {
-        look ??= new RewardedButtonLook
-        {
-            rewardedButton = rewardedButton,
-            freeImage = rewardedLoadImage,
-            freeAnim = rewardedLoadAnim,
-            rewardedSprite = rewarded,
-            loadRewardedSprite = rewardedLoad,
-            anchoredTicketOffset = Vector2.Zero,
-        };
+        look ??= RewardedButtonLook.IconOnly(rewardedButton, rewardedLoadImage, rewardedLoadAnim, rewarded, rewardedLoad);
         look.Show(isReady);
     }
 

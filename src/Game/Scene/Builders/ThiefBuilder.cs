@@ -33,7 +33,7 @@ public static class ThiefBuilder
     public const int OtherBundles = 20;
 
     /// <summary>The pick-up trigger of a piece, units.</summary>
-    public static readonly Vector3 PieceTrigger = new(0.7f, 0.6f, 0.7f);
+    public static readonly Vector3 PieceTrigger = new(0.9f, 0.6f, 0.9f);
 
     /// <summary>Degrees a second a piece turns about its vertical.</summary>
     public const float PieceSpin = 120f;
@@ -144,22 +144,22 @@ public static class ThiefBuilder
     public static readonly Template MoneyGroup = new(PoolNames.MoneyGroup, piece =>
     {
         var model = PieceModel(piece);
-        var notes = Primitives.Shape(piece.World, "Notes", model, Shape.Box, new Vector3(0f, 0.07f, 0f), new Vector3(0.5f, 0.14f, 0.24f), bundleMaterial);
-        Primitives.Shape(piece.World, "Band", notes.Owner, Shape.Box, Vector3.Zero, new Vector3(0.12f, 0.15f, 0.25f), bundleBandMaterial);
+        var notes = Primitives.Shape(piece.World, "Notes", model, Shape.Box, new Vector3(0f, 0.1f, 0f), new Vector3(0.7f, 0.2f, 0.34f), bundleMaterial);
+        Primitives.Shape(piece.World, "Band", notes.Owner, Shape.Box, Vector3.Zero, new Vector3(0.16f, 0.21f, 0.35f), bundleBandMaterial);
     });
 
     /// <summary>A short stack of bronze coins.</summary>
     public static readonly Template BronzeGroup = new(PoolNames.BronzeGroup, piece =>
-        Primitives.Shape(piece.World, "Coins", PieceModel(piece), Shape.Cylinder, new Vector3(0f, 0.08f, 0f), new Vector3(0.34f, 0.16f, 0.34f), bronzeMaterial));
+        Primitives.Shape(piece.World, "Coins", PieceModel(piece), Shape.Cylinder, new Vector3(0f, 0.11f, 0f), new Vector3(0.46f, 0.22f, 0.46f), bronzeMaterial));
 
     /// <summary>A green gem.</summary>
     public static readonly Template GemGroup = new(PoolNames.GemGroup, piece =>
-        Primitives.Shape(piece.World, "Gem", PieceModel(piece), Shape.Sphere, new Vector3(0f, 0.16f, 0f), new Vector3(0.32f), gemMaterial));
+        Primitives.Shape(piece.World, "Gem", PieceModel(piece), Shape.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.44f), gemMaterial));
 
     /// <summary>A crypto coin standing on its edge.</summary>
     public static readonly Template CryptoGroup = new(PoolNames.CryptoGroup, piece =>
     {
-        var coin = Primitives.Shape(piece.World, "Coin", PieceModel(piece), Shape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.38f, 0.07f, 0.38f), cryptoMaterial);
+        var coin = Primitives.Shape(piece.World, "Coin", PieceModel(piece), Shape.Cylinder, new Vector3(0f, 0.27f, 0f), new Vector3(0.52f, 0.09f, 0.52f), cryptoMaterial);
         coin.Owner.LocalEulerAngles = new Vector3(90f, 0f, 0f);
     });
 
