@@ -58,6 +58,7 @@ public static class GameStatics
         new(typeof(ATMLoading), nameof(ATMLoading.OnMoneyTake), ATMLoading.ResetStatics),
         new(typeof(Pool), nameof(Pool.OnPoolOpCompleted), Pool.ResetStatics),
         new(typeof(BatteryMachineLoad), nameof(BatteryMachineLoad.OnBatteryEmptied), BatteryMachineLoad.ResetStatics),
+        new(typeof(WaterMachineLoad), nameof(WaterMachineLoad.OnWaterTankEmptied), WaterMachineLoad.ResetStatics),
 
         // Flags and values of the run.
         new(typeof(ATM), nameof(ATM.UpgradedATM), static () => ATM.UpgradedATM = false),
@@ -71,6 +72,7 @@ public static class GameStatics
         new(typeof(RewardedTimer), nameof(RewardedTimer.timerActive), static () => RewardedTimer.timerActive = false),
         new(typeof(Miner), nameof(Miner.hasGoldPickaxe), static () => Miner.hasGoldPickaxe = false),
         new(typeof(ThiefMoney), nameof(ThiefMoney.lastHapticMilliSeconds), static () => ThiefMoney.lastHapticMilliSeconds = 0),
+        new(typeof(GemMachine), nameof(GemMachine.lastOpenedGemMachine), static () => GemMachine.lastOpenedGemMachine = default),
         new(typeof(MachineRewardedPanel), nameof(MachineRewardedPanel.canvasDisableAtPanelEnable), static () => MachineRewardedPanel.canvasDisableAtPanelEnable = false),
         new(typeof(HoverboardRewardedPanel), nameof(HoverboardRewardedPanel.canvasDisableAtPanelEnable), static () => HoverboardRewardedPanel.canvasDisableAtPanelEnable = false),
         new(typeof(MoneyRewardedPanel), nameof(MoneyRewardedPanel.canvasDisableAtPanelEnable), static () => MoneyRewardedPanel.canvasDisableAtPanelEnable = false),

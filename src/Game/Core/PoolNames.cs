@@ -32,6 +32,9 @@ public static class PoolNames
     public const string Pickaxe = "Pickaxe";
     public const string RawGemPiece = "RawBigGemPiece";
     public const string Spray = "Spray";
+
+    /// <summary>The gem machine's fragment holder: the pressed fragments ride in it from the press to the path's end.</summary>
+    public const string RawGemParent = "RawGemParent";
     public const string YarnRoll = "YarnRoll";
 
     // The money pieces that burst out of a caught thief or the repaired money machine, by tier.
@@ -47,7 +50,24 @@ public static class PoolNames
     public const string MoneyImage = "MoneyImage";
     public const string MoneyPopUp = "MoneyPopUp";
 
-    public static string Of(MineValue gem) => gem.ToString();
+    public static string Of(MineValue gem) => gem switch
+    {
+        MineValue.Emerald => "Emerald",
+        MineValue.Sapphire => "Sapphire",
+        MineValue.Ruby => "Ruby",
+        MineValue.Diamond => "Diamond",
+        _ => gem.ToString(),
+    };
 
     public static string Of(CryptoValue coin) => coin.ToString();
+
+    /// <summary>The pool of a kind's gem groups: the kind's name, "EmeraldParent" to "DiamondParent".</summary>
+    public static string Of(Lines.GemGroup kind) => kind switch
+    {
+        Lines.GemGroup.EmeraldParent => "EmeraldParent",
+        Lines.GemGroup.SapphireParent => "SapphireParent",
+        Lines.GemGroup.RubyParent => "RubyParent",
+        Lines.GemGroup.DiamondParent => "DiamondParent",
+        _ => kind.ToString(),
+    };
 }

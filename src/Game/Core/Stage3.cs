@@ -16,7 +16,11 @@ public sealed class Stage3 : GatedStageRegistry<Stage3>
     public List<GemMachine> gemMachines = new();
     public List<BatteryLoad> batteryLoads = new();
     public List<BatteryMachineLoad> batteryMachineLoads = new();
+    /// <summary>The water inputs of the gem machines, index <see cref="GemGroup"/>.</summary>
     public List<WaterMachineLoad> sprayLoads = new();
+
+    /// <summary>The water-tank racks (the spray workers' sources).</summary>
+    public List<SprayLoad> sprayRacks = new();
 
     /// <summary>The raw-gem inputs of the gem machines, index <see cref="GemGroup"/>.</summary>
     public List<RawBigGemLoad> rawBigGemLoads = new();

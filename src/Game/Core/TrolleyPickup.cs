@@ -82,6 +82,17 @@ public class TrolleyPickup : Component
     /// <summary>Shows the full sign.</summary>
     public void OpenMaxVisual() => maxVisual?.SetActive(true);
 
+    /// <summary>Shows the full sign, rising and coming nearer as the trolley holds from 150 to 200 pieces (<paramref name="storedCount"/>).</summary>
+    public void ShowFullSign(int storedCount)
+    {
+        var sign = maxVisual;
+        if (sign == null) return;
+        sign.SetActive(true);
+        float t = Math.Clamp((storedCount - 150) / 50f, 0f, 1f);
+        var p = sign.LocalPosition;
+        sign.LocalPosition = new System.Numerics.Vector3(p.X, -5.25f + 1.28f * t, 7.45f - 2f * t);
+    }
+
     // ----- the player -----
 
     protected override void OnTriggerEnter(Collider other)

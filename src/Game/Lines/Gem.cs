@@ -1,26 +1,104 @@
 using Mintage.Engine.Core;
+using Mintage.Game.Core;
 using Mintage.Game.Economy;
 
 namespace Mintage.Game.Lines;
 
 /// <summary>
-/// Carried by a gem while it leaves its gem machine along the machine's path. The gem vault takes
-/// it off every gem it receives; from then on the gem is a plain money piece.
+/// Sits on the last gem of a gem group (exactly one per group) and hands the group back to its gem
+/// machine at the path's end. When the ride starts the group leaves the fragment holder it was
+/// lasered in, and the holder rides on the group's middle gem instead; when this gem (the last of
+/// the group) passes the path's end, the holder goes back to its pool, every gem of the group stops
+/// and the machine drops the group into its trolley.
 /// </summary>
 public class Gem : Component
 {
-    /// <summary>The gem's value.</summary>
+    /// <summary>The value of the group's gems.</summary>
     public MineValue mineValue;
 
-    /// <summary>The machine the gem came from.</summary>
+    /// <summary>The machine the group belongs to.</summary>
     public GemMachine? gemMachine;
 
-    /// <summary>The gem is the middle one of its batch.</summary>
-    public bool middleGem;
+    /// <summary>The gem the fragments ride on.</summary>
+    public SceneObject? middleGem;
 
-    /// <summary>What moves the gem along the machine's path.</summary>
-    public Component? pathFollower;
+    /// <summary>The follower on this gem.</summary>
+    public PathFollower? pathFollower;
 
-    /// <summary>Where the raw piece the gem was cut from sat.</summary>
+    /// <summary>The fragment holder, remembered when the ride starts.</summary>
     public SceneObject? rawGemParent;
+
+    private Action? onEnable;
+    private Action? onEnded;
+
+    protected override void OnCreate() => pathFollower ??= Get<PathFollower>();
+
+    protected override void OnEnabled()
+    {
+        if (pathFollower != null)
+        {
+            onEnable ??= OnPathFollowerEnable;
+            onEnded ??= OnPathEnded;
+            pathFollower.OnEnableEvent += onEnable;
+            pathFollower.OnPathEndedEvent += onEnded;
+        }
+        gemMachine = MachineOf(mineValue);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (pathFollower == null) return;
+        if (onEnable != null) pathFollower.OnEnableEvent -= onEnable;
+        if (onEnded != null) pathFollower.OnPathEndedEvent -= onEnded;
+    }
+
+    // The bought machine that makes gems of this value, or none.
+    private static GemMachine? MachineOf(MineValue value)
+    {
+        var opened = GemMachine.openedGemMachines;
+        for (int i = 0; i < opened.Count; i++)
+            if (opened[i].moneyValue == (int)value) return opened[i];
+        return null;
+    }
+
+    /// <summary>Sets the machine, the middle gem and the value.</summary>
+    public void Initialize(GemMachine machine, SceneObject middle, MineValue value)
+    {
+        gemMachine = machine;
+        middleGem = middle;
+        mineValue = value;
+    }
+
+    /// <summary>The ride starts: the group leaves the fragment holder, which rides on the middle gem from now on.</summary>
+    public void OnPathFollowerEnable()
+    {
+        var group = Owner.Parent;
+        var holder = group?.Parent;
+        if (group == null || holder == null || middleGem == null) return;
+        rawGemParent = holder;
+        group.SetParent(holder.Parent, keepWorldPose: true);
+        holder.SetParent(middleGem, keepWorldPose: true);
+        holder.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    /// <summary>The last gem passed the path's end: the holder goes back, the group stops and is dropped.</summary>
+    public void OnPathEnded()
+    {
+        var group = Owner.Parent;
+        if (rawGemParent != null)
+        {
+            Pool.Instance()?.SendBack(rawGemParent);
+            rawGemParent = null;
+        }
+        if (group == null) return;
+        for (int i = 0; i < group.ChildCount; i++)
+        {
+            var follower = group.GetChild(i).Get<PathFollower>();
+            if (follower == null) continue;
+            follower.pathEnded = true;
+            // A stopped follower is switched off, so the group can lie in its pool or wait without riding again.
+            follower.Enabled = false;
+        }
+        gemMachine?.DropPhase(group);
+    }
 }

@@ -343,6 +343,8 @@ public sealed partial class MoneyPrintMachine : Component
     public float MultiplySpeedBy(float multiply)
     {
         speedFactor *= multiply;
+        // A machine that has not started yet divides its timings by the factor when it starts.
+        if (!started) return speedFactor;
         paperSpawnTime /= multiply;
         paperCutRT /= multiply;
         paintRT /= multiply;
@@ -567,15 +569,7 @@ public sealed partial class MoneyPrintMachine : Component
     }
 
     /// <summary>Shows the pickup's full sign, rising and coming nearer as the trolley fills from 150 to 200 pieces.</summary>
-    public void ShowFullSign()
-    {
-        var sign = trolleyPickup?.maxVisual;
-        if (sign == null) return;
-        sign.SetActive(true);
-        float t = Math.Clamp(((moneyStorage?.storedCount ?? 0) - 150) / 50f, 0f, 1f);
-        var p = sign.LocalPosition;
-        sign.LocalPosition = new Vector3(p.X, -5.25f + 1.28f * t, 7.45f - 2f * t);
-    }
+    public void ShowFullSign() => trolleyPickup?.ShowFullSign(moneyStorage?.storedCount ?? 0);
 
     // ----- the stall guard -----
 

@@ -196,7 +196,7 @@ public sealed class MoneyMachine : FloorOfferAgent
         CameraFollow.instance?.DOZoomOut(1f, 0.4f);
         yield return wait04;
         if (PlayerController.instance is { } player) player.canMove = true;
-        yield return StartRoutine(SplitMoneys());
+        yield return SplitMoneys();
         completeCallback();
         var floor = FloorRewardedSystem.instance;
         floor?.moneyRewardedPanel?.SetActive(false);

@@ -56,7 +56,11 @@ public sealed class MoneyRewardedPanel : FloorOfferPanel
 
     protected override void CloseSteps() => DailyMissionEnabler.instance?.mainMissionHolder?.EnableCanvas(false);
 
-    /// <summary>The video was watched: the machine is repaired as a routine of this panel, and the player may move again at its end.</summary>
+    /// <summary>
+    /// The video was watched: the machine is repaired, and the player may move again at its end. The
+    /// repair runs on the HUD manager, which is always on: the money it spills may well bring a
+    /// level-up, whose view hides the HUD with this panel.
+    /// </summary>
     protected override void TakeReward()
     {
         panelObject?.SetActive(false);
@@ -66,6 +70,7 @@ public sealed class MoneyRewardedPanel : FloorOfferPanel
             Obj.SetActive(false);
             return;
         }
-        StartRoutine(moneyMachine.FixMoneyMachineCR(() => SetPlayerCanMove(true)));
+        var host = (Component?)uiManager ?? this;
+        host.StartRoutine(moneyMachine.FixMoneyMachineCR(() => SetPlayerCanMove(true)));
     }
 }

@@ -49,15 +49,16 @@ public sealed class ThiefPanel : Component
         events = thiefEvent;
         chosen = false;
         yield return Wait.Seconds(OpenDelay);
-        string value = UIManager.ValueText(thiefEvent.Reward(1), "$", "F2");
-        normalButton?.AddListener(Take);
-        rewardedButton?.AddListener(TakeWithVideo);
-        lastAdLocation = Placement + value;
+        lastAdLocation = Placement + UIManager.ValueText(thiefEvent.Reward(1), "$", "F2");
         Owner.SetActive(true);
     }
 
+    // The buttons get their handlers each time the panel shows: the level-up view may hide it (with
+    // the HUD) and bring it back before a choice is made.
     protected override void OnEnabled()
     {
+        normalButton?.AddListener(Take);
+        rewardedButton?.AddListener(TakeWithVideo);
         if (AdManager.instance is { } ads && !listening)
         {
             ads.isRewardedReadyEvent += OnRewardedReady;

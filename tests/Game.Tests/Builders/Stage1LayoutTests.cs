@@ -31,9 +31,14 @@ public class Stage1LayoutTests
         {
             var stage1 = run.Parts.Stage1!.Owner;
             var shell = run.Parts.Floor!;
+            // An upgraded printer stands exactly where the printer it replaces stood (the printing
+            // tests check it), so the floor is measured with the printers of the table.
+            var replacements = run.World.FindAll<MoneyPrintMachine>(includeInactive: true)
+                .Select(m => m.upgradedMachineRef).OfType<SceneObject>().ToList();
             foreach (var c in run.World.FindAll<BoxCollider>(includeInactive: true))
             {
                 var o = c.Owner;
+                if (replacements.Any(r => o == r || o.IsChildOf(r))) continue;
                 bool inStage = o.IsChildOf(stage1);
                 if (!inStage && !(o.IsChildOf(shell) && !c.IsTrigger)) continue;
                 bool payZone = c.IsTrigger && o.Get<Ownership>() != null;

@@ -116,7 +116,7 @@ public sealed class StageChangerTests : IDisposable
             for (int i = 0; i < 4; i++)
             {
                 int index = i;
-                markets.Add(w.Create("Market" + i).Add<CountingMarket>(m => m.stageIndex = index));
+                markets.Add(w.Create("Market" + i).Add<CountingMarket>(m => m.currentStage = index));
             }
         });
         var hud = s.Parts.Hud!;

@@ -17,7 +17,7 @@ namespace Mintage.Game.Tests.Lines;
 /// <summary>
 /// A small floor for the stage-3 and stage-4 lines, built with the game's own builders: the player,
 /// the upgrade table, the purchase counter, a tutorial of empty steps, and the pools of pickaxes, raw
-/// gem pieces, batteries and generators. The crystals, piles, inputs and racks are added by each test.
+/// gem pieces, batteries, generators and water tanks. The crystals, piles, inputs and racks are added by each test.
 /// </summary>
 internal sealed class LineScene : TestScene<IKeyValueStore>
 {
@@ -38,7 +38,7 @@ internal sealed class LineScene : TestScene<IKeyValueStore>
                 for (int i = 0; i < tutorialSteps; i++) t.tutorials.Add(new TutorialSystem.Tutorial { tutorialID = i });
             });
             Upgrades = w.Create("UpgradeManager").Add<UpgradeManager>(u => u.upgrades.AddRange(UpgradeBuilder.Table()));
-            Pool = PoolTestKit.BuildPool(w, MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates).Concat(PowerBuilder.Stage4PoolTemplates)
+            Pool = PoolTestKit.BuildPool(w, MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates).Concat(PowerBuilder.Stage4PoolTemplates).Concat(WaterBuilder.PoolTemplates)
                 .Append((PoolTestKit.Paint, 4)).Append((PlayerScene.Trolley, 2)));
             Player = PlayerBuilder.Build(w, JoystickBuilder.Build(w), CameraBuilder.Build(w), new Vector3(0f, 0f, -20f));
         });

@@ -277,7 +277,9 @@ public class PowerTests
         using var p = new Power(stage);
         if (p.Gem != null)
         {
+            // The input empties itself on its first frame: its water comes after that.
             p.Gem.waterMachineLoad = p.Gem.Owner.Add<WaterMachineLoad>();
+            p.Scene.Host.Step();
             p.Gem.waterMachineLoad.WaterUnitCount = water;
         }
         bool delivering = step is 28 or 37;

@@ -114,4 +114,21 @@ public class CashOfferTests
         s.Wait(() => all.All(p => !p.ActiveInHierarchy), 4f, "the pieces were not picked up");
         Assert.Equal(wallet + offer + 400, s.Run.Stats.Money);
     }
+
+    [Fact]
+    public void A_level_up_view_hiding_the_hud_during_the_spill_does_not_stop_it()
+    {
+        using var s = AtTheMachine();
+        var machine = MachineOf(s);
+        OfferScene.Press(CashPanel(s).rewardedButton);
+        s.Wait(() => machine.spilled.Count > 10, 4f, "the spill did not start");
+        var hud = s.Run.Parts.HudCanvas!;
+        hud.SetActive(false);
+        s.Wait(() => machine.spilled.Count == MoneyMachine.SpillPieces, 5f, "the spill stopped with the HUD");
+        s.Wait(() => !s.Offers.CashShown, 1f, "the machine was not taken away");
+        hud.SetActive(true);
+        s.RunFor(0.5f);
+        Assert.False(s.Offers.moneyRewardedPanel!.ActiveSelf);
+        Assert.True(s.Player.canMove);
+    }
 }

@@ -213,6 +213,23 @@ public class ThiefTests
     }
 
     [Fact]
+    public void The_reward_panel_still_pays_after_the_level_up_view_hid_and_brought_back_the_hud()
+    {
+        using var scene = new ThiefScene(ThiefScene.SouthOfStage1);
+        scene.WaitForThief();
+        scene.Events.Caught();
+        scene.Wait(() => scene.Panel.Owner.ActiveInHierarchy, 3.5f, "the reward panel did not open");
+        var hud = scene.Run.Parts.HudCanvas!;
+        hud.SetActive(false);
+        scene.RunFor(1f);
+        hud.SetActive(true);
+        scene.Wait(() => scene.Panel.normalButton!.Owner.ActiveInHierarchy, 2.5f, "TAKE did not come back");
+
+        ThiefScene.Press(scene.Panel.normalButton);
+        scene.Wait(() => scene.Events.moneyList.Count == 4, 1f, "TAKE paid nothing after the HUD came back");
+    }
+
+    [Fact]
     public void Burst_pieces_lie_in_layers_of_three_by_four_and_from_fifty_of_four_by_six()
     {
         var o = new Vector3(-0.44f, 0.14f, -0.21f);

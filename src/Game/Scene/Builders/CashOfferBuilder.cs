@@ -40,7 +40,8 @@ public static class CashOfferBuilder
     public static CashOffer Build(BuiltScene p, FloorRewardedSystem system)
     {
         var world = p.World;
-        var canvas = world.Create("CashOfferCanvas");
+        // Under the HUD, with the other offers' panels: it goes with the HUD while the level-up view shows.
+        var canvas = world.Create("CashOfferCanvas", p.HudCanvas);
         canvas.Add<Canvas>(c => c.Order = FloorOfferPanelBuilder.CanvasOrder);
         var (agent, nav, offerObj) = FloorOfferBuilder.AgentShell(world, system.Owner, "MoneyMachineAgent", "MoneyMachineOffer");
         var model = Cabinet(world, offerObj);
@@ -81,6 +82,7 @@ public static class CashOfferBuilder
     private static Model Cabinet(World world, SceneObject offer)
     {
         var bobbing = Primitives.Holder(world, "MachineModel", offer, new Vector3(0f, 0.1f, 0f));
+        FactoryLooks.Shadow(offer, CabinetSize.X + 0.2f, CabinetSize.Z + 0.2f);
         var body = Primitives.Holder(world, "Body", bobbing, new Vector3(0f, CabinetBottom, 0f));
         var bulge = body.Add<Bulge>();
         Primitives.Shape(world, "Cabinet", body, Shape.Box, new Vector3(0f, CabinetSize.Y * 0.5f, 0f), CabinetSize, cabinetMaterial);

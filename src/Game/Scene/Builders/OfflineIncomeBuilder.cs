@@ -47,7 +47,8 @@ public static class OfflineIncomeBuilder
     /// <summary>The panel (hidden) on its own canvas, its rows, and the HUD button under <paramref name="hud"/>.</summary>
     public static IncomeParts Build(BuiltScene p, SceneObject hud, OfflineIncomeTuning tuning)
     {
-        var canvas = p.World.Create("IncomeCanvas");
+        // Under the HUD: the panel goes with it while the level-up view shows, and comes back with it.
+        var canvas = p.World.Create("IncomeCanvas", hud);
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
         var panel = Panel(p, canvas);
         var rows = new List<FactoryElementUI>();

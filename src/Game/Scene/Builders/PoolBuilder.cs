@@ -43,17 +43,18 @@ public static class PoolBuilder
         (CryptoTrolleyPool, 4),
     };
 
-    /// <summary>The stage-3 line's pooled things (pickaxes, raw gem pieces, batteries) with their prewarm counts.</summary>
-    private static IEnumerable<(Template template, int count)> Stage3LineTemplates => MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates);
+    /// <summary>The stage-3 line's pooled things (pickaxes, raw gem pieces, batteries, water tanks, gem groups, fragment holders) with their prewarm counts.</summary>
+    private static IEnumerable<(Template template, int count)> Stage3LineTemplates =>
+        MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates).Concat(WaterBuilder.PoolTemplates).Concat(GemPiecesBuilder.PoolTemplates);
 
     /// <summary>The trolleys of stages 2 to 4, in the stage pool parts.</summary>
     public const string CoinTrolleyPool = PoolNames.CoinTrolley;
     public const string GemTrolleyPool = PoolNames.GemTrolley;
     public const string CryptoTrolleyPool = PoolNames.CryptoTrolley;
 
-    public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(0xb87a3d)));
-    public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(0x3f9a8a)));
-    public static readonly Template CryptoTrolley = PrintingBuilder.TrolleyOf(CryptoTrolleyPool, new Material("CryptoTrolley", Color.Hex(0x6f5fb0)));
+    public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(FactoryLooks.OfStage(2).Body)));
+    public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(FactoryLooks.OfStage(3).Body)));
+    public static readonly Template CryptoTrolley = PrintingBuilder.TrolleyOf(CryptoTrolleyPool, new Material("CryptoTrolley", Color.Hex(FactoryLooks.OfStage(4).Body)));
 
     // ----- templates -----
 
@@ -124,20 +125,29 @@ public static class PoolBuilder
 
     private static readonly (MineValue value, uint colour)[] gems =
     {
-        (MineValue.Emerald, 0x2ecc71), (MineValue.Sapphire, 0x2e6fd1), (MineValue.Ruby, 0xd12e4a), (MineValue.Diamond, 0xd8f3ff),
+        (MineValue.Emerald, FactoryLooks.Gem(MineValue.Emerald).Body), (MineValue.Sapphire, FactoryLooks.Gem(MineValue.Sapphire).Body),
+        (MineValue.Ruby, FactoryLooks.Gem(MineValue.Ruby).Body), (MineValue.Diamond, FactoryLooks.Gem(MineValue.Diamond).Body),
     };
 
     private static readonly (CryptoValue value, uint colour)[] cryptos =
     {
-        (CryptoValue.USDC_Coin, 0x2775ca), (CryptoValue.Shiba_Coin, 0xe8912d), (CryptoValue.Doge_Coin, 0xc2a633),
-        (CryptoValue.Bitcoin_Cash_Coin, 0x8dc351), (CryptoValue.Etherium_Coin, 0x8a92b2), (CryptoValue.Bitcoin_Coin, 0xf7931a),
+        (CryptoValue.USDC_Coin, FactoryLooks.Crypto(CryptoValue.USDC_Coin).Body), (CryptoValue.Shiba_Coin, FactoryLooks.Crypto(CryptoValue.Shiba_Coin).Body),
+        (CryptoValue.Doge_Coin, FactoryLooks.Crypto(CryptoValue.Doge_Coin).Body), (CryptoValue.Bitcoin_Cash_Coin, FactoryLooks.Crypto(CryptoValue.Bitcoin_Cash_Coin).Body),
+        (CryptoValue.Etherium_Coin, FactoryLooks.Crypto(CryptoValue.Etherium_Coin).Body), (CryptoValue.Bitcoin_Coin, FactoryLooks.Crypto(CryptoValue.Bitcoin_Coin).Body),
     };
 
-    public static readonly Template[] Gems = Array.ConvertAll(gems, g =>
+    // One shared look per gem value, in the order of the table above.
+    private static readonly Material[] gemLooks = Array.ConvertAll(gems, g => new Material(PoolNames.Of(g.value), Color.Hex(g.colour)));
+
+    /// <summary>The look every gem of <paramref name="value"/> shares (white for a value with none).</summary>
+    public static Material GemLook(MineValue value)
     {
-        var material = new Material(PoolNames.Of(g.value), Color.Hex(g.colour));
-        return new Template(PoolNames.Of(g.value), piece => Piece(piece, Shape.Sphere, new Vector3(0.3f), material, Text((int)g.value)));
-    });
+        int i = Array.FindIndex(gems, g => g.value == value);
+        return i >= 0 ? gemLooks[i] : new Material(PoolNames.Of(value), Color.White);
+    }
+
+    /// <summary>The single gems, one pool per value; each can also stand in a gem group (see <see cref="GemPiecesBuilder"/>).</summary>
+    public static readonly Template[] Gems = Array.ConvertAll(gems, g => GemPiecesBuilder.SingleGem(g.value, GemLook(g.value)));
 
     public static readonly Template[] Cryptos = Array.ConvertAll(cryptos, c =>
     {
@@ -232,7 +242,8 @@ public static class PoolBuilder
         return m;
     }
 
-    private static void Piece(SceneObject piece, Shape shape, Vector3 size, Material material, string tag)
+    /// <summary>A money piece: its tag, its look, and the collider the vault piles' hiding volumes find it by.</summary>
+    internal static void Piece(SceneObject piece, Shape shape, Vector3 size, Material material, string tag)
     {
         piece.Tag = tag;
         piece.Add<Renderer>(r =>
@@ -252,5 +263,5 @@ public static class PoolBuilder
         piece.Add<PileCollision>(p => p.pieceCollider = collider);
     }
 
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

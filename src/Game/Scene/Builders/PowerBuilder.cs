@@ -41,7 +41,7 @@ public static class PowerBuilder
     private static readonly Material batteryBig = new("BatteryUpgraded", Color.Hex(0x2fd17a));
     private static readonly Material generatorBody = new("GeneratorBody", Color.Hex(0xe08a2e));
     private static readonly Material generatorTop = new("GeneratorTop", Color.Hex(0x3b3f46));
-    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(0x4a525c));
+    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(FactoryLooks.RackPallet));
     private static readonly Material socket = new("PowerSocket", Color.Hex(0x30343a));
     private static readonly Material barLit = new("PowerBarLit", Color.Hex(0x6cf08a)) { Unlit = true };
     private static readonly Material barDark = new("PowerBarDark", new Color(0.1f, 0.12f, 0.15f, 0.9f)) { Unlit = true };
@@ -97,21 +97,56 @@ public static class PowerBuilder
         return new Power(racks, inputs);
     }
 
+    /// <summary>The parts every rack has (power racks and water-tank racks alike).</summary>
+    /// <param name="Root">The rack, turned to face its ring.</param>
+    /// <param name="Volume">The trigger in front, where a taker stands.</param>
+    /// <param name="Holder">What holds the stack, over the frame.</param>
+    /// <param name="Source">Where new items fly in from.</param>
+    /// <param name="Ring">The pickup ring.</param>
+    /// <param name="CountText">The "n/cap" label.</param>
+    /// <param name="TextHolder">The label's holder (it moves in the bigger-battery look).</param>
+    /// <param name="Ai">Where workers stand.</param>
+    public sealed record RackBody(SceneObject Root, BoxCollider Volume, SceneObject Holder, SceneObject Source, Renderer Ring, WorldText CountText, SceneObject TextHolder, SceneObject Ai);
+
     /// <summary>
-    /// A rack on <paramref name="place"/>: a frame with the stack, the source the new items fly from,
-    /// the "n/cap" label, and in front the ring and the volume where the player or a worker takes one.
+    /// The body of a rack on <paramref name="place"/>: a frame that blocks the way with a low back,
+    /// the holder of the stack and the source the new items fly from, and in front the ring, the pad
+    /// in <paramref name="padColour"/> and the volume where the player or a worker takes one; the
+    /// count stands beside it, clear of whoever is at its ring, and the sign over its back.
     /// </summary>
-    public static BatteryLoad Rack(World world, SceneObject place, int stage, float facingDegrees, float fillSeconds)
+    public static RackBody RackFrame(World world, SceneObject place, string name, float facingDegrees, uint padColour, string sign, uint signColour)
     {
         place.FindChild("Label")?.SetActive(false);
-        var root = Primitives.Holder(world, stage == 4 ? "GeneratorRack" : "BatteryRack", place, Vector3.Zero);
+        var root = Primitives.Holder(world, name, place, Vector3.Zero);
         root.LocalEulerAngles = new Vector3(0f, facingDegrees, 0f);
         var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, RackFront); });
         var frame = Primitives.Shape(world, "Frame", root, Shape.Box, new Vector3(0f, 0.08f, -0.45f), new Vector3(2f, 0.16f, 1.4f), rackFrame).Owner;
         frame.Add<BoxCollider>(c => { c.Size = new Vector3(2f, 1.2f, 1.5f); c.Center = new Vector3(0f, 0.52f, -0.05f); }); // the stack blocks the way
         Primitives.Shape(world, "Back", root, Shape.Box, new Vector3(0f, 0.25f, -1.2f), new Vector3(2f, 0.5f, 0.12f), rackFrame);
         var holder = Primitives.Holder(world, "StackHolder", root, new Vector3(0f, 0.16f, -0.45f));
-        var stackObj = Primitives.Holder(world, "Stack", holder, stage == 4 ? new Vector3(-0.3f, 0f, -0.3f) : new Vector3(-0.42f, BatteryDiameter * 0.5f, -0.42f));
+        var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 2f, -1.2f));
+        var ring = Primitives.Shape(world, "Ring", root, Shape.Ring, new Vector3(0f, 0.02f, RackFront), new Vector3(1.4f, 1f, 1.4f), Unlit(name + "Ring", 0xffffff));
+        ring.InitializeForFill();
+        FactoryLooks.StandHere(root, 1.9f, 1.5f, new Vector2(0f, RackFront));
+        FactoryLooks.Shadow(root, 2.4f, 2.0f, new Vector2(0f, -0.5f));
+        Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit(name + "Pad", padColour, 0.35f));
+        var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
+        var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
+        Primitives.Holder(world, "Sign", root, new Vector3(0f, 1.7f, -1.25f))
+            .Add<WorldText>(t => { t.Text = sign; t.Size = 0.45f; t.Color = Color.Hex(signColour); });
+        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, RackFront + 0.6f));
+        return new RackBody(root, volume, holder, source, ring, label, text, ai);
+    }
+
+    /// <summary>
+    /// A power rack on <paramref name="place"/>: the rack's body with a stack of batteries (stage 3)
+    /// or generators (stage 4) on it.
+    /// </summary>
+    public static BatteryLoad Rack(World world, SceneObject place, int stage, float facingDegrees, float fillSeconds)
+    {
+        var body = RackFrame(world, place, stage == 4 ? "GeneratorRack" : "BatteryRack", facingDegrees,
+            stage == 4 ? 0xe08a2eu : 0x3fa04au, stage == 4 ? "GENERATORS" : "BATTERIES", stage == 4 ? 0xffb86bu : 0x8ef0a8u);
+        var stackObj = Primitives.Holder(world, "Stack", body.Holder, stage == 4 ? new Vector3(-0.3f, 0f, -0.3f) : new Vector3(-0.42f, BatteryDiameter * 0.5f, -0.42f));
         var stack = stackObj.Add<BatteryStackManager>(s =>
         {
             s.XSpace = stage == 4 ? 0.6f : 0.84f;
@@ -120,67 +155,81 @@ public static class PowerBuilder
             s.baseDivider = 2;
             s.isBattery = stage != 4;
         });
-        var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 2f, -1.2f));
-        var ring = Primitives.Shape(world, "Ring", root, Shape.Ring, new Vector3(0f, 0.02f, RackFront), new Vector3(1.4f, 1f, 1.4f), Unlit("PowerRackRing", 0xffffff));
-        ring.InitializeForFill();
-        Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit("PowerRackPad", stage == 4 ? 0xe08a2eu : 0x3fa04au, 0.35f));
-        var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
-        var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
-        Primitives.Holder(world, "Sign", root, new Vector3(-RackLabelSide, 1.6f, -0.45f))
-            .Add<WorldText>(t => { t.Text = stage == 4 ? "GENERATORS" : "BATTERIES"; t.Size = 0.45f; t.Color = Color.Hex(stage == 4 ? 0xffb86bu : 0x8ef0a8u); });
-        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, RackFront + 0.6f));
-        return root.Add<BatteryLoad>(b =>
+        return body.Root.Add<BatteryLoad>(b =>
         {
             b.stage = stage;
-            b.fillImage = ring;
-            b.aiPoint = ai;
-            b.resetCollider = volume;
+            b.fillImage = body.Ring;
+            b.aiPoint = body.Ai;
+            b.resetCollider = body.Volume;
             b.fillPeriod = fillSeconds;
             b.batteryStack = stack;
-            b.stackSource = source;
-            b.stackCapacityTxt = label;
-            b.stackHolderTransform = holder;
+            b.stackSource = body.Source;
+            b.stackCapacityTxt = body.CountText;
+            b.stackHolderTransform = body.Holder;
             b.stackHolderFinalScale = new Vector3(1.15f);
-            b.circleTransform = ring.Owner;
+            b.circleTransform = body.Ring.Owner;
             b.circleFinalScale = new Vector3(1.2f);
-            b.stackCapacityTxtTransform = text;
-            b.stackCapacityTxtFinalPos = text.LocalPosition + new Vector3(0f, 0.3f, 0f);
+            b.stackCapacityTxtTransform = body.TextHolder;
+            b.stackCapacityTxtFinalPos = body.TextHolder.LocalPosition + new Vector3(0f, 0.3f, 0f);
             b.stackManagerTransform = stackObj;
             b.stackManagerFinalPos = stackObj.LocalPosition + new Vector3(-0.12f, 0.1f, -0.1f);
         });
     }
 
+    /// <summary>The parts every machine input has (power inputs and water inputs alike).</summary>
+    /// <param name="Root">The input.</param>
+    /// <param name="Volume">The trigger a carrier walks into.</param>
+    /// <param name="Storage">The absorbing storage a delivered item jumps into before going back to its pool.</param>
+    /// <param name="Sign">The sign that asks for the input's item while it is empty.</param>
+    /// <param name="Ai">Where workers stand to deliver.</param>
+    public sealed record InputBody(SceneObject Root, BoxCollider Volume, Storage Storage, SceneObject Sign, SceneObject Ai);
+
     /// <summary>
-    /// A machine's power input on its area at <paramref name="at"/> (X, Z from the area's centre): a
-    /// socket, the absorbing storage the delivered item jumps into, a row of bars, the sign that asks
-    /// for power while it is empty, and the volume a carrier walks into.
+    /// The body of a machine input on <paramref name="machineArea"/> at <paramref name="at"/> (X, Z
+    /// from the area's centre): a socket that blocks the way, a pad in <paramref name="padColour"/>,
+    /// the absorbing storage that takes <paramref name="accepts"/>, the sign that asks for it, and the
+    /// volume a carrier walks into; the workers' point is on the side it faces (<paramref name="facingDegrees"/>, 0 = south).
     /// </summary>
-    public static BatteryMachineLoad Input(World world, SceneObject machineArea, int stage, Vector2 at, int capacity)
+    public static InputBody InputFrame(World world, SceneObject machineArea, string name, Vector2 at, Storage.InputType accepts, uint padColour, string sign, float facingDegrees = 0f)
     {
-        var root = Primitives.Holder(world, stage == 4 ? "GeneratorInput" : "BatteryInput", machineArea, new Vector3(at.X, 0f, at.Y));
-        root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.8f, 2f, InputSide + 0.8f); c.Center = new Vector3(0f, 1f, 0f); });
+        var root = Primitives.Holder(world, name, machineArea, new Vector3(at.X, 0f, at.Y));
+        root.LocalEulerAngles = new Vector3(0f, facingDegrees, 0f);
+        var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.8f, 2f, InputSide + 0.8f); c.Center = new Vector3(0f, 1f, 0f); });
         var socketBody = Primitives.Shape(world, "Socket", root, Shape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(InputSide, 0.5f, InputSide * 0.8f), socket).Owner;
         socketBody.Add<BoxCollider>(c => c.Size = new Vector3(InputSide, 0.5f, InputSide * 0.8f));
-        Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(InputSide + 0.4f, 1f, InputSide + 0.4f), Unlit("PowerInputPad", stage == 4 ? 0xe08a2eu : 0x3fa04au, 0.35f));
+        FactoryLooks.StandHere(root, InputSide + 0.9f, InputSide + 0.9f);
+        Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(InputSide + 0.4f, 1f, InputSide + 0.4f), Unlit(name + "Pad", padColour, 0.35f));
         var landing = Primitives.Holder(world, "Landing", root, new Vector3(0f, 0.55f, 0f));
         var spawn = Primitives.Holder(world, "SpawnPoints", root, Vector3.Zero);
         landing.SetParent(spawn, keepWorldPose: true);
         var storage = root.Add<Storage>(s =>
         {
-            s.inputType = stage == 4 ? Storage.InputType.Generator : Storage.InputType.Battery;
+            s.inputType = accepts;
             s.SpawnPoints = spawn;
             s.maxCapacity = 1000;
         });
+        var signObj = Primitives.Holder(world, "Need", root, new Vector3(0f, 2.1f, 0f));
+        signObj.Add<WorldText>(t => { t.Text = sign; t.Size = 0.45f; t.Color = Color.Hex(0xff8a7a); });
+        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -1.2f));
+        return new InputBody(root, volume, storage, signObj, ai);
+    }
+
+    /// <summary>
+    /// A machine's power input on its area at <paramref name="at"/> (X, Z from the area's centre): the
+    /// input's body, a row of bars, and the icon over the socket.
+    /// </summary>
+    public static BatteryMachineLoad Input(World world, SceneObject machineArea, int stage, Vector2 at, int capacity)
+    {
+        var body = InputFrame(world, machineArea, stage == 4 ? "GeneratorInput" : "BatteryInput", at,
+            stage == 4 ? Storage.InputType.Generator : Storage.InputType.Battery, stage == 4 ? 0xe08a2eu : 0x3fa04au, stage == 4 ? "GENERATOR" : "BATTERY");
+        var root = body.Root;
         var (bars, levels) = Bars(world, root);
         var shape = Primitives.Holder(world, "Shape", root, new Vector3(0f, 0.5f, 0f));
         var iconObj = Primitives.Shape(world, "Icon", shape, Shape.Box, Vector3.Zero, new Vector3(0.3f, 0.05f, 0.3f), Unlit("PowerIcon", 0xffe27a)).Owner;
-        var sign = Primitives.Holder(world, "NeedPower", root, new Vector3(0f, 2.1f, 0f));
-        sign.Add<WorldText>(t => { t.Text = stage == 4 ? "GENERATOR" : "BATTERY"; t.Size = 0.45f; t.Color = Color.Hex(0xff8a7a); });
-        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -1.2f));
         return root.Add<BatteryMachineLoad>(l =>
         {
             l.stage = stage;
-            l.myStorage = storage;
+            l.myStorage = body.Storage;
             l.defaultBatteryCapacity = capacity;
             l.BatteryCapacity = capacity;
             l.batteryParent = bars;
@@ -192,8 +241,8 @@ public static class PowerBuilder
             l.shapeFinalScale = new Vector3(1.2f);
             l.icon = iconObj;
             l.iconFinalPos = new Vector3(0f, 0.05f, 0f);
-            l.aiPoint = ai;
-            l.visual = sign;
+            l.aiPoint = body.Ai;
+            l.visual = body.Sign;
             l.batteryLevels.AddRange(levels);
         });
     }

@@ -126,7 +126,7 @@ public static partial class PrintingBuilder
     private sealed record InputParts<T>(T Load, BoxCollider Volume);
 
     /// <summary>The trolley spot and the point the next trolley appears at.</summary>
-    private sealed record SpotParts(TrolleyPickup Pickup, SceneObject SpawnPoint);
+    internal sealed record SpotParts(TrolleyPickup Pickup, SceneObject SpawnPoint);
 
     /// <summary>The unlimited mode's effects and sign, and the helpers' delivery points.</summary>
     private sealed record LookParts(ParticleEmitter Dust, ParticleEmitter Roll, ParticleEmitter Paint, ParticleEmitter Muzzle, SceneObject Infinity, SceneObject AiPaint, SceneObject AiRoll)
@@ -151,6 +151,8 @@ public static partial class PrintingBuilder
         const float mid = (BeltStart + BeltEnd) * 0.5f, length = BeltEnd - BeltStart;
         var chassis = w.Create("Chassis", root);
         chassis.Add<BoxCollider>(c => { c.Size = ChassisSize; c.Center = ChassisCentre; });
+        // One soft shadow for the whole machine: chassis, roll, gantries and tanks.
+        FactoryLooks.Shadow(root, ChassisSize.X + 0.8f, ChassisSize.Z + 1.2f, new Vector2(ChassisCentre.X, ChassisCentre.Z + 0.2f));
         Shape(chassis, "Frame", Engine.Rendering.Shape.Box, new Vector3(mid, 0.45f, 0f), new Vector3(length, 0.8f, 1.7f), frame);
         Shape(chassis, "Trim", Engine.Rendering.Shape.Box, new Vector3(mid, 0.82f, -0.87f), new Vector3(length, 0.08f, 0.06f), Unlit("Trim", TrimColour));
         var belt = Shape(chassis, "Belt", Engine.Rendering.Shape.Box, new Vector3(mid, BeltTop - 0.02f, 0f), new Vector3(length, 0.04f, 1.6f), beltMaterial);
@@ -338,6 +340,7 @@ public static partial class PrintingBuilder
         obj.LocalPosition = new Vector3(PaintInputX, 0f, InputZ);
         var volume = obj.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
         FloorPad(obj, "Pad", new Vector2(1.8f, 1.2f), PaintInputColour, 0.5f);
+        FactoryLooks.StandHere(obj, 2.1f, 1.5f);
         var sign = Label(w, obj, "PaintSign", new Vector3(0f, 1.9f, 0f), "PAINT", 0.5f, 0x8fd4ff);
         // Above and beyond the paint sign, so the two stay apart from any height of view.
         var refill = Label(w, obj, "RefillSign", new Vector3(0f, 2.8f, 0.9f), "!", 0.9f, 0xff5a4a);
@@ -377,6 +380,7 @@ public static partial class PrintingBuilder
         var volume = obj.Add<BoxCollider>(c => { c.Size = new Vector3(1.7f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
         var ring = Ring(obj, "Ring", 1.5f, 0xffffff);
         FloorPad(obj, "Pad", new Vector2(1.6f, 1.25f), PaperInputColour, 0.35f);
+        FactoryLooks.StandHere(obj, 1.9f, 1.5f);
         var sign = Label(w, obj, "PaperSign", new Vector3(0f, 1.9f, 0f), "PAPER", 0.5f, 0xffffff);
         sign.SetActive(false);
         var loadedTick = w.Create("Loaded", obj);
@@ -470,12 +474,13 @@ public static partial class PrintingBuilder
     private static Vector3 ParentPosition(SceneObject? parent) => parent?.Position ?? Vector3.Zero;
 
     /// <summary>The trolley spot at <paramref name="local"/>: its volume and ring, the armed marker, the value label, the full sign and the point a taker attaches at; the new trolley stands 1.4 in front of that point.</summary>
-    private static SpotParts TrolleySpot(World w, SceneObject root, Vector3 local)
+    internal static SpotParts TrolleySpot(World w, SceneObject root, Vector3 local)
     {
         var spot = w.Create("TrolleyPickup", root);
         spot.LocalPosition = local;
         spot.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 2.0f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
         var ring = Ring(spot, "Ring", 1.9f, SpotColour);
+        FactoryLooks.StandHere(spot, 2.3f, 2.3f);
         var armed = w.Create("Visual", spot);
         FloorPad(armed, "Pad", new Vector2(1.9f, 1.9f), 0x4fe36a, 0.35f);
         armed.SetActive(false);

@@ -131,6 +131,7 @@ public static partial class PrintingBuilder
         Shape(body, "Front", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, 1.12f), new Vector3(1.3f, 0.3f, 0.06f), bodyMaterial);
         Shape(body, "Back", Engine.Rendering.Shape.Box, new Vector3(0f, 0.62f, -1.12f), new Vector3(1.3f, 0.3f, 0.06f), bodyMaterial);
         Shape(body, "Handle", Engine.Rendering.Shape.Box, new Vector3(0f, 0.85f, -1.25f), new Vector3(1.0f, 0.06f, 0.06f), darkSteel);
+        FactoryLooks.Shadow(trolley, 1.6f, 2.6f);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.55f : 0.55f, z = i < 2 ? -0.85f : 0.85f;
@@ -256,7 +257,7 @@ public static partial class PrintingBuilder
             var volume = root.Add<BoxCollider>(c => { c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
             var body = world.Create("Pallet", root);
             body.Add<BoxCollider>(c => { c.Size = new Vector3(2.6f, 1.0f, 2.0f); c.Center = new Vector3(0f, 0.5f, -0.55f); });
-            Shape(body, "Deck", Engine.Rendering.Shape.Box, new Vector3(0f, 0.1f, -0.55f), new Vector3(2.6f, 0.2f, 2.0f), new Material("Pallet", Color.Hex(0xb88a55)));
+            FactoryLooks.Pallet(world, "Deck", body, new Vector3(0f, 0f, -0.55f), new Vector2(2.6f, 2.0f));
             Shape(body, "Chute", Engine.Rendering.Shape.Box, new Vector3(0f, 1.2f, -1.7f), new Vector3(1.4f, 0.1f, 0.8f), steel).Obj.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
             var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 1.6f, -1.8f));
             var holder = Primitives.Holder(world, "StackHolder", root, new Vector3(0.6f, 0.16f, -1.2f));
@@ -272,6 +273,8 @@ public static partial class PrintingBuilder
             var ring = Ring(root, "Ring", 1.5f, 0xffffff);
             ring.Obj.LocalPosition = new Vector3(0f, 0.02f, 1.1f);
             FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, 1.1f);
+            FactoryLooks.Shadow(body, 3.0f, 2.4f, new Vector2(0f, -0.7f));
+            FactoryLooks.StandHere(root, 2.0f, 1.5f, new Vector2(0f, 1.1f));
             var label = world.Create("CapacityText", root);
             label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
             var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
@@ -309,16 +312,16 @@ public static partial class PrintingBuilder
             root.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.5f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
             var body = world.Create("Body", root);
             body.Add<BoxCollider>(c => { c.Size = new Vector3(1.9f, 2.6f, 1.9f); c.Center = new Vector3(0f, 1.3f, -0.6f); });
-            Shape(body, "Stand", Engine.Rendering.Shape.Box, new Vector3(0f, 0.15f, -0.6f), new Vector3(1.9f, 0.3f, 1.9f), darkSteel);
             var fluidObj = world.Create("Fluid", body);
             fluidObj.LocalPosition = new Vector3(0f, 0.3f, -0.6f);
             var fluidShape = Shape(fluidObj, "Liquid", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(1.5f, 2f, 1.5f), paintColour);
             var gauge = fluidObj.Add<LevelGauge>(g => g.shape = fluidShape);
-            Shape(body, "Glass", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 1.32f, -0.6f), new Vector3(1.62f, 2.05f, 1.62f), glass);
-            Shape(body, "Top", Engine.Rendering.Shape.Cylinder, new Vector3(0f, 2.4f, -0.6f), new Vector3(1.7f, 0.1f, 1.7f), steel);
+            FactoryLooks.Tank(world, body, new Vector3(0f, 0f, -0.6f), 1.9f, 2.45f);
             Shape(body, "Spout", Engine.Rendering.Shape.Box, new Vector3(0f, 1.4f, 0.35f), new Vector3(0.2f, 0.2f, 0.5f), steel);
             var spawn = Primitives.Holder(world, "SpawnPoint", root, new Vector3(0f, 1.2f, 0.7f));
             FloorPad(root, "Pad", new Vector2(1.8f, 1.3f), 0x2fa3e6, 0.45f).Obj.LocalPosition = new Vector3(0f, 0.01f, 1.1f);
+            FactoryLooks.Shadow(body, 2.4f, 2.4f, new Vector2(0f, -0.6f));
+            FactoryLooks.StandHere(root, 2.1f, 1.5f, new Vector2(0f, 1.1f));
             var sign = world.Create("Sign", root);
             sign.LocalPosition = new Vector3(0f, 3.0f, -0.6f);
             sign.Add<WorldText>(t => { t.Text = "PAINT"; t.Size = 0.55f; t.Color = Color.Hex(0x8fd4ff); });

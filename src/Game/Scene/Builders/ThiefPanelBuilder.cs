@@ -32,7 +32,8 @@ public static class ThiefPanelBuilder
     public static ThiefHud Build(BuiltScene p, SceneObject hud)
     {
         var alert = Alert(p, hud);
-        var canvas = p.World.Create("ThiefCanvas");
+        // Under the HUD: the panel goes with it while the level-up view shows, and comes back with it.
+        var canvas = p.World.Create("ThiefCanvas", hud);
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
         var panel = Panel(p, canvas);
         return new ThiefHud(panel, alert);

@@ -97,7 +97,18 @@ public static class TutorialBuilder
     {
         if (at.Part != GuidePart.Place && at.Stage == 1 && stage1?.FindChild(at.Place) is { } place && PartOf(place, at.Part) is { } part)
             return ZoneCentre(part);
+        if (at.Part is GuidePart.BatteryInput or GuidePart.WaterInput && at.Stage == 3) return GemMachineInput(at);
         return TablePosition(at);
+    }
+
+    // A gem machine's battery or water input, where its table row puts it on the machine's area.
+    private static Vector3 GemMachineInput(GuidePoint at)
+    {
+        var table = Stage3Content.Values;
+        var inputs = at.Part == GuidePart.BatteryInput ? table.Power.Inputs : table.Water.Inputs;
+        var row = Array.Find(inputs, i => i.Machine == at.Place);
+        var centre = TablePosition(at);
+        return row == null ? centre : centre + new Vector3(row.At.X, 0f, row.At.Y);
     }
 
     /// <summary>The middle of a place in its stage's table; a name the table lacks is logged and stands for the stage's middle.</summary>

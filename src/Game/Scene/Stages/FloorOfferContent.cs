@@ -51,7 +51,7 @@ public static class FloorOfferContent
         Stage4: [10_000_000, 20_000_000, 35_000_000, 50_000_000, 80_000_000, 120_000_000, 160_000_000]);
 
     /// <summary>Where the pop-up walker appears, on stages 1 to 3.</summary>
-    public static readonly Vector3[] PopUpStarts = [new(12f, 0f, 27.5f), new(0f, 0f, 48f), new(40f, 0f, 50f)];
+    public static readonly Vector3[] PopUpStarts = [new(0f, 0f, 25f), new(0f, 0f, 48f), new(40f, 0f, 50f)];
 
     /// <summary>The area the exchange-machine offer proposes, and its wait from the start in seconds.</summary>
     public const string ExchangeArea = "ATMField1";

@@ -43,9 +43,10 @@ public sealed record MiningTable
 /// <param name="Crystals">The spot of its crystal patch.</param>
 /// <param name="Pile">The spot of the pile its crystals pop pieces onto.</param>
 /// <param name="RawGemInput">The raw-gem input's place from the machine area's centre (X, Z).</param>
-public sealed record GemLine(GemGroup Kind, string Layer, uint Colour, string Machine, string Crystals, string Pile, Vector2 RawGemInput);
+/// <param name="Pickup">The spot of the machine's trolley, on the road to the gem vault.</param>
+public sealed record GemLine(GemGroup Kind, string Layer, uint Colour, string Machine, string Crystals, string Pile, Vector2 RawGemInput, string Pickup);
 
-/// <summary>The power racks and inputs of stage 3 (batteries) or stage 4 (generators).</summary>
+/// <summary>The racks and machine inputs of a stage's power (stage 3 batteries, stage 4 generators) or of its water (stage 3).</summary>
 public sealed record PowerTable
 {
     /// <summary>Seconds between two items added to a rack that is not full.</summary>
@@ -61,5 +62,6 @@ public sealed record PowerTable
 /// <summary>A rack on its area or spot, its pickup ring on the side it faces (degrees about the vertical, 0 = north).</summary>
 public sealed record PowerRack(string Place, float FacingDegrees = 0f);
 
-/// <summary>A machine's power input: the machine's area and the input's place from its centre (X, Z).</summary>
-public sealed record PowerInput(string Machine, Vector2 At);
+/// <summary>A machine's input: the machine's area, the input's place from its centre (X, Z), and the side
+/// its carriers come from (degrees about the vertical: 0 = from the south, 180 = from the north).</summary>
+public sealed record PowerInput(string Machine, Vector2 At, float FacingDegrees = 0f);

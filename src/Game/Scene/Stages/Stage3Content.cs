@@ -14,11 +14,8 @@ public sealed class Stage3Table : StageTable
     /// <summary>The gem of each machine: emerald, sapphire, ruby, diamond.</summary>
     public required int[] GemValues { get; init; }
 
-    /// <summary>Seconds of one raw piece through press (four strokes), laser, spray and path.</summary>
-    public required float GemSeconds { get; init; }
-
-    /// <summary>Gems per raw piece at gem-production level 1 (times the level above it).</summary>
-    public required int GemsPerPiece { get; init; }
+    /// <summary>The gem machines' timings: a raw piece through press (four strokes), laser, spray and path.</summary>
+    public required Lines.GemTimings Gems { get; init; }
 
     /// <summary>The crystal field, its pickaxes, piles and raw-gem inputs.</summary>
     public required MiningTable Mining { get; init; }
@@ -28,6 +25,9 @@ public sealed class Stage3Table : StageTable
 
     /// <summary>The battery racks and the gem machines' battery inputs.</summary>
     public required PowerTable Power { get; init; }
+
+    /// <summary>The water-tank racks and the gem machines' water inputs.</summary>
+    public required PowerTable Water { get; init; }
 
     /// <summary>Battery and water units of a gem machine (one each per piece), and by skill level.</summary>
     public required int BatteryCapacity { get; init; }
@@ -61,8 +61,11 @@ public static class Stage3Content
         TrolleyCapacityBySkill = [40, 50, 60],
         GemValues = PieceValues.Gems,
         ExchangeGoods = PieceValues.Cheapest(PieceValues.Gems, 2),    // emeralds and sapphires for rubies
-        GemSeconds = 6f,
-        GemsPerPiece = 4,
+        // A piece takes 1.8 s in the press, 1.8 s at the laser and 5 s on the path; the press looks
+        // for the next every 6 s, so one raw piece gives 4 gems (times the production level) in 6 s.
+        Gems = new(SpeedFactorDefault: 1f, SpawnSeconds: 6f, PressJumpSeconds: 0.5f, PressUpSeconds: 0.2f, PressDownSeconds: 0.2f,
+            LaserDelaySeconds: 0.6f, SprayMoveSeconds: 1.2f, PathSpeed: 1.5f,
+            PoolFillSeconds: 0.5f, PoolEmptySeconds: 1.2f, PoolStaysFullSeconds: 7f),
         Mining = new()
         {
             ChunksPerCrystal = 9,              // a crystal takes 9 hits (11 s), popping 3 pieces with a normal pickaxe
@@ -78,11 +81,11 @@ public static class Stage3Content
         },
         GemLines =
         [
-            //   kind                      layer        colour    machine area          crystals           pile                  raw-gem input
-            new(GemGroup.EmeraldParent,  "Emerald",  0x2ecc71, "GemMachineEmerald",  "CrystalEmerald",  "RawGemPileEmerald",  new(-1.5f, 3.5f)),
-            new(GemGroup.SapphireParent, "Sapphire", 0x3d7be0, "GemMachineSapphire", "CrystalSapphire", "RawGemPileSapphire", new(-1.5f, 3.5f)),
-            new(GemGroup.RubyParent,     "Ruby",     0xe0405a, "GemMachineRuby",     "CrystalRuby",     "RawGemPileRuby",     new(-1.5f, 3.5f)),
-            new(GemGroup.DiamondParent,  "Diamond",  0xcfefff, "GemMachineDiamond",  "CrystalDiamond",  "RawGemPileDiamond",  new(-1.5f, 3.5f)),
+            //   kind                      layer        colour    machine area          crystals           pile                  raw-gem input       trolley spot
+            new(GemGroup.EmeraldParent,  "Emerald",  0x2ecc71, "GemMachineEmerald",  "CrystalEmerald",  "RawGemPileEmerald",  new(-1.5f, 3.5f), "GemPickupEmerald"),
+            new(GemGroup.SapphireParent, "Sapphire", 0x3d7be0, "GemMachineSapphire", "CrystalSapphire", "RawGemPileSapphire", new(-1.5f, 3.5f), "GemPickupSapphire"),
+            new(GemGroup.RubyParent,     "Ruby",     0xe0405a, "GemMachineRuby",     "CrystalRuby",     "RawGemPileRuby",     new(-1.5f, 3.5f), "GemPickupRuby"),
+            new(GemGroup.DiamondParent,  "Diamond",  0xcfefff, "GemMachineDiamond",  "CrystalDiamond",  "RawGemPileDiamond",  new(-1.5f, 3.5f), "GemPickupDiamond"),
         ],
         Power = new()
         {
@@ -96,9 +99,21 @@ public static class Stage3Content
                 new("GemMachineDiamond", new(3.4f, -3.7f)),
             ],
         },
+        Water = new()
+        {
+            RackSeconds = 3f,
+            Racks = [new("SprayRack1"), new("SprayRack2")],
+            Inputs =                           // behind each machine's spray, off the trolleys' road to the vault
+            [
+                new("GemMachineEmerald", new(1.3f, 1.65f), FacingDegrees: 180f),
+                new("GemMachineSapphire", new(1.3f, 1.65f), FacingDegrees: 180f),
+                new("GemMachineRuby", new(1.3f, 1.65f), FacingDegrees: 180f),
+                new("GemMachineDiamond", new(1.3f, 1.65f), FacingDegrees: 180f),
+            ],
+        },
         BatteryCapacity = 11,                  // eleven pieces per battery
         BatteryCapacityBySkill = [14, 17, 22],
-        WaterCapacity = 11,
+        WaterCapacity = 11,                    // eleven pieces per water tank
         SprayCapacityBySkill = [14, 17, 22],
         TutorialReveals = [(23, "GemMachineEmerald"), (24, "BatteryRack1"), (25, "SprayRack1")],
         Areas =
@@ -197,19 +212,30 @@ public static class Stage3Content
         HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
         NavigationBuilder.Obstacles(root);
         StageKit.IncomeAreas(registry, root);
+        registry.blackOutList.AddRange(StageKit.Workers(Values, placed));
+        StageKit.Market(world, Values, placed, root, registry);
         // Last: the missions name the areas of this stage that can be bought.
         MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);
     }
 
-    // The raw-gem and battery inputs on the gem machine areas, the battery racks on theirs, those
-    // areas for sale (the machines join them later), then the crystal field that opens with them.
+    // The raw-gem, battery and water inputs and the machine on each gem machine area, the battery
+    // and water racks on theirs, those areas for sale, then the crystal field that opens with them.
     private static void BuildMiningAndPower(World world, PlacedStage placed, SceneObject root, Stage3 registry)
     {
         registry.rawBigGemLoads.AddRange(MiningBuilder.BuildInputs(world, Values, placed));
         var power = PowerBuilder.Build(world, 3, Values.Power, Values.BatteryCapacity, placed);
         registry.batteryLoads.AddRange(power.Racks);
         registry.batteryMachineLoads.AddRange(power.Inputs);
-        var owners = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type is GemMachine or Battery), placed, root);
+        var water = WaterBuilder.Build(world, Values.Water, Values.WaterCapacity, placed);
+        registry.sprayRacks.AddRange(water.Racks);
+        registry.sprayLoads.AddRange(water.Inputs);
+        foreach (var rack in water.Racks) rack.emeraldBatteryLoad = power.Inputs[0];
+        foreach (var line in Values.GemLines)
+        {
+            int k = (int)line.Kind;
+            registry.gemMachines.Add(GemMachineBuilder.Build(world, Values, line, placed, registry.rawBigGemLoads[k], power.Inputs[k], water.Inputs[k]));
+        }
+        var owners = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type is GemMachine or Battery or Spray), placed, root);
         var field = MiningBuilder.BuildField(world, Values, placed, owners, root);
         registry.crystals.AddRange(field.Crystals);
         registry.pickAxeRack = field.Rack;

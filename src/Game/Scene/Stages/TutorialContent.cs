@@ -20,6 +20,12 @@ public enum GuidePart
 
     /// <summary>The pad a print machine's crane rope is walked back to.</summary>
     CraneDrop,
+
+    /// <summary>A gem machine's battery input.</summary>
+    BatteryInput,
+
+    /// <summary>A gem machine's spray (water) input.</summary>
+    WaterInput,
 }
 
 /// <summary>
@@ -51,7 +57,7 @@ public static class TutorialContent
 {
     private static GuidePoint S1(string place, GuidePart part = GuidePart.Place) => new(1, place, part);
     private static GuidePoint S2(string place) => new(2, place);
-    private static GuidePoint S3(string place) => new(3, place);
+    private static GuidePoint S3(string place, GuidePart part = GuidePart.Place) => new(3, place, part);
     private static GuidePoint S4(string place) => new(4, place);
 
     /// <summary>The pointer arrow's positions, by the index the game's hooks move it to.</summary>
@@ -112,8 +118,8 @@ public static class TutorialContent
         new(25, "Load raw gem", [S3("GemMachineEmerald")], "LOAD THE RAW GEM INTO THE GEM MACHINE"),
         new(26, "Battery", [S3("BatteryRack1")], "TAKE A BATTERY"),
         new(27, "Spray", [S3("SprayRack1")], "TAKE A SPRAY TANK"),
-        new(28, "Load battery", [S3("GemMachineEmerald")], "PUT THE BATTERY INTO THE GEM MACHINE"),
-        new(29, "Load spray", [S3("GemMachineEmerald")], "PUT THE SPRAY INTO THE GEM MACHINE"),
+        new(28, "Load battery", [S3("GemMachineEmerald", GuidePart.BatteryInput)], "PUT THE BATTERY INTO THE GEM MACHINE"),
+        new(29, "Load spray", [S3("GemMachineEmerald", GuidePart.WaterInput)], "PUT THE SPRAY TANK INTO THE GEM MACHINE"),
         new(30, "Gem trolley", [S3("GemPickupEmerald")], "TAKE THE GEM TROLLEY", "THE GEM MACHINE IS CUTTING GEMS"),
         new(31, "Gem vault", [S3("MineDrop")], "PULL THE TROLLEY INTO THE GEM VAULT"),
         new(32, "Crypto machine", [S4("Stage4Entrance"), S4("CryptoUSDC")], "STAGE 4 IS OPEN: BUY THE CRYPTO MACHINE"),
