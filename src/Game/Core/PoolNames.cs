@@ -36,6 +36,7 @@ public static class PoolNames
     /// <summary>The gem machine's fragment holder: the pressed fragments ride in it from the press to the path's end.</summary>
     public const string RawGemParent = "RawGemParent";
     public const string YarnRoll = "YarnRoll";
+    public const string GPU = "GPU";
 
     // The money pieces that burst out of a caught thief or the repaired money machine, by tier.
     public const string MoneyGroup = "MoneyGroupRotater";
