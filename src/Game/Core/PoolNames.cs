@@ -44,6 +44,12 @@ public static class PoolNames
     public const string YarnRoll = "YarnRoll";
     public const string GPU = "GPU";
 
+    // The money pieces that burst out of a caught thief or the repaired money machine, by tier.
+    public const string MoneyGroup = "MoneyGroupRotater";
+    public const string BronzeGroup = "BronzeGroupRotater";
+    public const string GemGroup = "GemGroupRotater";
+    public const string CryptoGroup = "CryptoGroupRotater";
+
     // Effects and the HUD.
     public const string Confetti = "Confetti";
     public const string Smoke = "SmokeParticle";
