@@ -5,10 +5,7 @@ using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Mintage.Engine.Hosting;
-using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
-using Mintage.Game.Core;
-using Mintage.Game.Scene;
 using Mintage.Game.Ui;
 
 namespace Mintage.Bench;
@@ -49,20 +46,15 @@ public class HudBenchmarks
 
     private void Start(bool working)
     {
-        Engine.Diagnostics.Log.Enabled = false;
-        GameStatics.Reset();
         var store = new MemoryStore();
         store.SetInt("FirstTime", 1);
         store.SetInt("Money", 5000);
         store.SetInt(AdManager.FirstLaunchKey, 1);
-        host = new HeadlessHost(store);
-        var publisher = new RecordingPublisher();
-        Sdk.Current = publisher;
-        publisher.SetInterstitialReady(working);
-        BuiltScene? parts = null;
-        host.Build(w => parts = GameScene.Build(w));
+        var scene = BenchScene.Launch(store, publisher => publisher.SetInterstitialReady(working));
+        host = scene.Host;
+        var parts = scene.Parts;
         host.RunFor(2f);
-        ads = parts!.Ads!;
+        ads = parts.Ads!;
         if (working) parts.Hud!.upgradePanelRefs[0].SetActive(true);
         // The tweens, routines and texts reach their working sizes first.
         for (int i = 0; i < 600; i++) Step();

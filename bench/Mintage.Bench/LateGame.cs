@@ -45,10 +45,12 @@ internal sealed class LateGame
     public static readonly IReadOnlyList<Action<LateGame>> Running =
     [
         static g => g.LoadPrinters(),
-        static g => g.RunGemMachines(),
+        static g => g.cryptoMachines.AddRange(CryptoFeeding.Start()),
+        static g => g.gemMachines.AddRange(GemFeeding.Start()),
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
+    private readonly List<GPUPrintMachine> cryptoMachines = new();
     private readonly List<GemMachine> gemMachines = new();
     private MineCrystal? mined;
     private float walkClock;
@@ -145,65 +147,8 @@ internal sealed class LateGame
         }
     }
 
-    /// <summary>Every bought gem machine gets a full battery and water input and a raw piece in its input, as a player who fed them leaves them.</summary>
-    private void RunGemMachines()
-    {
-        foreach (var m in Stage3.Instance!.gemMachines)
-        {
-            if (!GemMachine.openedGemMachines.Contains(m)) continue;
-            gemMachines.Add(m);
-            FeedGemMachine(m);
-        }
-    }
-
-    /// <summary>
-    /// The stage-3 rush: every gem machine looks for a piece as soon as its press is free and its
-    /// gems ride their path slowly, so each path carries several groups at once (the helpers that
-    /// would feed the machines are stood in for by <see cref="Tend"/>).
-    /// </summary>
-    public void StartGemRush()
-    {
-        foreach (var m in gemMachines)
-        {
-            m.gemSpawnTime = 0.5f;
-            m.pathSpeed = 0.45f;
-        }
-    }
-
-    /// <summary>Gems on the machines' paths now.</summary>
-    public int GemsRiding => gemMachines.Sum(m => m.Road.Count(r => r.phase == GemRun.Phase.Ride) * 4);
-
-    // Battery and water topped up before they run out, two stones kept in the raw-gem input.
-    private static void FeedGemMachine(GemMachine m)
-    {
-        if (m.BatteryUnitCount <= 1 && m.batteryMachineLoad is { } battery)
-        {
-            bool empty = m.BatteryUnitCount <= 0;
-            m.BatteryUnitCount = battery.BatteryCapacity;
-            if (empty) m.CheckCanWork("battery");
-        }
-        if (m.WaterUnitCount <= 1 && m.waterMachineLoad is { } water)
-        {
-            bool empty = m.WaterUnitCount <= 0;
-            m.WaterUnitCount = water.WaterCapacity;
-            if (empty) m.CheckCanWork("spray");
-        }
-        var input = m.rawBigGemLoad;
-        if (input?.storage == null || input.storage.storedObjects.Count >= 2) return;
-        var pool = Pool.Instance()!;
-        var piece = pool.Get(RawBigGemPickup.PoolName);
-        var pickup = piece.FindInChildren<RawBigGemPickup>()!;
-        pickup.gemType = m.GemGroup;
-        var stone = pickup.rawBigGem!;
-        pickup.rawBigGem = null;
-        RawBigGemPickup.nullPickups.Add(pickup);
-        RawBigGemPickup.rawBigGemsOnPlane.Remove(pickup);
-        stone.SetParent(pool.Taken, keepWorldPose: true);
-        piece.SetActive(false);
-        input.storage.Take(stone, true, true);
-        input.OnStorageChanged();
-        m.CheckCanWork("rawBigGem");
-    }
+    /// <summary>The stage-3 rush: the gem machines' paths full of gems (see <see cref="GemFeeding.Rush"/>).</summary>
+    public void StartGemRush() => GemFeeding.Rush(gemMachines);
 
     /// <summary>The busy case: every printer on its boost and the player pulling a full trolley round the aisle.</summary>
     public void StartBusy()
@@ -261,6 +206,7 @@ internal sealed class LateGame
         // A player mining stays at the crystal: once it has grown back, the player touches it again.
         var miner = PlayerController.instance!.miner!;
         if (mined != null && !miner.isMining && mined.remainedMineCount > 0) miner.TouchCrystal(mined);
+        CryptoFeeding.Tend(cryptoMachines);
         var pulled = PlayerController.instance!.trolleyList;
         foreach (var m in printers)
         {
@@ -279,14 +225,7 @@ internal sealed class LateGame
             storage.SendBackAllObjects();
             m.CheckCanWork("trolley");
         }
-        foreach (var m in gemMachines)
-        {
-            FeedGemMachine(m);
-            var storage = m.moneyStorage;
-            if (storage == null || !storage.is_StorageMax_Prop || pulled.Contains(storage.Owner)) continue;
-            storage.SendBackAllObjects();
-            m.CheckCanWork("trolley");
-        }
+        GemFeeding.Tend(gemMachines, pulled);
     }
 
     /// <summary>A point on the loop at <paramref name="lap"/> (0 to 1, repeating), at an even pace.</summary>
@@ -317,11 +256,12 @@ internal sealed class LateGame
     {
         var physics = World.Physics;
         int working = printers.Count(m => !m.isStoped);
+        int crypto = cryptoMachines.Count(m => m.PrintRunning || m.isMachinePause);
         int cutting = gemMachines.Count(m => m.Road.Count > 0);
         var player = PlayerController.instance!;
         int pulled = player.trolleyList.Sum(t => t.FindInChildren<Storage>()?.storedCount ?? 0);
-        return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, " +
-            $"{cutting}/{gemMachines.Count} gem machines cutting ({GemsRiding} gems riding), " +
+        return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, {crypto}/{cryptoMachines.Count} crypto machines, " +
+            $"{cutting}/{gemMachines.Count} gem machines cutting ({GemFeeding.Riding(gemMachines)} gems riding), " +
             $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), wallet {Playerstats.instance?.Money}, " +
             $"{World.Tweens.Count} tweens, {World.Scheduler.Count} routines, {World.Calls.Count} calls; piles " +
             string.Join(", ", MoneyDisablerManager.moneyDisablers.Values.Select(d => $"{d.type} {d.safeStorage?.storedCount}/{d.safeStorage?.maxCapacity}"));

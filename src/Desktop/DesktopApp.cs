@@ -76,6 +76,7 @@ internal static class DesktopApp
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0f)) dt = 1f / 60f;
                 world.Step(Math.Min(dt, MaxFrameTime));
+                if (frame == PlaceAfterFrames && options.PlayerAt is { } at) PlacePlayer(world, at);
                 reminders.Poll();
                 // A scene switch may hand over to a new world.
                 if (World.Current != null && World.Current != world) world = World.Current;
@@ -109,6 +110,16 @@ internal static class DesktopApp
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>Frames after which --player-at moves the player: the stage contents stand by then.</summary>
+    private const int PlaceAfterFrames = 30;
+
+    private static void PlacePlayer(World world, System.Numerics.Vector2 at)
+    {
+        var player = Mintage.Game.Core.TaggedObjects.FirstActive(world, Mintage.Game.Core.PlayerController.PlayerTag);
+        if (player == null) return;
+        player.Position = new System.Numerics.Vector3(at.X, player.Position.Y, at.Y);
     }
 
     /// <summary>Draws one frame and leaves it open (EndDrawing not yet called), so it can be captured.</summary>

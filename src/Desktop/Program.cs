@@ -35,6 +35,15 @@ internal static class Program
             Description = "Smooth edges by multisampling: auto (on a graphics card, off on a software renderer), on or off",
             DefaultValueFactory = _ => Multisampling.Auto,
         };
+        var playerAt = new Option<string?>("--player-at")
+        {
+            Description = "Developer: once the scene stands, put the player at this floor point, metres east and north (e.g. 20,50), for pictures of a later stage",
+            HelpName = "X,Z",
+        };
+        playerAt.Validators.Add(result =>
+        {
+            if (result.GetValue(playerAt) is { } text && FloorPoint.Parse(text) == null) result.AddError("--player-at takes two numbers, X,Z.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValue(frames) is < 1) result.AddError("--frames must be at least 1.");
@@ -51,13 +60,15 @@ internal static class Program
         root.Options.Add(uncapped);
         root.Options.Add(frameTimes);
         root.Options.Add(multisampling);
+        root.Options.Add(playerAt);
         root.SetAction(parsed => DesktopApp.Run(new DesktopOptions(
             parsed.GetValue(save),
             parsed.GetValue(frames),
             parsed.GetValue(screenshot),
             parsed.GetValue(uncapped),
             parsed.GetValue(frameTimes),
-            parsed.GetValue(multisampling))));
+            parsed.GetValue(multisampling),
+            parsed.GetValue(playerAt) is { } at ? FloorPoint.Parse(at) : null)));
         return root.Parse(args).Invoke();
     }
 }
@@ -69,4 +80,18 @@ internal sealed record DesktopOptions(
     string? ScreenshotPath,
     bool Uncapped = false,
     int? FrameTimesAfter = null,
-    Multisampling Multisampling = Multisampling.Auto);
+    Multisampling Multisampling = Multisampling.Auto,
+    System.Numerics.Vector2? PlayerAt = null);
+
+/// <summary>A point on the floor given on the command line as "X,Z".</summary>
+internal static class FloorPoint
+{
+    public static System.Numerics.Vector2? Parse(string text)
+    {
+        var parts = text.Split(',');
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length == 2 && float.TryParse(parts[0], inv, out float x) && float.TryParse(parts[1], inv, out float z))
+            return new System.Numerics.Vector2(x, z);
+        return null;
+    }
+}

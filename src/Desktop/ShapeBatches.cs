@@ -17,6 +17,8 @@ internal enum MeshKind
     GroundPatch,
     /// <summary>An unlit box in the copy's colour (particles).</summary>
     PlainBox,
+    /// <summary>A soft band round the edge of a disc of radius 1 on the ground (where to stand).</summary>
+    SoftRing,
 }
 
 /// <summary>
@@ -41,7 +43,7 @@ internal sealed class ShapeShaders : IDisposable
     private ShapeShader ShaderFor(MeshKind kind) => kind switch
     {
         MeshKind.Sphere or MeshKind.SmoothCylinder => smooth,
-        MeshKind.GroundPatch or MeshKind.PlainBox => tinted,
+        MeshKind.GroundPatch or MeshKind.PlainBox or MeshKind.SoftRing => tinted,
         _ => faceted,
     };
 
@@ -59,7 +61,8 @@ internal sealed class ShapeShaders : IDisposable
         MeshKind.Quad => (ShapeMeshes.Quad(), ShapeMeshes.Faceted),
         MeshKind.Sphere => (ShapeMeshes.Sphere(), ShapeMeshes.Smooth),
         MeshKind.SmoothCylinder => (ShapeMeshes.SmoothCylinder(), ShapeMeshes.Smooth),
-        MeshKind.GroundPatch => (ShapeMeshes.Disc(18, new Vector4(20, 26, 40, 105) / 255f, new Vector4(20, 26, 40, 0) / 255f), ShapeMeshes.Tinted),
+        MeshKind.GroundPatch => (ShapeMeshes.Disc(20, new Vector4(16, 20, 32, 150) / 255f, new Vector4(16, 20, 32, 0) / 255f), ShapeMeshes.Tinted),
+        MeshKind.SoftRing => (ShapeMeshes.SoftRing(32, 0.7f, 0.86f), ShapeMeshes.Tinted),
         MeshKind.PlainBox => (ShapeMeshes.PlainBox(), ShapeMeshes.Tinted),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };

@@ -165,6 +165,36 @@ internal static class ShapeMeshes
         return data.ToArray();
     }
 
+    /// <summary>
+    /// A flat ring in the XZ plane out to radius 1, white: clear at <paramref name="inner"/>, full
+    /// at <paramref name="peak"/>, clear again at the rim, with a faint wash inside it.
+    /// </summary>
+    public static float[] SoftRing(int segments, float inner, float peak)
+    {
+        const float wash = 0.12f;
+        var data = new List<float>();
+        var radii = new[] { 0f, inner, peak, 1f };
+        var alphas = new[] { wash, wash * 0.5f, 1f, 0f };
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            for (int band = 0; band + 1 < radii.Length; band++)
+            {
+                var (ri, ro) = (radii[band], radii[band + 1]);
+                var (ci, co) = (new Vector4(1, 1, 1, alphas[band]), new Vector4(1, 1, 1, alphas[band + 1]));
+                Add(data, d0 * ri); Add(data, ci);
+                Add(data, d0 * ro); Add(data, co);
+                Add(data, d1 * ro); Add(data, co);
+                Add(data, d0 * ri); Add(data, ci);
+                Add(data, d1 * ro); Add(data, co);
+                Add(data, d1 * ri); Add(data, ci);
+            }
+        }
+        return data.ToArray();
+    }
+
     /// <summary>A unit box in one colour on every side (white, so the instance colour shows as it is).</summary>
     public static float[] PlainBox()
     {

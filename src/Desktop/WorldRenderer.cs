@@ -38,6 +38,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Random particleRandom = new(7);
 
     private readonly List<Renderer> opaque = new();
+    private readonly List<Renderer> opaqueShadowed = new();
+    private readonly List<FloorShadow> floorShadows = new();
+    private readonly List<StandMark> standMarks = new();
     private readonly List<Renderer> translucent = new();
     private readonly List<Renderer> rings = new();
     private readonly List<WorldText> labels = new();
@@ -71,27 +74,39 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     public void Gather(World world, int width, int height)
     {
-        opaque.Clear(); translucent.Clear(); rings.Clear(); labels.Clear();
+        opaque.Clear(); opaqueShadowed.Clear(); floorShadows.Clear(); standMarks.Clear();
+        translucent.Clear(); rings.Clear(); labels.Clear();
         lines.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
         camera = null;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], false);
         view = MakeView(camera);
         Background = camera != null ? Colors.ToRl(camera.Background with { A = 1f }) : new RlColor(111, 168, 200, 255);
         haze = new Vector4(Background.R / 255f, Background.G / 255f, Background.B / 255f, 1f);
         frustum.Update(view, height > 0 ? width / (float)height : 1f);
 
-        // The render profile's shadows under things; its highlights are the shaders' (see Draw3D).
+        // The render profile's shadows of single parts; its highlights are the shaders' (see Draw3D).
         castShadows = RenderSettings.Quality.Shadows;
         opaqueLayer.Clear(); groundLayer.Clear(); translucentLayer.Clear(); particleLayer.Clear();
-        for (int i = 0; i < opaque.Count; i++) AddRenderer(opaque[i], opaqueLayer);
-        for (int i = 0; i < translucent.Count; i++) AddRenderer(translucent[i], translucentLayer);
+        for (int i = 0; i < opaque.Count; i++) AddRenderer(opaque[i], opaqueLayer, ownShadow: true);
+        for (int i = 0; i < opaqueShadowed.Count; i++) AddRenderer(opaqueShadowed[i], opaqueLayer, ownShadow: false);
+        for (int i = 0; i < translucent.Count; i++) AddRenderer(translucent[i], translucentLayer, ownShadow: false);
+        // The soft patch under a whole object is a flat mark of its own, drawn in either profile.
+        for (int i = 0; i < floorShadows.Count; i++) AddFloorShadow(floorShadows[i]);
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)world.Clock.Time * MarkPulseSpeed);
+        for (int i = 0; i < standMarks.Count; i++) AddStandMark(standMarks[i], pulse);
     }
 
-    private void Walk(SceneObject obj)
+    /// <param name="obj">The object, walked with everything below it.</param>
+    /// <param name="shadowed">Whether an object above this one casts a shadow for it (<see cref="FloorShadow"/>).</param>
+    private void Walk(SceneObject obj, bool shadowed)
     {
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is FloorShadow { Enabled: true }) shadowed = true;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -102,6 +117,7 @@ internal sealed class WorldRenderer : IDisposable
                     if (GuideLanes.IsLane(r)) guideLanes.Add(r);
                     else if (r.Shape == Shape.Ring) rings.Add(r);
                     else if (r.SharedMaterial.Color.A < 0.995f) translucent.Add(r);
+                    else if (shadowed) opaqueShadowed.Add(r);
                     else opaque.Add(r);
                     break;
                 case WorldText t: labels.Add(t); break;
@@ -109,11 +125,23 @@ internal sealed class WorldRenderer : IDisposable
                 case ParticleEmitter p: emitters.Add(p); break;
                 case Trail t: trails.Add(t); break;
                 case Canvas cv: Canvases.Add(cv); break;
+                case FloorShadow s: if (!s.OnlyWhileHolding || HoldsSomething(obj)) floorShadows.Add(s); break;
+                case StandMark m: standMarks.Add(m); break;
                 case EngineCamera cam: camera ??= cam; break;
             }
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], shadowed);
+    }
+
+    private static bool HoldsSomething(SceneObject obj)
+    {
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf) return true;
+        }
+        return false;
     }
 
     private static Camera3D MakeView(EngineCamera? cam)
@@ -129,6 +157,51 @@ internal sealed class WorldRenderer : IDisposable
             Math.Clamp(cam.FieldOfView, 1f, 170f), CameraProjection.Perspective);
     }
 
+    // The backdrop's top (the far side, where the haze is) and bottom, as shares of white and of deep blue mixed in.
+    private const float BackdropLighten = 0.28f, BackdropDeepen = 0.38f;
+    private static readonly RlColor BackdropDeep = new(28, 58, 104, 255);
+
+    // The backdrop's depth in the picture's own terms (-1 nearest, 1 farthest): behind everything drawn.
+    private const float BackdropDepth = 0.9999f;
+
+    /// <summary>
+    /// The sky behind the factory: the camera's background, pale at the top of the picture (the far
+    /// side, where it meets the haze) and deepening towards the bottom. Drawn after the solid things
+    /// and behind them, so only the pixels nothing covers are painted (a software renderer pays per pixel).
+    /// </summary>
+    private void DrawBackdrop()
+    {
+        var top = Mix(Background, new RlColor(255, 255, 255, 255), BackdropLighten);
+        var bottom = Mix(Background, BackdropDeep, BackdropDeepen);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Triangles);
+        Corner(-1f, -1f, bottom); Corner(1f, -1f, bottom); Corner(1f, 1f, top);
+        Corner(-1f, -1f, bottom); Corner(1f, 1f, top); Corner(-1f, 1f, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private static void Corner(float x, float y, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.Vertex3f(x, y, BackdropDepth);
+    }
+
+    private static RlColor Mix(RlColor a, RlColor b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)255);
+
     /// <summary>Draws the 3D part of the frame. Call between BeginDrawing and EndDrawing.</summary>
     public void Draw3D(World world)
     {
@@ -142,11 +215,18 @@ internal sealed class WorldRenderer : IDisposable
         var light = new ShapeLight(view.Position, haze, RenderSettings.Quality.Highlights);
 
         opaqueLayer.Draw(shaders, viewProjection, light);
+        DrawBackdrop();
         grid.Draw(view.Target.X, view.Target.Z, viewProjection);
-        groundLayer.Draw(shaders, viewProjection, light);
         DirectGl.PullForward(true);
         translucentLayer.Draw(shaders, viewProjection, light);
         DirectGl.PullForward(false);
+        // Shadows and stand marks lie over every floor finish and pad, and blend where they overlap.
+        // Pulled forward as much as the decals are, so they stay over them seen from afar too.
+        Rlgl.DisableDepthMask();
+        DirectGl.PullForward(true);
+        groundLayer.Draw(shaders, viewProjection, light);
+        DirectGl.PullForward(false);
+        Rlgl.EnableDepthMask();
         guides.Draw(guideLanes);
         for (int i = 0; i < rings.Count; i++) DrawRing(rings[i]);
         batch.Flush();
@@ -161,7 +241,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Turns one renderer into mesh copies in <paramref name="layer"/>, unless it is out of view.</summary>
-    private void AddRenderer(Renderer r, ShapeBatches layer)
+    private void AddRenderer(Renderer r, ShapeBatches layer, bool ownShadow)
     {
         var mat = r.SharedMaterial;
         // A part of a model with shape weights is drawn at the size its weights leave it.
@@ -171,8 +251,8 @@ internal sealed class WorldRenderer : IDisposable
         var c = Colors.ToRl(mat.Color);
         uint color = ColorBatch.Pack(c.R, c.G, c.B, c.A);
         bool unlit = mat.Unlit;
-        // Only opaque things leave a patch on the ground.
-        bool shadow = !unlit && layer == opaqueLayer;
+        // Only opaque things leave a patch on the ground, and only where nothing above them casts one for them.
+        bool shadow = ownShadow && !unlit;
         var offset = Matrix4x4.CreateTranslation(r.Offset);
         switch (r.Shape)
         {
@@ -237,7 +317,64 @@ internal sealed class WorldRenderer : IDisposable
         groundLayer.Add(MeshKind.GroundPatch, Matrix4x4.CreateScale(radius.X, 1f, radius.Z) * Matrix4x4.CreateTranslation(centre), White, unlit: true);
     }
 
-    private const float ShadowHeight = 0.004f;
+    // Over the floor finishes, walkways, footprints and pads (the highest lies 3 cm up).
+    private const float ShadowHeight = 0.036f;
+    private const float MarkHeight = 0.038f;
+
+    // How the soft shadow of a FloorShadow pales and shrinks with its object's height off the floor, per metre.
+    private const float ShadowFadePerMetre = 0.22f, ShadowShrinkPerMetre = 0.1f;
+
+    // How far (metres) a shadow on the floor lies towards where the light falls, so it peeks out from under its object.
+    private const float ShadowLean = 0.3f;
+
+    // The stand marks' breath: radians a second, and how far they swell and pale.
+    private const float MarkPulseSpeed = 2.6f, MarkSwell = 0.07f, MarkPale = 0.45f;
+
+    /// <summary>One soft patch on the floor under an object with a <see cref="FloorShadow"/>, turned with it.</summary>
+    private void AddFloorShadow(FloorShadow s)
+    {
+        var m = s.Obj.WorldMatrix;
+        float height = MathF.Max(0f, m.M42);
+        float fade = Math.Clamp(1f - height * ShadowFadePerMetre, 0.35f, 1f);
+        float grow = Math.Clamp(1f - height * ShadowShrinkPerMetre, 0.6f, 1f);
+        // A little towards where the light falls, more for what stands taller.
+        var sun = Lighting.SunDirection;
+        float lean = ShadowLean + height * 0.3f;
+        var at = Vector3.Transform(new Vector3(s.Offset.X, 0f, s.Offset.Y), m) + new Vector3(sun.X, 0f, sun.Z) * lean;
+        byte alpha = (byte)(255 * fade);
+        var patch = FlatOnFloor(m, at, s.Size * (0.5f * grow), ShadowHeight);
+        if (!frustum.Sees(patch.Translation, new Vector3(s.Size.X, 0.01f, s.Size.Y))) return;
+        groundLayer.Add(MeshKind.GroundPatch, patch, ColorBatch.Pack(255, 255, 255, alpha), unlit: true);
+    }
+
+    /// <summary>A breathing ring on the floor around an object with a <see cref="StandMark"/>.</summary>
+    private void AddStandMark(StandMark mark, float pulse)
+    {
+        var m = mark.Obj.WorldMatrix;
+        var at = Vector3.Transform(new Vector3(mark.Offset.X, 0f, mark.Offset.Y), m);
+        float swell = 1f + MarkSwell * pulse;
+        var patch = FlatOnFloor(m, at, mark.Size * (0.5f * swell), MarkHeight);
+        if (!frustum.Sees(patch.Translation, new Vector3(mark.Size.X, 0.01f, mark.Size.Y))) return;
+        var c = Colors.ToRl(mark.Color);
+        byte alpha = (byte)(c.A * (1f - MarkPale * (1f - pulse)));
+        groundLayer.Add(MeshKind.SoftRing, patch, ColorBatch.Pack(c.R, c.G, c.B, alpha), unlit: true);
+    }
+
+    /// <summary>
+    /// The render matrix of a flat unit shape lying at <paramref name="height"/> over world point
+    /// <paramref name="at"/>, its X and Z half-sizes <paramref name="half"/>, turned about Y as <paramref name="m"/> is.
+    /// </summary>
+    private static Matrix4x4 FlatOnFloor(in Matrix4x4 m, Vector3 at, Vector2 half, float height)
+    {
+        var right = new Vector2(m.M11, m.M13);
+        right = right.LengthSquared() > 1e-8f ? Vector2.Normalize(right) : Vector2.UnitX;
+        // Rows: the turned X axis, up, the turned Z axis (the X axis a quarter turn on), the place; Z mirrored throughout.
+        return new Matrix4x4(
+            right.X * half.X, 0f, -right.Y * half.X, 0f,
+            0f, 1f, 0f, 0f,
+            -right.Y * half.Y, 0f, -right.X * half.Y, 0f,
+            at.X, height, -at.Z, 1f);
+    }
     private static readonly uint White = ColorBatch.Pack(255, 255, 255, 255);
 
     /// <summary>

@@ -110,8 +110,10 @@ public sealed class Camera : Component
 public enum RenderProfile { Standard, Light }
 
 /// <summary>
-/// What a profile switches in the picture: the soft shadows under what stands on the floor, and
-/// the shine and rim of the light on surfaces (without them surfaces take only the sun and the sky).
+/// What a profile switches in the picture: the soft shadow each drawn part standing on the floor
+/// casts, and the shine and rim of the light on surfaces (without them surfaces take only the sun
+/// and the sky). The one soft patch under a whole object (<see cref="FloorShadow"/>) is a flat mark
+/// of its own and stays in either profile.
 /// </summary>
 public readonly record struct RenderQuality(bool Shadows, bool Highlights)
 {

@@ -46,6 +46,47 @@ public sealed class UiVerticalLayout : Component
 }
 
 /// <summary>
+/// Lays the active children of its element side by side, centred as a row in the element, with
+/// <see cref="Spacing"/> between them; each child's width counts at its own scale. It lays them
+/// out after every frame while enabled, so a row with children switched off closes up.
+/// </summary>
+public sealed class UiHorizontalLayout : Component
+{
+    public float Spacing { get; set; } = 10f;
+
+    protected internal override void OnEnabled() => Layout();
+
+    protected internal override void OnLateFrame() => Layout();
+
+    /// <summary>Lays the children out now.</summary>
+    public void Layout()
+    {
+        var children = Owner.Children;
+        float total = 0f;
+        int count = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.Get<UiRect>() is not { } r) continue;
+            total += r.Size.X * child.LocalScale.X;
+            count++;
+        }
+        if (count == 0) return;
+        float x = -(total + Spacing * (count - 1)) * 0.5f;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.Get<UiRect>() is not { } r) continue;
+            float width = r.Size.X * child.LocalScale.X;
+            r.Anchor = new Vector2(0.5f, 0.5f);
+            r.Pivot = new Vector2(0.5f, 0.5f);
+            r.Position = new Vector2(x + width * 0.5f, 0f);
+            x += width + Spacing;
+        }
+    }
+}
+
+/// <summary>
 /// A window onto a taller content element: the content hangs from the top of this element and
 /// slides up by <see cref="Offset"/> reference pixels, kept between the top and the point where
 /// the content's bottom reaches this element's bottom. The mouse wheel scrolls it while the

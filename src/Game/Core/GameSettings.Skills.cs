@@ -207,6 +207,29 @@ public sealed partial class GameSettings
     }
 
     /// <summary>
+    /// The machine-upgrade skill of the printer of bill <paramref name="value"/>: after
+    /// <paramref name="delay"/> seconds it is replaced for good by its upgraded printer. A printer
+    /// not bought yet keeps the upgrade for its purchase: it is replaced as soon as it starts.
+    /// </summary>
+    public void UpgradePrintMachine(int value, float delay)
+    {
+        foreach (var machine in printMachines)
+        {
+            if (machine.moneyValue != value || machine.upgradedMachineRef == null || machine.isUpgraded) continue;
+            if (machine.Owner.ActiveInHierarchy)
+            {
+                machine.UpgradeMachine(delay);
+                continue;
+            }
+            machine.isUpgraded = true;
+            World.Store.SetInt(MoneyPrintMachine.UpgradedKeyPrefix + PieceValues.Text(value), 1);
+        }
+    }
+
+    /// <summary>The cash gift: <paramref name="amount"/> paid into the vaults as pieces, largest first.</summary>
+    public void GiveFreeMoney(int amount) => Ui.FactoryElementUI.AddMoneyToSafe(amount);
+
+    /// <summary>
     /// The exchange upgrade of stage 1: the second machine of the pair runs it when it stands, else
     /// the first, and the camera shows it; with neither standing nothing plays. The flag is stored
     /// in every case.

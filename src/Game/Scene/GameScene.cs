@@ -53,7 +53,9 @@ public static class GameScene
         new("Joystick", BuildJoystick),
         new("Camera", BuildCamera),
         new("Player", BuildPlayer),
+        new("Promotion", BuildPromotion),
         new("UpgradePanels", BuildUpgradePanels),
+        new("HelperMarkets", BuildHelperMarkets),
         new("Guidance", BuildGuidance),
         new("MissionBoard", BuildMissionBoard),
         new("FloorOffers", BuildFloorOffers),
@@ -151,27 +153,9 @@ public static class GameScene
         p.TutorialCues = p.AddManager<TutorialManager>("TutorialManager");
     }
 
-    private static void BuildExperience(BuiltScene p)
-    {
-        var profile = p.HudCanvas!.FindChild("Profile")!;
-        var level = p.Ui("LevelText", profile, new Vector2(0, 0), new Vector2(0, 0), new Vector2(12, 6), new Vector2(90, 26))
-            .Add<UiText>(t => { t.Text = "LVL 1"; t.FontSize = 22; t.Align = 0f; });
-        var title = p.Ui("LevelTitle", profile, new Vector2(0, 0), new Vector2(0, 0), new Vector2(100, 6), new Vector2(120, 26))
-            .Add<UiText>(t => { t.Text = ""; t.FontSize = 20; t.Align = 0f; t.Color = Color.Hex(0xc9d6e8); });
-        var barBack = p.Ui("ExpBar", profile, new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -10), new Vector2(206, 16));
-        barBack.Add<UiImage>(i => { i.Color = new Color(1, 1, 1, 0.15f); i.Round = 8; });
-        var bar = p.Ui("ExpFill", barBack, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(206, 16))
-            .Add<UiImage>(i => { i.Fill = FillKind.Horizontal; i.Round = 8; i.FillAmount = ExpManager.BarBase; });
-        p.Experience = p.AddManager<ExpManager>("ExpManager", e =>
-        {
-            e.lvlText = level;
-            e.currentLevelTM = title;
-            e.expProgressionBar = bar;
-            bar.Color = e.normalColor;
-            e.targetExpList.AddRange([500, 2_000, 10_000, 50_000, 250_000, 1_000_000, 5_000_000, 25_000_000]);
-            e.levelNameList.AddRange(["Intern", "Worker", "Technician", "Foreman", "Engineer", "Manager", "Director", "CEO"]);
-        });
-    }
+    // The HUD's level and bar and the manager with the levels' tables; its promotion scene comes after the player.
+    private static void BuildExperience(BuiltScene p) =>
+        p.Experience = ExperienceBuilder.Build(p);
 
     private static void BuildMissions(BuiltScene p) =>
         p.Missions = p.AddManager<DailyMissions>("DailyMissions", active: false);
@@ -257,12 +241,26 @@ public static class GameScene
         if (p.World.FindFirst<DeveloperTool>() is { } tool) tool.moneyStorage = p.Player.playerStorage;
     }
 
+    // After the player, whose models and mining it switches per level, the camera it parks, and the
+    // printers and their replacements the skills act on.
+    private static void BuildPromotion(BuiltScene p) =>
+        PromotionBuilder.Build(p);
+
     // After the ad manager, which the rows' free buttons read, and the player, whose back the upgrade
     // table sizes: the table takes the player's back before anything is created.
     private static void BuildUpgradePanels(BuiltScene p)
     {
         if (p.Upgrades != null) p.Upgrades.playerStorage = p.Player?.playerStorage;
         UpgradePanelBuilder.Build(p);
+    }
+
+    // The card holder of every stage's market, the HUD's market button (before the mission board,
+    // which hides it until its first hint) and the covers of the panels' helper rows.
+    private static void BuildHelperMarkets(BuiltScene p)
+    {
+        HelperMarketBuilder.Manager(p);
+        if (p.HudCanvas != null) HelperMarketBuilder.HudButton(p);
+        if (p.Hud != null) HelperBlackOutBuilder.Build(p, p.Hud.upgradePanelRefs);
     }
 
     // Last: the tutorial's points, arrow and hints lie on the built floor, beside the player and the HUD.

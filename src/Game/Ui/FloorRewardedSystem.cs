@@ -2,6 +2,7 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
 using Mintage.Engine.Physics;
+using Mintage.Engine.Rendering;
 using Mintage.Engine.Routines;
 using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
@@ -464,14 +465,16 @@ public sealed class FloorRewardedSystem : Component
 
     /// <summary>
     /// Starts a timed reward of <paramref name="seconds"/> on the first idle HUD slot, with its icon
-    /// and its end. With every slot running, the reward still ends on time, without a slot.
+    /// (drawn in <paramref name="iconColour"/>) and its end. With every slot running, the reward
+    /// still ends on time, without a slot.
     /// </summary>
-    public void StartTimedReward(int seconds, string? sprite, Action end)
+    public void StartTimedReward(int seconds, string? sprite, Color iconColour, Action end)
     {
         var slot = RewardedTimer.FirstIdle(rewardedTimers);
         if (slot != null)
         {
             slot.InitializeTimer(seconds, sprite, end);
+            if (slot.rewardedImage != null) slot.rewardedImage.Color = iconColour;
             return;
         }
         Log.Warning("No idle countdown slot: the timed reward ends without one");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mintage.Engine.Core;
-using Mintage.Engine.Routines;
 using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 
@@ -20,6 +19,9 @@ public sealed class Hoverboard : FloorOfferAgent
     private static readonly Vector3 FloatLow = new(0f, 0.2f, 0f);
     private static readonly Vector3 FloatHigh = new(0f, 0.4f, 0f);
 
+    /// <summary>Seconds of the float's rise, and of its sink.</summary>
+    public const float FloatHalfSeconds = 1f;
+
     /// <summary>The floating board.</summary>
     public SceneObject? hoverboardModel;
 
@@ -33,7 +35,12 @@ public sealed class Hoverboard : FloorOfferAgent
     /// <summary>Cleared at each activation; while set, placement does nothing (nothing sets it).</summary>
     public bool enteredHoverboardGet;
 
-    private Routine? floating;
+    // The float: seconds into the current half (rising or sinking), and the turn the half started from.
+    private float floatClock;
+    private bool rising;
+    private Quaternion halfStart;
+    private Vector3 startEuler;
+    private bool floating;
 
     protected override string PlaceCall => PlaceHoverboardCall;
     protected override float PlacePeriod => PlaceSeconds;
@@ -64,37 +71,40 @@ public sealed class Hoverboard : FloorOfferAgent
     {
         if (hoverboardModel == null) return;
         hoverboardModel.LocalPosition = FloatLow;
-        floating = StartRoutine(Floating(hoverboardModel, hoverboardModel.LocalEulerAngles));
+        startEuler = hoverboardModel.LocalEulerAngles;
+        halfStart = hoverboardModel.LocalRotation;
+        floatClock = 0f;
+        rising = true;
+        floating = true;
     }
 
     protected override void StopLoops()
     {
-        StopRoutine(floating);
-        floating = null;
+        floating = false;
         moveSeq?.Kill();
         moveSeq = null;
     }
 
     // Up in a second while turning by (x, y − 180, z) about the model's own axes, then down in a
-    // second while turning by (x, y, z): an upright board turns half a turn rising and sinks still.
-    private IEnumerator<object?> Floating(SceneObject model, Vector3 start)
+    // second while turning by (x, y, z), (x, y, z) being the model's angles when it was placed: an
+    // upright board turns half a turn rising and sinks still. Linear, for ever.
+    protected override void OnFrame()
     {
-        var rising = new Vector3(start.X, start.Y - 180f, start.Z);
-        while (true)
+        var model = hoverboardModel;
+        if (!floating || model == null) return;
+        floatClock += World.Clock.Delta;
+        while (floatClock >= FloatHalfSeconds)
         {
-            yield return moveSeq = Float(model, FloatHigh, rising);
-            yield return moveSeq = Float(model, FloatLow, start);
+            floatClock -= FloatHalfSeconds;
+            halfStart *= MathUtil.FromEuler(HalfTurn(rising));
+            rising = !rising;
         }
+        float t = floatClock / FloatHalfSeconds;
+        model.LocalPosition = rising ? Vector3.Lerp(FloatLow, FloatHigh, t) : Vector3.Lerp(FloatHigh, FloatLow, t);
+        model.LocalRotation = halfStart * MathUtil.FromEuler(HalfTurn(rising) * t);
     }
 
-    private Tween Float(SceneObject model, Vector3 to, Vector3 turn)
-    {
-        var from = model.LocalRotation;
-        var seq = World.Tweens.Sequence(model);
-        seq.Append(World.Tweens.LocalMove(model, to, 1f).SetEase(Ease.Linear));
-        seq.Join(World.Tweens.Value(0f, 1f, 1f, t => model.LocalRotation = from * Engine.Core.MathUtil.FromEuler(turn * t), model).SetEase(Ease.Linear));
-        return seq;
-    }
+    private Vector3 HalfTurn(bool up) => up ? new Vector3(startEuler.X, startEuler.Y - 180f, startEuler.Z) : startEuler;
 
     /// <summary>
     /// The ride is handed over, as a routine run on the panel: <paramref name="completeCallback"/>

@@ -17,8 +17,9 @@ public sealed class HoverboardRewardedPanel : FloorOfferPanel
 
     public Hoverboard? hoverboard;
 
-    /// <summary>The ride's icon in its countdown slot.</summary>
+    /// <summary>The ride's icon in its countdown slot, and its colour there (the board's blue).</summary>
     public string? timerSprite = "hoverboard";
+    public static readonly Engine.Rendering.Color TimerColour = Engine.Rendering.Color.Hex(0x49d6ff);
 
     /// <summary>The panel's content.</summary>
     public SceneObject? panelObject;
@@ -67,7 +68,7 @@ public sealed class HoverboardRewardedPanel : FloorOfferPanel
     {
         SetPlayerCanMove(true);
         EnablePlayerHoverboard();
-        FloorRewardedSystem.instance?.StartTimedReward(RideSeconds, timerSprite, DisablePlayerHoverboard);
+        FloorRewardedSystem.instance?.StartTimedReward(RideSeconds, timerSprite, TimerColour, DisablePlayerHoverboard);
     }
 
     public void EnablePlayerHoverboard() => PlayerController.instance?.rider?.GetHoverboard();

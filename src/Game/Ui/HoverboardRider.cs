@@ -147,8 +147,12 @@ public sealed class HoverboardRider : Component
         if (animator == null || doingWeight || animator.GetLayerWeight(HoverLayer) == value) return;
         doingWeight = true;
         if (value == 1f) timeSinceLastLayerSet = 0f;
+        Fade(animator, value);
+    }
+
+    // Apart from the checks above, which run every frame: only a fade makes its closures.
+    private void Fade(Animator animator, float value) =>
         World.Tweens.Value(() => animator.GetLayerWeight(HoverLayer), w => animator.SetLayerWeight(HoverLayer, w), value, WeightSeconds, this)
             .SetEase(Ease.Linear)
             .OnComplete(() => doingWeight = false);
-    }
 }

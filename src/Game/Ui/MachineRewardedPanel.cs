@@ -45,8 +45,9 @@ public sealed class MachineRewardedPanel : FloorOfferPanel
     /// <summary>The offer page with the buttons.</summary>
     public SceneObject? firstPanel;
 
-    /// <summary>The boost's icon in its countdown slot.</summary>
+    /// <summary>The boost's icon in its countdown slot, and its colour there (the money's green).</summary>
     public string? timerSprite = "boost";
+    public static readonly Color TimerColour = Color.Hex(0x6cc070);
 
     /// <summary>The 3-second countdown page, its digit and its ring.</summary>
     public SceneObject? countDownPanel;
@@ -236,7 +237,7 @@ public sealed class MachineRewardedPanel : FloorOfferPanel
         var floor = FloorRewardedSystem.instance;
         if (floor != null)
         {
-            floor.StartTimedReward(unlimitedSeconds, timerSprite, DisableUnlimitedMoney);
+            floor.StartTimedReward(unlimitedSeconds, timerSprite, TimerColour, DisableUnlimitedMoney);
             floor.lastGivenAmountForLeverRewarded = MoneyPrintMachine.openedMachines.Count;
         }
         World.Store.SetInt(FloorRewardedSystem.LastGivenKey, MoneyPrintMachine.openedMachines.Count);

@@ -20,7 +20,7 @@ public sealed class RewardedButtonLook
     public const string LoadingSprite = "loadRewarded";
 
     // The icons as the window draws them.
-    public static readonly Color VideoColour = Color.Hex(0xffffff);
+    public static readonly Color VideoColour = new(0.16f, 0.12f, 0.06f, 0.55f);
     public static readonly Color LoadingColour = Color.Hex(0x8a94a3);
     public static readonly Color TicketColour = Color.Hex(0xf4c542);
 

@@ -477,7 +477,8 @@ public sealed class SkillTests
         var run = GameRun.Launch();
         run.RunFor(0.5f);
         var settings = run.Parts.Settings!;
-        Assert.Equal(6, settings.printMachines.Count);
+        // The six printers and the replacements of the three the machine-upgrade skills replace.
+        Assert.Equal(9, settings.printMachines.Count);
 
         settings.SetPaintCapacity();
         settings.MultiplySpeedFactor(1.25f);
@@ -488,8 +489,20 @@ public sealed class SkillTests
         run = run.Relaunch();
         run.RunFor(0.5f);
         settings = run.Parts.Settings!;
-        Assert.All(settings.paintLoads, l => Assert.Equal(capacity, l.paintCapacity));
-        Assert.All(settings.printMachines, m => Assert.Equal(1.25f, m.speedFactor, 4));
+        var replacements = settings.printMachines.Select(m => m.upgradedMachineRef).OfType<Engine.Core.SceneObject>().ToList();
+        bool Waiting(Engine.Core.Component c) => replacements.Any(r => c.Obj.IsChildOf(r) || c.Obj == r);
+        Assert.All(settings.paintLoads.Where(l => !Waiting(l)), l => Assert.Equal(capacity, l.paintCapacity));
+        Assert.All(settings.printMachines.Where(m => !Waiting(m)), m => Assert.Equal(1.25f, m.speedFactor, 4));
+
+        // A replacement switched on later reads both skills when it arrives.
+        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == "MoneyPrinter1").BuyOwnership();
+        run.RunFor(0.5f);
+        settings.UpgradePrintMachine(1, 0f);
+        run.RunFor(0.5f);
+        var upgraded = settings.printMachines.Single(m => m.moneyValue == 1).upgradedMachineRef!.Get<MoneyPrintMachine>()!;
+        Assert.True(upgraded.Obj.ActiveInHierarchy);
+        Assert.Equal(capacity, upgraded.paintLoad!.paintCapacity);
+        Assert.Equal(1.25f, upgraded.speedFactor, 4);
         run.Dispose();
     }
 }

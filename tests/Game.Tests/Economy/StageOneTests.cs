@@ -125,7 +125,29 @@ public class StageOneTests
             Wait(() => Player.trolleyList.Count == 0, 10f, "the vault did not empty the trolley");
             Run.Host.RunFor(0.3f);
             Assert.Equal(before + bills, Wallet);
+            TakePromotion();
             Walk(VaultDoor);
+        }
+
+        /// <summary>The skill picked at the promotion, if one came.</summary>
+        public string? Picked { get; private set; }
+
+        // A full experience bar opens the promotion scene a moment after the last bill is counted:
+        // the player waits for the skill cards and presses the first.
+        private void TakePromotion()
+        {
+            var exp = Run.Parts.Experience!;
+            Run.Host.RunFor(0.3f);
+            if (!exp.PromotionPending) return;
+            Assert.False(Player.canMove);
+            Wait(() => exp.skillPart!.ActiveInHierarchy, 3f, "the skill cards did not show");
+            var card = exp.skillButons[0];
+            Picked = card.skill!.skillName;
+            card.button!.Click();
+            Assert.False(exp.PromotionPending);
+            Assert.False(exp.promoteUI!.ActiveSelf);
+            // The skill's show looks at the player for a moment, then the player walks on.
+            Wait(() => Player.canMove, 3f, "the player stayed frozen after the pick");
         }
 
         /// <summary>Whether the player's body stands in anything solid (a machine that appeared on it).</summary>
@@ -186,6 +208,13 @@ public class StageOneTests
                 // The road touched no other area: the wallet fell by the three first prices only.
                 Assert.Equal(first.OrderBy(n => n), floor.PaidInto());
             }
+            // The money of those rounds was as much experience: the first promotion came, and its
+            // first card made the player faster.
+            Assert.Equal("FASTER STEPS", floor.Picked);
+            Assert.Equal(1, run.Parts.Experience!.currentLevel);
+            Assert.Equal(1, store.GetInt("SkillLevelPlayerSpeed"));
+            float fast = Mintage.Game.Scene.Stages.GameTuning.PlayerSpeeds[0];
+            Assert.Equal(fast, floor.Player.moveSpeed, 3);
             int earned = floor.Wallet;
             var laneNorth = Floor.WestOfVaultSouth with { Z = Floor.Zone(next).Z };
             floor.Buy("MoneyPrinter5", Floor.WestOfVaultSouth, laneNorth);
@@ -216,6 +245,9 @@ public class StageOneTests
             Assert.False(floor.Area("PaintTank2").Owned);
             Assert.Empty(run.Publisher.Events("Unlock"));
             Assert.True(floor.Printer.Obj.ActiveInHierarchy);
+            Assert.Equal(1, run.Parts.Experience!.currentLevel);
+            Assert.False(run.Parts.Experience.PromotionPending);
+            Assert.Equal(fast, floor.Player.moveSpeed, 3);
 
             // A part payment of what is left toward the second tank, then a normal quit and start.
             var tank2 = floor.Area("PaintTank2");

@@ -97,8 +97,8 @@ public class GemRoadSceneTests
         Assert.True(inTrolley >= 4);
         var vault = MineDrop.Instance!;
         var door = vault.Obj.Position;
-        walk.Walk(new Vector3(spot.Obj.Position.X, 0f, 50f), new Vector3(40f, 0f, 50f), new Vector3(40f, 0f, door.Z - 3.5f), door with { Z = door.Z - 3.5f }, door);
-        walk.Wait(() => run.Stats.Money >= wallet + inTrolley * (int)MineValue.Emerald, 10f, "the gems were not credited in the gem vault");
+        walk.Walk(new Vector3(spot.Obj.Position.X, 0f, 50f), new Vector3(40f, 0f, 50f), new Vector3(40f, 0f, door.Z - 4.5f), door with { Z = door.Z - 4.5f });
+        walk.WalkUntil(door, () => run.Stats.Money >= wallet + inTrolley * (int)MineValue.Emerald, 10f, "the gems were not credited in the gem vault");
         Assert.Equal(inTrolley, vault.mineMoneys[(int)MineValue.Emerald].Count);
     }
 }

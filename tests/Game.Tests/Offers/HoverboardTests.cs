@@ -106,6 +106,26 @@ public class HoverboardTests
         Assert.Equal(0f, s.Player.rider.activeBipedIK!.LeftHand.PositionWeight);
     }
 
+    [Fact]
+    public void A_promotion_during_a_ride_hands_the_reach_to_the_new_model_and_holds_the_ride()
+    {
+        using var s = Riding();
+        var before = s.Player.PlayerAnimator!;
+        var slot = s.Offers.rewardedTimers.First(t => !t.IsIdle);
+        int left = slot.timer;
+
+        s.Run.Parts.Experience!.IncreaseLevel();
+        s.RunFor(0.2f);
+
+        var now = s.Player.PlayerAnimator!;
+        Assert.NotSame(before, now);
+        var reach = s.Player.rider!.activeBipedIK!;
+        Assert.True(reach.Obj == now.Obj && reach.Enabled, "the new model's hands reach for the handle");
+        s.RunFor(5f);
+        Assert.Equal(left, slot.timer);
+        Assert.True(s.Player.IsOnHoverboard);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.25f, 2f)]

@@ -122,6 +122,31 @@ public class MachineBoostTests
     }
 
     [Fact]
+    public void A_panel_open_when_the_level_up_view_comes_hides_with_the_HUD_and_comes_back_without_opening_again()
+    {
+        using var s = AtTheLever((MachineRewardedPanel.DoneKey, 1));
+        var panel = s.BoostPanel;
+        var exp = s.Run.Parts.Experience!;
+        exp.IncreaseLevel();
+        s.RunFor(0.2f);
+        Assert.False(panel.Obj.ActiveInHierarchy);
+        Assert.True(MachineRewardedPanel.canvasDisableAtPanelEnable);
+
+        exp.gameUI!.SetActive(true);
+        exp.promoteUI!.SetActive(false);
+        Assert.True(panel.Obj.ActiveInHierarchy);
+        Assert.False(MachineRewardedPanel.canvasDisableAtPanelEnable);
+
+        // The next real opening runs its steps again.
+        OfferScene.Press(panel.closeButton);
+        s.Put(OfferScene.AwayFromOffers);
+        s.RunFor(0.2f);
+        s.StandOn(s.Lever);
+        s.Wait(() => panel.Obj.ActiveSelf, 1f, "the panel opens again");
+        Assert.False(s.Player.canMove);
+    }
+
+    [Fact]
     public void A_printer_opened_during_the_boost_is_left_as_it_was_when_the_boost_ends()
     {
         using var s = AtTheLever();

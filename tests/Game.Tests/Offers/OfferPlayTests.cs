@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mintage.Game.Core;
 using Mintage.Game.Printing;
 
 namespace Mintage.Game.Tests.Offers;
@@ -45,6 +46,23 @@ public class OfferPlayTests
         Assert.True(trolley.storedCount >= trolley.maxCapacity / 2, "the boosted printer's trolley is half full at once");
         Assert.True(s.Player.canMove);
         Assert.True(s.Player.fireTrail!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_area_the_stage_tables_mark_free_reads_free_in_the_scene()
+    {
+        using var s = Saved(printers: 6, ("STAGE2", 1), ("STAGE3", 1), ("STAGE4", 1));
+        s.Wait(() => Stage4.Instance != null, 5f, "the later stages' content loads");
+        s.RunFor(0.5f);
+        var free = Scene.Stages.GameTuning.Stages.SelectMany(t => t.Areas).Where(a => a.FreeForVideo).Select(a => a.Name).ToList();
+        Assert.Contains("PaperRollRack2", free);
+        Assert.Contains("BatteryRack2", free);
+        foreach (var name in free)
+        {
+            var area = s.Area(name);
+            Assert.True(area.isRewarded, name + " is not free for a video");
+            Assert.Equal("FREE", area.paymentArea!.priceTM!.Text);
+        }
     }
 
     [Fact]

@@ -69,7 +69,9 @@ internal sealed class OfferScene : IDisposable
 
     public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
 
-    public MoneyPrintMachine Printer(int value) => World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == value);
+    /// <summary>The printer of bill <paramref name="value"/> on its own area (not the upgraded printer waiting on a cheaper one's).</summary>
+    public MoneyPrintMachine Printer(int value) =>
+        World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == value && m.Obj.Parent?.Name == "MoneyPrinter" + value);
 
     /// <summary>Buys the next print machine the way a purchase completes.</summary>
     public void BuyPrinter(int value) => Area("MoneyPrinter" + value).BuyOwnership();

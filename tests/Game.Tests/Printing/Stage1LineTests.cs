@@ -15,7 +15,9 @@ public class Stage1LineTests
     public void Every_printer_of_the_table_stands_on_its_area_with_its_value_its_trolley_spot_and_its_tuning()
     {
         using var run = GameRun.Launch();
-        var machines = run.World.FindAll<MoneyPrintMachine>(includeInactive: true);
+        var all = run.World.FindAll<MoneyPrintMachine>(includeInactive: true);
+        var replacements = all.Select(m => m.upgradedMachineRef).OfType<Engine.Core.SceneObject>().ToHashSet();
+        var machines = all.Where(m => !replacements.Contains(m.Obj)).ToList();
         Assert.Equal(new[] { 1, 5, 10, 20, 50, 100 }, machines.Select(m => m.moneyValue).OrderBy(v => v));
         var values = Stage1Content.Values;
         foreach (var m in machines)
@@ -27,9 +29,32 @@ public class Stage1LineTests
             Assert.Equal(values.PaperCapacity, m.paperLoad!.paperCapacity);
             Assert.Equal(values.PaintCapacity, m.paintLoad!.paintCapacity);
         }
-        Assert.Equal(machines.Count, run.Parts.Settings!.printMachines.Count);
+        Assert.Equal(all.Count, run.Parts.Settings!.printMachines.Count);
         Assert.Equal(2, run.World.FindAll<PaintTank>(includeInactive: true).Count);
         Assert.Equal(2, run.World.FindAll<RollLoad>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void Each_printer_a_skill_upgrades_has_its_replacement_waiting_in_its_place_with_the_table_bill()
+    {
+        using var run = GameRun.Launch();
+        var all = run.World.FindAll<MoneyPrintMachine>(includeInactive: true);
+        var upgrades = Stage1Content.Values.PrinterUpgrades;
+        Assert.Equal(upgrades.Length, all.Count(m => m.upgradedMachineRef != null));
+        foreach (var upgrade in upgrades)
+        {
+            var printer = all.Single(m => m.moneyValue == upgrade.Value && m.upgradedMachineRef != null);
+            var replacement = printer.upgradedMachineRef!.Get<MoneyPrintMachine>()!;
+            Assert.Equal(upgrade.UpgradedValue, replacement.moneyValue);
+            Assert.False(replacement.Obj.ActiveSelf);
+            // It stands on the printer's area, where the printer's stations are: the same roads serve it.
+            Assert.Equal(printer.Obj.Parent, replacement.Obj.Parent);
+            Assert.True(Vector3.Distance(printer.trolleyPickup!.Obj.Position, replacement.trolleyPickup!.Obj.Position) < 0.01f);
+            Assert.True(Vector3.Distance(printer.paintLoad!.Obj.Position, replacement.paintLoad!.Obj.Position) < 0.01f);
+            Assert.True(Vector3.Distance(printer.paperLoad!.Obj.Position, replacement.paperLoad!.Obj.Position) < 0.01f);
+            // Buying the area shows the printer, not its replacement.
+            Assert.DoesNotContain(replacement.Obj, printer.Obj.Parent!.Get<Ownership>()!.OpenVisuals);
+        }
     }
 
     [Fact]

@@ -13,6 +13,9 @@ namespace Mintage.Game.Scene.Builders;
 /// </summary>
 public static class FigureBuilder
 {
+    /// <summary>The figure's shadow on the floor, metres across and deep.</summary>
+    private static readonly Vector2 FigureShadow = new(1.3f, 1.1f);
+
     /// <summary>The colours of a figure; the materials are named with <see cref="Name"/> in front.</summary>
     public sealed record Looks(string Name, uint Shirt, uint Skin, uint Trousers, uint Cap);
 
@@ -53,6 +56,7 @@ public static class FigureBuilder
         var leftArm = Limb(world, "LeftArm", body, new Vector3(-0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), looks.Shirt);
         var rightArm = Limb(world, "RightArm", body, new Vector3(0.36f, 0.3f, 0f), new Vector3(0.15f, 0.62f, 0.15f), looks.Shirt);
 
+        FactoryLooks.Shadow(model, FigureShadow.X, FigureShadow.Y);
         return new Figure(Pose(model, animator, body, leftArm, rightArm, leftLeg, rightLeg), body, head);
     }
 

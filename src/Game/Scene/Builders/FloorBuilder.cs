@@ -232,24 +232,8 @@ public static class FloorBuilder
 
     // ----- marked spots -----
 
-    private static readonly IReadOnlyDictionary<Ownership.Type, uint> areaColours = new Dictionary<Ownership.Type, uint>
-    {
-        [Ownership.Type.MoneyPrinter] = 0x3f8f5a,
-        [Ownership.Type.PaintTank] = 0xc0504d,
-        [Ownership.Type.Helper] = 0x4a78c2,
-        [Ownership.Type.ATMFIELD] = 0x8a8f96,
-        [Ownership.Type.ATM] = 0x2f6f8f,
-        [Ownership.Type.FilterMachine] = 0x9a6a3a,
-        [Ownership.Type.MelterMachine] = 0xb5542b,
-        [Ownership.Type.PaperRoll] = 0xc2a878,
-        [Ownership.Type.Battery] = 0x3fa04a,
-        [Ownership.Type.Spray] = 0x3f8ad0,
-        [Ownership.Type.GemMachine] = 0x7a4fb0,
-        [Ownership.Type.CryptoMachine] = 0xe08a2e,
-    };
-
     /// <summary>The colour of an area kind: its footprint's faint shade and its pay zone's strong one.</summary>
-    public static uint AreaColour(Ownership.Type type) => areaColours.TryGetValue(type, out var c) ? c : 0x888888;
+    public static uint AreaColour(Ownership.Type type) => FactoryLooks.AreaColour(type);
 
     /// <summary>What a pay zone of <paramref name="area"/> says it sells: the table's words, else the kind's.</summary>
     public static string Title(Area area) => area.Label ?? area.Type switch
@@ -272,7 +256,7 @@ public static class FloorBuilder
     /// <summary>
     /// The spot of something the player buys: an object named after the area (its name is the save
     /// key "Own" + name), with the footprint painted faintly on the floor and, over its middle, what
-    /// it sells and its price. The area's machine, rack or pay zone is built on this object.
+    /// it sells and its price, with a small model of it beside them. The area's machine, rack or pay zone is built on this object.
     /// </summary>
     public static SceneObject AreaSpot(World world, Area area, SceneObject parent)
     {
@@ -286,6 +270,7 @@ public static class FloorBuilder
         var price = world.Create("Price", obj);
         price.LocalPosition = new Vector3(0, 0.7f, 0);
         price.Add<WorldText>(t => { t.Text = UIManager.ValueText(area.Price, "$", "F2"); t.Size = 0.7f; t.Color = Color.Hex(LabelColour); });
+        AreaIconBuilder.Build(world, obj, area);
         return obj;
     }
 

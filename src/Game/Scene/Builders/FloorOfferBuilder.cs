@@ -24,6 +24,9 @@ public static class FloorOfferBuilder
     public const float SignHeight = 2.3f;
     public const float SignSize = 0.55f;
 
+    /// <summary>The offers' models are drawn this much larger than they are built.</summary>
+    public const float ModelScale = 1.4f;
+
     /// <summary>The print machines' floor is 4 high, so the player's feet stand inside it.</summary>
     public const float MachineAreaHeight = 4f;
 
@@ -110,6 +113,7 @@ public static class FloorOfferBuilder
     {
         var (agent, nav, offerObj) = AgentShell(world, root, "LeverAgent", "LeverOffer");
         var model = Primitives.Holder(world, "LeverModel", offerObj, new Vector3(0f, 0.2f, 0f));
+        model.LocalScale = new Vector3(ModelScale);
         Primitives.Shape(world, "Stand", model, Shape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.9f, 0.6f, 0.7f), standMaterial);
         Primitives.Shape(world, "Slot", model, Shape.Box, new Vector3(0f, 0.61f, 0f), new Vector3(0.16f, 0.03f, 0.5f), armMaterial);
         var pull = Primitives.Holder(world, "LeverPull", model, new Vector3(0f, 0.6f, 0f));
@@ -141,6 +145,7 @@ public static class FloorOfferBuilder
     {
         var (agent, nav, offerObj) = AgentShell(world, root, "HoverboardAgent", "HoverboardOffer");
         var model = Primitives.Holder(world, "HoverboardModel", offerObj, new Vector3(0f, 0.2f, 0f));
+        model.LocalScale = new Vector3(ModelScale);
         Primitives.Shape(world, "Deck", model, Shape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 0.1f, 1.7f), boardMaterial);
         Primitives.Shape(world, "Stripe", model, Shape.Box, new Vector3(0f, 0.36f, 0f), new Vector3(0.2f, 0.01f, 1.5f), boardStripe);
         Primitives.Shape(world, "Roller", model, Shape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.14f, 0.7f, 0.14f), armMaterial)

@@ -44,7 +44,8 @@ public static class FloorOfferPanelBuilder
 
     public static Panels Build(BuiltScene p)
     {
-        var canvas = p.World.Create("FloorOfferCanvas");
+        // Under the HUD, so the panels go with it while the level-up view shows, and come back with it.
+        var canvas = p.World.Create("FloorOfferCanvas", p.HudCanvas);
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
         return new Panels(BoostPanel(p, canvas), RidePanel(p, canvas));
     }

@@ -37,7 +37,11 @@ public static class HoverboardBuilder
     public sealed record RiderBoard(SceneObject Board, HoverboardRider Rider, ReachRig Reach, ParticleEmitter Poof);
 
     /// <summary>The board under the player, the hands' reach and the hover pose on the player's model, the boarding puff.</summary>
-    public static RiderBoard Build(World world, SceneObject player, CharacterPose pose, Animator animator)
+    public static RiderBoard Build(World world, SceneObject player, CharacterPose pose, Animator animator) =>
+        Build(world, player, [(pose, animator)]);
+
+    /// <summary>The same for a player with several models (one per experience level): each gets the hands' reach and the hover pose of its own animator.</summary>
+    public static RiderBoard Build(World world, SceneObject player, IReadOnlyList<(CharacterPose Pose, Animator Animator)> models)
     {
         var board = world.Create("Hoverboard", player);
         var deck = Deck(world, board);
@@ -50,9 +54,14 @@ public static class HoverboardBuilder
             r.Apply(FloorOfferContent.Ride);
         });
         board.SetActive(false);
-        var reach = Reach(pose, left, right);
-        HoverPose(pose, animator);
-        return new RiderBoard(board, rider, reach, StarPoof(world, player));
+        ReachRig? first = null;
+        foreach (var (pose, animator) in models)
+        {
+            var reach = Reach(pose, left, right);
+            first ??= reach;
+            HoverPose(pose, animator);
+        }
+        return new RiderBoard(board, rider, first!, StarPoof(world, player));
     }
 
     /// <summary>Wires the player's rider to its board, its model, its carried storage and its trail.</summary>

@@ -83,6 +83,7 @@ public static class MiningBuilder
         marker.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         var ring = Primitives.Shape(w, "Ring", holder, Shape.Ring, new Vector3(0f, 0.03f, 0f), new Vector3(1.3f, 1f, 1.3f), ringLook);
         ring.InitializeForFill();
+        FactoryLooks.Shadow(holder, 1.1f, 1.0f);
         var grab = Primitives.Holder(w, "GrabPoint", holder, new Vector3(0f, 0f, -1.1f));
         var stone = w.Create(Storage.KindName(Storage.InputType.RawBigGem), piece);
         stone.LocalPosition = new Vector3(0f, 0.45f, 0f);
@@ -306,6 +307,7 @@ public static class MiningBuilder
         var binBody = Primitives.Shape(world, "Bin", root, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(1.5f, 0.12f, 1.3f), bin).Owner;
         binBody.Add<BoxCollider>(c => { c.Size = new Vector3(1.5f, 1f, 1.3f); c.Center = new Vector3(0f, 0.44f, 0f); });
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(1.8f, 1f, 1.6f), Unlit("RawGemInputPad", line.Colour, 0.35f));
+        FactoryLooks.StandHere(root, 2.2f, 2.0f);
         var slots = Slots(world, root, "Slots", capacity, 2);
         slots.LocalPosition = new Vector3(0f, 0.12f, 0f);
         var label = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 1.6f, 0f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
@@ -342,6 +344,7 @@ public static class MiningBuilder
             slot.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         }
         var ring = Primitives.Shape(world, "Ring", spot, Shape.Ring, new Vector3(0f, 0.02f, -0.3f), new Vector3(1.6f, 1f, 1.6f), Unlit("PickaxeRing", 0xffffff));
+        FactoryLooks.StandHere(spot, 1.9f, 1.9f, new Vector2(0f, -0.3f));
         ring.InitializeForFill();
         var label = Primitives.Holder(world, "CapacityText", spot, new Vector3(0f, 0.5f, -0.3f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.45f; });
         var sign = Primitives.Holder(world, "Sign", spot, new Vector3(0f, 2.2f, 0.9f));

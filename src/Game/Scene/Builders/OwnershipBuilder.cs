@@ -206,7 +206,7 @@ public static class OwnershipBuilder
         GenericHelper? helper = null;
         foreach (var child in spot.Children)
         {
-            if (child.Name is "Decal" or "Price" or "Title") close.Add(child);
+            if (child.Name is "Decal" or "Price" or "Title" or AreaIconBuilder.IconName) close.Add(child);
             else if (child.Get<GenericHelper>() is { } h) helper ??= h;
             else open.Add(child);
         }

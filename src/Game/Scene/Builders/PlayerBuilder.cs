@@ -13,7 +13,9 @@ namespace Mintage.Game.Scene.Builders;
 /// <summary>
 /// The player character: tagged "Player" on physics layer 20, moved by a character mover,
 /// with its back and hand containers, the holders of pulled and pushed goods, its trails and
-/// a simple model of a body, head, arms and legs that its animator's parameters pose.
+/// a model of a body, head, arms and legs that its animator's parameters pose: one model per
+/// experience level, dressed for the level's title, of which the experience manager shows the
+/// player's (each with its own animator, which becomes the player's).
 /// </summary>
 public static class PlayerBuilder
 {
@@ -26,13 +28,13 @@ public static class PlayerBuilder
     private const float BodyRadius = 0.4f, BodyHeight = 2f;
     private const int PileSize = 40;
 
+    /// <summary>The shadow of a carried stack, metres across.</summary>
+    private const float CarriedShadow = 0.8f;
+
     /// <summary>Where the scene puts the player on a first start.</summary>
     public static readonly Vector3 StartPosition = new(-4f, 0f, -3.5f);
 
-    private const uint ShirtColour = 0x3b6fd6;
     private const uint SkinColour = 0xf1c27d;
-    private const uint TrousersColour = 0x2d3440;
-    private const uint CapColour = 0xffd84a;
 
     /// <summary>Builds the player. The joystick drives it; the camera rig follows it and is placed with it.</summary>
     public static PlayerController Build(World world, Joystick? joystick, CameraFollow? camera, SceneObject? parent = null) =>
@@ -43,19 +45,22 @@ public static class PlayerBuilder
         if (Layers.LayerToName(PlayerController.PlayerLayer).Length == 0) Layers.Define(PlayerController.PlayerLayer, LayerName);
         var body = Body(world, start, parent);
         var model = world.Create("Model", body.Player);
-        var pose = BuildModel(world, model, body.Animator);
+        var levels = LevelModels(world, model);
         var carry = Carriers(world, body.Player);
         var points = HoldPoints(world, body.Player);
         var looks = Looks(world, body.Player);
-        var board = HoverboardBuilder.Build(world, body.Player, pose, body.Animator);
+        var board = HoverboardBuilder.Build(world, body.Player, levels.Select(l => (l.Pose, l.Animator)).ToList());
         // The rig starts over the player; a saved position moves both when the controller is created.
         if (camera != null)
         {
             camera.PlayerTransform = body.Player;
             camera.Obj.Position = start + camera.FollowGap;
         }
-        return Wire(body, pose, carry, points, looks, board, joystick, camera);
+        return Wire(body, levels, model, carry, points, looks, board, joystick, camera);
     }
+
+    /// <summary>The character of one experience level: its model, its animator and the grip its pickaxe hangs from.</summary>
+    public sealed record LevelModel(SceneObject Model, Animator Animator, CharacterPose Pose, SceneObject Grip);
 
     /// <summary>The player's object with its mover, its trigger capsule and its animator.</summary>
     private sealed record BodyParts(SceneObject Player, CharacterMover Mover, Animator Animator);
@@ -101,6 +106,7 @@ public static class PlayerBuilder
     {
         var carrier = Primitives.Holder(world, name, player, at);
         var pile = Primitives.Holder(world, pileName, carrier, Vector3.Zero);
+        FactoryLooks.CarryShadow(pile, CarriedShadow, CarriedShadow);
         return carrier.Add<Storage>(s =>
         {
             s.inputType = Storage.InputType.Any;
@@ -164,14 +170,14 @@ public static class PlayerBuilder
     }
 
     /// <summary>The controller wired to the parts, and the player's other components.</summary>
-    private static PlayerController Wire(BodyParts body, CharacterPose pose, CarryParts carry, HoldParts points, LookParts looks,
+    private static PlayerController Wire(BodyParts body, IReadOnlyList<LevelModel> levels, SceneObject model, CarryParts carry, HoldParts points, LookParts looks,
         HoverboardBuilder.RiderBoard board, Joystick? joystick, CameraFollow? camera)
     {
         var player = body.Player;
         var controller = player.Add<PlayerController>(c =>
         {
             (c.playerStorage, c.handStorage) = (carry.Back, carry.Hand);
-            (c.Controller, c.PlayerAnimator, c.MoveJoystick, c.camera) = (body.Mover, body.Animator, joystick, camera);
+            (c.Controller, c.PlayerAnimator, c.MoveJoystick, c.camera) = (body.Mover, levels[0].Animator, joystick, camera);
             (c.playerHand, c.playerRopePos, c.headTransform, c.moneyCollectorSphere) = (points.Hand, points.Rope, points.Head, points.Collector);
             (c.paperRollTransform, c.trolleyTransform, c.rollMoveOffset) = (points.PaperRoll, points.Trolley, 1f);
             (c.smokeParticle, c.fullTM, c.fillImage, c.fill) = (looks.Smoke, looks.Full, looks.FillImage, looks.Fill);
@@ -185,22 +191,39 @@ public static class PlayerBuilder
             r.upgradedYarnRollPos = new Vector3(0f, 0.6f, 1.3f);
         });
         player.Add<Puller>();
-        var grip = Primitives.Holder(player.World, "PickaxeGrip", pose.rightArm!, Vector3.Zero);
-        Primitives.Holder(player.World, "PickaxeHand", grip, new Vector3(0f, -0.6f, 0.05f));
         player.Add<Miner>(m =>
         {
-            m.pickaxeParents.Add(grip);
+            foreach (var level in levels) m.pickaxeParents.Add(level.Grip);
             m.pickAxeLife = Stages.Stage3Content.Values.Mining.PickaxeLife;
         });
         player.Add<PlayerTriggerHandler>(h => h.pipePoint = points.Pipe);
-        player.Add<Rider>(r => HoverboardBuilder.Wire(r, board, pose.Obj, carry.Back.Obj, looks.HoverTrail));
-        pose.Obj.Add<PlayerAnimatorHandle>();
+        // The level models ride the board together: their parent is what stands on it.
+        player.Add<Rider>(r => HoverboardBuilder.Wire(r, board, model, carry.Back.Obj, looks.HoverTrail));
         return controller;
     }
 
-    /// <summary>The character model: legs on hip pivots, a torso carrying the head and the arms on shoulder pivots.</summary>
-    private static CharacterPose BuildModel(World world, SceneObject model, Animator animator) =>
-        FigureBuilder.Build(world, model, animator, new FigureBuilder.Looks("Player", ShirtColour, SkinColour, TrousersColour, CapColour)).Pose;
+    /// <summary>
+    /// The models of the levels under <paramref name="parent"/>, one child each in level order, the
+    /// first shown: legs on hip pivots, a torso carrying the head and the arms on shoulder pivots,
+    /// a grip for the pickaxe in the right hand, in the level's colours.
+    /// </summary>
+    private static List<LevelModel> LevelModels(World world, SceneObject parent)
+    {
+        var models = new List<LevelModel>();
+        var levels = Stages.ExperienceContent.Levels;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var looks = levels[i].Looks;
+            var model = world.Create("Level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), parent, active: i == 0);
+            var animator = model.Add<Animator>();
+            var pose = FigureBuilder.Build(world, model, animator, new FigureBuilder.Looks("Player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), looks.Shirt, SkinColour, looks.Trousers, looks.Cap)).Pose;
+            model.Add<PlayerAnimatorHandle>();
+            var grip = Primitives.Holder(world, "PickaxeGrip", pose.rightArm!, Vector3.Zero);
+            Primitives.Holder(world, "PickaxeHand", grip, new Vector3(0f, -0.6f, 0.05f));
+            models.Add(new LevelModel(model, animator, pose, grip));
+        }
+        return models;
+    }
 
     private static SceneObject TrailObject(World world, string name, SceneObject parent, Color colour, bool active)
     {

@@ -47,14 +47,17 @@ public static class PoolBuilder
     private static IEnumerable<(Template template, int count)> Stage3LineTemplates =>
         MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates).Concat(WaterBuilder.PoolTemplates).Concat(GemPiecesBuilder.PoolTemplates);
 
+    /// <summary>The stage-4 line's pooled things (generators, GPUs, yarn rolls) with their prewarm counts.</summary>
+    private static IEnumerable<(Template template, int count)> Stage4LineTemplates => PowerBuilder.Stage4PoolTemplates.Concat(CryptoBuilder.PoolTemplates);
+
     /// <summary>The trolleys of stages 2 to 4, in the stage pool parts.</summary>
     public const string CoinTrolleyPool = PoolNames.CoinTrolley;
     public const string GemTrolleyPool = PoolNames.GemTrolley;
     public const string CryptoTrolleyPool = PoolNames.CryptoTrolley;
 
-    public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(0xb87a3d)));
-    public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(0x3f9a8a)));
-    public static readonly Template CryptoTrolley = PrintingBuilder.TrolleyOf(CryptoTrolleyPool, new Material("CryptoTrolley", Color.Hex(0x6f5fb0)));
+    public static readonly Template CoinTrolley = PrintingBuilder.TrolleyOf(CoinTrolleyPool, new Material("CoinTrolley", Color.Hex(FactoryLooks.OfStage(2).Body)));
+    public static readonly Template GemTrolley = PrintingBuilder.TrolleyOf(GemTrolleyPool, new Material("GemTrolley", Color.Hex(FactoryLooks.OfStage(3).Body)));
+    public static readonly Template CryptoTrolley = PrintingBuilder.TrolleyOf(CryptoTrolleyPool, new Material("CryptoTrolley", Color.Hex(FactoryLooks.OfStage(4).Body)));
 
     // ----- templates -----
 
@@ -125,14 +128,19 @@ public static class PoolBuilder
 
     private static readonly (MineValue value, uint colour)[] gems =
     {
-        (MineValue.Emerald, 0x2ecc71), (MineValue.Sapphire, 0x2e6fd1), (MineValue.Ruby, 0xd12e4a), (MineValue.Diamond, 0xd8f3ff),
+        (MineValue.Emerald, FactoryLooks.Gem(MineValue.Emerald).Body), (MineValue.Sapphire, FactoryLooks.Gem(MineValue.Sapphire).Body),
+        (MineValue.Ruby, FactoryLooks.Gem(MineValue.Ruby).Body), (MineValue.Diamond, FactoryLooks.Gem(MineValue.Diamond).Body),
     };
 
     private static readonly (CryptoValue value, uint colour)[] cryptos =
     {
-        (CryptoValue.USDC_Coin, 0x2775ca), (CryptoValue.Shiba_Coin, 0xe8912d), (CryptoValue.Doge_Coin, 0xc2a633),
-        (CryptoValue.Bitcoin_Cash_Coin, 0x8dc351), (CryptoValue.Etherium_Coin, 0x8a92b2), (CryptoValue.Bitcoin_Coin, 0xf7931a),
+        (CryptoValue.USDC_Coin, FactoryLooks.Crypto(CryptoValue.USDC_Coin).Body), (CryptoValue.Shiba_Coin, FactoryLooks.Crypto(CryptoValue.Shiba_Coin).Body),
+        (CryptoValue.Doge_Coin, FactoryLooks.Crypto(CryptoValue.Doge_Coin).Body), (CryptoValue.Bitcoin_Cash_Coin, FactoryLooks.Crypto(CryptoValue.Bitcoin_Cash_Coin).Body),
+        (CryptoValue.Etherium_Coin, FactoryLooks.Crypto(CryptoValue.Etherium_Coin).Body), (CryptoValue.Bitcoin_Coin, FactoryLooks.Crypto(CryptoValue.Bitcoin_Coin).Body),
     };
+
+    /// <summary>The colour of a crypto coin of <paramref name="coin"/>'s value (the coin's look and its machine's sign).</summary>
+    public static Color CryptoColour(CryptoValue coin) => Color.Hex(Array.Find(cryptos, c => c.value == coin).colour);
 
     // One shared look per gem value, in the order of the table above.
     private static readonly Material[] gemLooks = Array.ConvertAll(gems, g => new Material(PoolNames.Of(g.value), Color.Hex(g.colour)));
@@ -172,7 +180,7 @@ public static class PoolBuilder
         {
             foreach (var t in Cryptos) t.Instantiate(world, part);
             CryptoTrolley.Instantiate(world, part);
-            foreach (var (t, _) in PowerBuilder.Stage4PoolTemplates) t.Instantiate(world, part);
+            foreach (var (t, _) in Stage4LineTemplates) t.Instantiate(world, part);
         }
     });
 
@@ -195,7 +203,7 @@ public static class PoolBuilder
                 foreach (var (name, count) in Stage3Counts) p.stage3poolObjects.Add(new Pool.PoolObject(name, count));
                 foreach (var (t, count) in Stage3LineTemplates) p.stage3poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 foreach (var (name, count) in Stage4Counts) p.stage4poolObjects.Add(new Pool.PoolObject(name, count));
-                foreach (var (t, count) in PowerBuilder.Stage4PoolTemplates) p.stage4poolObjects.Add(new Pool.PoolObject(t.Name, count));
+                foreach (var (t, count) in Stage4LineTemplates) p.stage4poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 for (int s = 2; s <= 5; s++) p.poolParentTemplates.Add(StagePart(s));
             });
             foreach (var t in Stage1Templates) t.Instantiate(world, obj);

@@ -39,7 +39,7 @@ public static class PopUpBuilder
         var root = world.Create("HelperPopUpSystem");
         var starts = StartPoints(world, root);
         var walker = Walker(world, root);
-        var canvas = world.Create("PopUpCanvas");
+        var canvas = world.Create("PopUpCanvas", p.HudCanvas);
         canvas.Add<Canvas>(c => c.Order = FloorOfferPanelBuilder.CanvasOrder);
         var offer = HelperPanel(p, canvas);
         var exchange = ExchangePanel(p, canvas);

@@ -26,7 +26,10 @@ public static class PowerBuilder
     private static readonly Vector3 GeneratorSize = new(0.55f, 0.32f, 0.45f);
 
     /// <summary>How far in front of a rack (along its facing) its ring and volume lie.</summary>
-    private const float RackFront = 0.9f;
+    public const float RackFront = 0.9f;
+
+    /// <summary>How far in front (−Z) of an input its carriers stand to deliver.</summary>
+    public const float InputFront = 1.2f;
 
     /// <summary>How far to the side of a rack its sign and count stand, clear of whoever is at its ring.</summary>
     private const float RackLabelSide = 1.6f;
@@ -41,7 +44,7 @@ public static class PowerBuilder
     private static readonly Material batteryBig = new("BatteryUpgraded", Color.Hex(0x2fd17a));
     private static readonly Material generatorBody = new("GeneratorBody", Color.Hex(0xe08a2e));
     private static readonly Material generatorTop = new("GeneratorTop", Color.Hex(0x3b3f46));
-    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(0x4a525c));
+    private static readonly Material rackFrame = new("PowerRackFrame", Color.Hex(FactoryLooks.RackPallet));
     private static readonly Material socket = new("PowerSocket", Color.Hex(0x30343a));
     private static readonly Material barLit = new("PowerBarLit", Color.Hex(0x6cf08a)) { Unlit = true };
     private static readonly Material barDark = new("PowerBarDark", new Color(0.1f, 0.12f, 0.15f, 0.9f)) { Unlit = true };
@@ -81,9 +84,11 @@ public static class PowerBuilder
     /// <summary>
     /// The racks and inputs of <paramref name="table"/> on stage <paramref name="stage"/>: a rack on
     /// each of its places (an area or a spot), an input on each machine area named in it. Build it
-    /// before the areas are made purchasable: what stands on an area opens with it.
+    /// before the areas are made purchasable: what stands on an area opens with it. With
+    /// <paramref name="machineOf"/> an input stands on the machine it gives for the area (at its place
+    /// from the machine's middle, in the machine's own turn), else on the area itself.
     /// </summary>
-    public static Power Build(World world, int stage, PowerTable table, int inputCapacity, PlacedStage placed)
+    public static Power Build(World world, int stage, PowerTable table, int inputCapacity, PlacedStage placed, Func<string, SceneObject>? machineOf = null)
     {
         var racks = new List<BatteryLoad>();
         foreach (var rack in table.Racks)
@@ -93,7 +98,7 @@ public static class PowerBuilder
         }
         var inputs = new List<BatteryMachineLoad>();
         foreach (var input in table.Inputs)
-            inputs.Add(Input(world, placed.Areas[input.Machine], stage, input.At, inputCapacity));
+            inputs.Add(Input(world, machineOf?.Invoke(input.Machine) ?? placed.Areas[input.Machine], stage, input.At, inputCapacity));
         return new Power(racks, inputs);
     }
 
@@ -127,6 +132,8 @@ public static class PowerBuilder
         var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 2f, -1.2f));
         var ring = Primitives.Shape(world, "Ring", root, Shape.Ring, new Vector3(0f, 0.02f, RackFront), new Vector3(1.4f, 1f, 1.4f), Unlit(name + "Ring", 0xffffff));
         ring.InitializeForFill();
+        FactoryLooks.StandHere(root, 1.9f, 1.5f, new Vector2(0f, RackFront));
+        FactoryLooks.Shadow(root, 2.4f, 2.0f, new Vector2(0f, -0.5f));
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit(name + "Pad", padColour, 0.35f));
         var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
         var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
@@ -195,6 +202,7 @@ public static class PowerBuilder
         var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.8f, 2f, InputSide + 0.8f); c.Center = new Vector3(0f, 1f, 0f); });
         var socketBody = Primitives.Shape(world, "Socket", root, Shape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(InputSide, 0.5f, InputSide * 0.8f), socket).Owner;
         socketBody.Add<BoxCollider>(c => c.Size = new Vector3(InputSide, 0.5f, InputSide * 0.8f));
+        FactoryLooks.StandHere(root, InputSide + 0.9f, InputSide + 0.9f);
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(InputSide + 0.4f, 1f, InputSide + 0.4f), Unlit(name + "Pad", padColour, 0.35f));
         var landing = Primitives.Holder(world, "Landing", root, new Vector3(0f, 0.55f, 0f));
         var spawn = Primitives.Holder(world, "SpawnPoints", root, Vector3.Zero);
@@ -207,7 +215,7 @@ public static class PowerBuilder
         });
         var signObj = Primitives.Holder(world, "Need", root, new Vector3(0f, 2.1f, 0f));
         signObj.Add<WorldText>(t => { t.Text = sign; t.Size = 0.45f; t.Color = Color.Hex(0xff8a7a); });
-        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -1.2f));
+        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -InputFront));
         return new InputBody(root, volume, storage, signObj, ai);
     }
 

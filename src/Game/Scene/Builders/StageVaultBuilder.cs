@@ -26,7 +26,7 @@ public sealed record GridPileShape(int Columns, int Rows, int Layers, Vector3 Pi
 /// <summary>
 /// The vaults of stages 2 to 4: a walled room open to the south with a swinging safe door, a grid
 /// pile of the stage's pieces at its back, the walk-in volume, and the goal label with its ring in
-/// front. The room is the stage-1 vault's, in the stage's own colours. Build a vault after
+/// front. The room is the stage-1 vault's, its door in the stage's colour family (see <see cref="FactoryLooks"/>). Build a vault after
 /// <see cref="Playerstats"/>; in the game each comes with its stage's content.
 /// </summary>
 public static class StageVaultBuilder
@@ -34,33 +34,33 @@ public static class StageVaultBuilder
     /// <summary>The room's inner size (X by Z).</summary>
     public static readonly Vector2 RoomSize = VaultRoom.Size;
 
-    private static readonly Material floorMaterial = new("StageVaultFloor", Color.Hex(0x3a4656));
-    private static readonly Material wheelMaterial = new("StageVaultWheel", Color.Hex(0xe0b84a));
+    private static readonly Material floorMaterial = new("StageVaultFloor", Color.Hex(FactoryLooks.VaultFloor));
+    private static readonly Material wheelMaterial = new("StageVaultWheel", Color.Hex(FactoryLooks.VaultWheel));
     private static readonly Material ringMaterial = new("StageVaultRing", Color.Hex(0x6cf08a)) { Unlit = true };
     private static readonly Material ringBackMaterial = new("StageVaultRingBack", new Color(1f, 1f, 1f, 0.18f)) { Unlit = true };
 
-    private static readonly Material coinWall = new("CoinVaultWall", Color.Hex(0x8a6a48));
-    private static readonly Material coinDoor = new("CoinVaultDoor", Color.Hex(0xc9a27a));
-    private static readonly Material mineWall = new("MineVaultWall", Color.Hex(0x4d5f7a));
-    private static readonly Material mineDoor = new("MineVaultDoor", Color.Hex(0x9fb4d0));
-    private static readonly Material cryptoWall = new("CryptoVaultWall", Color.Hex(0x3d4a3f));
-    private static readonly Material cryptoDoor = new("CryptoVaultDoor", Color.Hex(0x8fd0a0));
+    private static readonly Material coinWall = new("CoinVaultWall", Color.Hex(FactoryLooks.VaultWall));
+    private static readonly Material coinDoor = new("CoinVaultDoor", Color.Hex(FactoryLooks.OfStage(2).Body));
+    private static readonly Material mineWall = new("MineVaultWall", Color.Hex(FactoryLooks.VaultWall));
+    private static readonly Material mineDoor = new("MineVaultDoor", Color.Hex(FactoryLooks.OfStage(3).Body));
+    private static readonly Material cryptoWall = new("CryptoVaultWall", Color.Hex(FactoryLooks.VaultWall));
+    private static readonly Material cryptoDoor = new("CryptoVaultDoor", Color.Hex(FactoryLooks.OfStage(4).Body));
 
     /// <summary>The coin looks of 2000, 5000 and 10000: bronze, silver and gold.</summary>
     public static readonly IReadOnlyList<Material> CoinMaterials = new[]
     {
-        new Material("BronzeCoin", Color.Hex(0xb0713a)),
-        new Material("SilverCoin", Color.Hex(0xc8ccd2)),
-        new Material("GoldCoin", Color.Hex(0xe8c14a)),
+        new Material("BronzeCoin", Color.Hex(FactoryLooks.Bronze.Body)),
+        new Material("SilverCoin", Color.Hex(FactoryLooks.Silver.Body)),
+        new Material("GoldCoin", Color.Hex(FactoryLooks.Gold.Body)),
     };
 
     /// <summary>The looks of gems laid from the saved counts, in the order 20000, 50000, 100000, 200000.</summary>
     public static readonly IReadOnlyList<Material> GemMaterials = new[]
     {
-        new Material("EmeraldCut", Color.Hex(0x2ecc71)),
-        new Material("SapphireCut", Color.Hex(0x2e6fd1)),
-        new Material("RubyCut", Color.Hex(0xd12e4a)),
-        new Material("DiamondCut", Color.Hex(0xd8f3ff)),
+        new Material("EmeraldCut", Color.Hex(FactoryLooks.Gems[0].Body)),
+        new Material("SapphireCut", Color.Hex(FactoryLooks.Gems[1].Body)),
+        new Material("RubyCut", Color.Hex(FactoryLooks.Gems[2].Body)),
+        new Material("DiamondCut", Color.Hex(FactoryLooks.Gems[3].Body)),
     };
 
     /// <summary>The parts of a built vault.</summary>

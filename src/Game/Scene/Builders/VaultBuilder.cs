@@ -21,10 +21,10 @@ public static class VaultBuilder
     public static readonly Vector2 RoomSize = VaultRoom.Size;
 
     private static readonly VaultRoom.Looks looks = new(
-        Wall: new Material("VaultWall", Color.Hex(0x6e7c8c)),
-        Floor: new Material("VaultFloor", Color.Hex(0x3a4656)),
-        Door: new Material("SafeDoor", Color.Hex(0xb9c3cf)),
-        Wheel: new Material("SafeWheel", Color.Hex(0xe0b84a)),
+        Wall: new Material("VaultWall", Color.Hex(FactoryLooks.VaultWall)),
+        Floor: new Material("VaultFloor", Color.Hex(FactoryLooks.VaultFloor)),
+        Door: new Material("SafeDoor", Color.Hex(FactoryLooks.OfStage(1).Body)),
+        Wheel: new Material("SafeWheel", Color.Hex(FactoryLooks.VaultWheel)),
         Ring: new Material("VaultRing", Color.Hex(0x6cf08a)) { Unlit = true },
         RingBack: new Material("VaultRingBack", new Color(1f, 1f, 1f, 0.18f)) { Unlit = true });
 

@@ -75,6 +75,8 @@ internal static class VaultRoom
         ringObj.LocalPosition = new Vector3(0f, 0.03f, -d * 0.5f - 1.6f);
         var ring = ringObj.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.6f, 1f, 1.6f); r.SharedMaterial = looks.Ring; });
 
+        // Where to walk in: the doorway.
+        FactoryLooks.StandHere(root, DoorWidth, 1.6f, new Vector2(0f, -d * 0.5f));
         return new Front(volume, label, ring);
     }
 

@@ -34,7 +34,13 @@ public sealed class Stage1Table : StageTable
 
     /// <summary>The bills the second exchange board asks for.</summary>
     public required int[] SecondExchangeGoods { get; init; }
+
+    /// <summary>The printers the machine-upgrade skills replace: each printer's bill and the bill its replacement prints.</summary>
+    public required PrinterUpgrade[] PrinterUpgrades { get; init; }
 }
+
+/// <summary>A printer the machine-upgrade skill replaces for good: the printer of bill <paramref name="Value"/> gives way to one of bill <paramref name="UpgradedValue"/>.</summary>
+public sealed record PrinterUpgrade(int Value, int UpgradedValue);
 
 /// <summary>
 /// Stage 1, the banknote floor, part of the game scene: its table of values, its floor, and the
@@ -75,6 +81,9 @@ public static class Stage1Content
         VaultTurn = 90f,                       // the doorway faces the trolley spots, so a trolley goes straight in
         ExchangeGoods = PieceValues.Cheapest(PieceValues.Bills, 4),  // the first board: the printers bought before it
         SecondExchangeGoods = PieceValues.Bills[2..],                // the second: the dearer bills
+        // The machine-upgrade skills: the $1 printer comes back printing $5s (five times its worth,
+        // worth a video at the first promotion), the $5 one printing $10s, the $20 one $50s.
+        PrinterUpgrades = [new(1, 5), new(5, 10), new(20, 50)],
         // The floor, x from −20 (west) to 20, z from −10 (south) to 30, the door to stage 2 in the
         // middle of the north wall and the player's first spot at (-4, -3.5). The first errands lie
         // together in the south-west, clear of every other pay zone: the tank and the rack face the
@@ -170,13 +179,16 @@ public static class Stage1Content
             else if (row.Kind == "Paint") registry.paintHelpers.Add(StageKit.Worker<Helper>(world, row, area));
             else registry.paperHelpers.Add(StageKit.Worker<Helper>(world, row, area));
         }
-        PrintingBuilder.BuildStage1Line(world, Values, placed, root);
+        var printers = PrintingBuilder.BuildStage1Line(world, Values, placed, root);
         // Last: every area becomes purchasable with what stands on it.
         var areas = OwnershipBuilder.BuildAreas(world, Values, placed, root);
+        // After the areas, so that a printer's replacement waits hidden instead of coming with its purchase.
+        PrintingBuilder.UpgradedPrinters(world, Values, printers);
         var restRoom = placed.Spots["HelperRest1"];
         DoorBuilder.RestRoom(world, restRoom, Values.Spot("HelperRest1").At, placed.Areas[Values.Market[0].AreaName].Get<Economy.Ownership>());
         HelperBuilder.BuildTeam(world, root, areas, registry.trolleyHelpers, vault.Drop.Obj, [atm1.Atm, atm2.Atm], restRoom);
         NavigationBuilder.Obstacles(root);
+        StageKit.Market(world, Values, placed, root, registry);
         return registry;
     }
 }

@@ -75,6 +75,25 @@ public static class StageKit
         return exchange.Pickup;
     }
 
+    /// <summary>
+    /// The stage's helper market on its booth spot, its panel the one <see cref="Services"/> made
+    /// (stage 1, which has none, gets one on the HUD). Call it last in the stage's build, with its
+    /// areas purchasable.
+    /// </summary>
+    public static Progression.HelperMarket Market<T>(World world, StageTable table, PlacedStage placed, SceneObject root, StageRegistry<T> registry) where T : StageRegistry<T>
+    {
+        registry.helperMarketUIParent ??= world.Create("HelperMarketUI" + table.Stage.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            world.FindFirst<MainCanvas>()?.Owner ?? root);
+        return HelperMarketBuilder.Build(world, table, placed, registry.helperMarketUIParent);
+    }
+
+    /// <summary>The workers of the stage's market rows, in table order: the helpers the stage's helper upgrade rows wait for.</summary>
+    public static IEnumerable<SceneObject> Workers(StageTable table, PlacedStage placed)
+    {
+        foreach (var row in table.Market)
+            if (placed.Areas.TryGetValue(row.AreaName, out var area) && area.FindChild(row.HelperName) is { } worker) yield return worker;
+    }
+
     /// <summary>A market row's worker, waiting (switched off) on the area that hires it.</summary>
     public static T Worker<T>(World world, MarketRow row, SceneObject area) where T : GenericHelper, new() =>
         HelperBuilder.Worker<T>(world, row, area);
