@@ -14,35 +14,10 @@ namespace Mintage.Game.Tests.Lines;
 /// </summary>
 public class GemRoadSceneTests
 {
-    private static GameRun Launch()
-    {
-        var store = GameRun.SavedStore(
-            ("Money", 200_000 * 100), (MoneyDropPoint.MoneyFirstTimeKey, 1), (MoneyDropPoint.MoneyKey(200_000), 100),
-            (PlayerController.PositionFirstTimeKey, 1), (Playerstats.StageKey(2), 1), (Playerstats.StageKey(3), 1));
-        store.SetFloat(PlayerController.PlayerXKey, 17f);
-        store.SetFloat(PlayerController.PlayerZKey, 50f);
-        store.Save();
-        var run = GameRun.Launch(store.Restart());
-        Assert.True(run.Host.RunUntil(() => Stage3.Instance != null && Pool.Instance() is { poolOpCompleted: true } p
-            && p.SubPoolDictionary.ContainsKey(GemMachine.FragmentHolderPool), 5f), "the stage's content and pools never arrived");
-        run.RunFor(1f);
-        return run;
-    }
-
-    private static Ownership Area(GameRun run, string name) =>
-        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
-
-    private static void Buy(JoystickWalker walker, Ownership area)
-    {
-        walker.Walk(area.Obj.Position);
-        walker.Wait(() => area.Owned, 10f, area.Obj.Name + " was not bought");
-        walker.Wait(() => true, 0.5f, "");
-    }
-
     [Fact]
     public void On_stage_3_the_player_runs_the_emerald_machine_by_hand_and_its_gems_are_credited_in_the_gem_vault()
     {
-        using var run = Launch();
+        using var run = LaterStageRun.Launch(3, new Vector3(17f, 0f, 50f), 200_000, 100);
         var player = run.Parts.Player!;
         var walk = new JoystickWalker(run.Host, player);
         var table = Stage3Content.Values;
@@ -53,12 +28,12 @@ public class GemRoadSceneTests
         var pile = CrystalGarden.Instance!.crystalStorages[(int)GemGroup.EmeraldParent];
 
         walk.Walk(new Vector3(24f, 0f, 50f));
-        Buy(walk, Area(run, "GemMachineEmerald"));
+        LaterStageRun.Buy(walk, LaterStageRun.Area(run, "GemMachineEmerald"));
         Assert.Contains(machine, GemMachine.openedGemMachines);
         walk.Walk(new Vector3(22f, 0f, 50f), new Vector3(22f, 0f, 45f));
-        Buy(walk, Area(run, "BatteryRack1"));
+        LaterStageRun.Buy(walk, LaterStageRun.Area(run, "BatteryRack1"));
         walk.Walk(new Vector3(28f, 0f, 45f));
-        Buy(walk, Area(run, "SprayRack1"));
+        LaterStageRun.Buy(walk, LaterStageRun.Area(run, "SprayRack1"));
         int wallet = run.Stats.Money;
         Assert.Equal(200_000 * 100 - table.Area("GemMachineEmerald").Price - table.Area("BatteryRack1").Price - table.Area("SprayRack1").Price, wallet);
 
