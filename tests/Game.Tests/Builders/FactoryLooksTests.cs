@@ -54,6 +54,7 @@ public class FactoryLooksTests
             ("paint tank", world.FindAll<PaintTank>(includeInactive: true)),
             ("paper rack", world.FindAll<RollLoad>(includeInactive: true)),
             ("power rack", world.FindAll<BatteryLoad>(includeInactive: true)),
+            ("gem machine", world.FindAll<GemMachine>(includeInactive: true)),
             ("player", world.FindAll<PlayerController>(includeInactive: true)),
         };
         foreach (var (what, found) in standing)
@@ -72,6 +73,9 @@ public class FactoryLooksTests
             ("vault", world.FindAll<MoneyDropPoint>(includeInactive: true)),
             ("power rack", world.FindAll<BatteryLoad>(includeInactive: true)),
             ("power input", world.FindAll<BatteryMachineLoad>(includeInactive: true)),
+            ("water input", world.FindAll<WaterMachineLoad>(includeInactive: true)),
+            ("spray rack", world.FindAll<SprayLoad>(includeInactive: true)),
+            ("raw gem input", world.FindAll<RawBigGemLoad>(includeInactive: true)),
         };
         foreach (var (what, found) in stations)
         {

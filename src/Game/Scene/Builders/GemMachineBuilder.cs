@@ -55,9 +55,12 @@ public static class GemMachineBuilder
 
     // ----- colours -----
 
-    private const uint BodyColour = 0x5a4a86, TrimColour = 0xd8c8ff, LaserColour = 0xff3b3b, WaterColour = 0x3fb6e8, ShinerColour = 0xffd84a;
+    private const uint BodyColour = 0x5a4a86, LaserColour = 0xff3b3b, WaterColour = 0x3fb6e8, ShinerColour = 0xffd84a;
 
     private static readonly Material body = new("GemMachineBody", Color.Hex(BodyColour));
+
+    // The trim along the front, one per gem kind in its family's glow.
+    private static readonly Material[] trims = [.. FactoryLooks.Gems.Select(f => Unlit("GemMachineTrim" + f.Name, f.Glow))];
     private static readonly Material steel = new("GemMachineSteel", Color.Hex(0x7d8894));
     private static readonly Material dark = new("GemMachineDark", Color.Hex(0x3a3f47));
     private static readonly Material beltLook = new("GemBelt", Color.Hex(0x2c3036));
@@ -96,7 +99,9 @@ public static class GemMachineBuilder
         {
             var area = placed.Areas[line.Machine];
             var root = Primitives.Holder(world, "GemMachineParts", area, Vector3.Zero);
-            Chassis(world, root);
+            // One soft shadow for the whole machine; its trim in the colour of the gems it makes.
+            FactoryLooks.Shadow(root, ChassisSize.X + 0.8f, ChassisSize.Z + 1.0f, new Vector2(ChassisCentre.X, ChassisCentre.Z));
+            Chassis(world, root, line.Kind);
             KindSign(world, root, line);
             var points = BeltPoints(world, root);
             var press = Press(world, root);
@@ -111,13 +116,13 @@ public static class GemMachineBuilder
     }
 
     /// <summary>The chassis with its trim, and the belt on top with its slats and the volume that scrolls it.</summary>
-    private static BeltParts Chassis(World w, SceneObject root)
+    private static BeltParts Chassis(World w, SceneObject root, GemGroup kind)
     {
         const float mid = (BeltStart + BeltEnd) * 0.5f, length = BeltEnd - BeltStart;
         var chassis = w.Create("Chassis", root);
         chassis.Add<BoxCollider>(c => { c.Size = ChassisSize; c.Center = ChassisCentre; });
         Primitives.Shape(w, "Frame", chassis, Shape.Box, ChassisCentre with { Y = 0.44f }, ChassisSize with { Y = 0.88f }, body);
-        Primitives.Shape(w, "Trim", chassis, Shape.Box, new Vector3(mid, 0.84f, -ChassisSize.Z * 0.5f - 0.01f), new Vector3(length, 0.07f, 0.04f), Unlit("GemMachineTrim", TrimColour));
+        Primitives.Shape(w, "Trim", chassis, Shape.Box, new Vector3(mid, 0.84f, -ChassisSize.Z * 0.5f - 0.01f), new Vector3(length, 0.07f, 0.04f), trims[(int)kind]);
         var beltObj = Primitives.Holder(w, "Belt", chassis, new Vector3(mid, BeltTop - 0.02f, 0f));
         var belt = beltObj.Add<Renderer>(r => { r.Shape = Shape.Box; r.Size = new Vector3(length, 0.04f, BeltWidth); r.SharedMaterial = beltLook; });
         beltObj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(length, 0.6f, BeltWidth + 0.1f); c.Center = new Vector3(0f, 0.3f, 0f); });

@@ -307,6 +307,7 @@ public static class MiningBuilder
         var binBody = Primitives.Shape(world, "Bin", root, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(1.5f, 0.12f, 1.3f), bin).Owner;
         binBody.Add<BoxCollider>(c => { c.Size = new Vector3(1.5f, 1f, 1.3f); c.Center = new Vector3(0f, 0.44f, 0f); });
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(1.8f, 1f, 1.6f), Unlit("RawGemInputPad", line.Colour, 0.35f));
+        FactoryLooks.StandHere(root, 2.2f, 2.0f);
         var slots = Slots(world, root, "Slots", capacity, 2);
         slots.LocalPosition = new Vector3(0f, 0.12f, 0f);
         var label = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 1.6f, 0f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });

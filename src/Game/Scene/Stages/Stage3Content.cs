@@ -212,6 +212,7 @@ public static class Stage3Content
         HelperBuilder.BuildTeam(world, root, hires, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
         LineHelpersBuilder.Stage3(world, registry, Values);
         NavigationBuilder.Obstacles(root);
+        StageKit.IncomeAreas(registry, root);
         registry.blackOutList.AddRange(StageKit.Workers(Values, placed));
         StageKit.Market(world, Values, placed, root, registry);
         // Last: the missions name the areas of this stage that can be bought.
