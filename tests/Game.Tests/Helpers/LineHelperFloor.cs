@@ -4,6 +4,7 @@ using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
+using Mintage.Game.Progression;
 
 namespace Mintage.Game.Tests.Helpers;
 
@@ -30,7 +31,8 @@ internal sealed class LineHelperFloor : IDisposable
     /// <summary>A later start at <paramref name="stage"/> owning <paramref name="areas"/>, with the extra integers saved.</summary>
     public static LineHelperFloor Launch(int stage, IEnumerable<string> areas, params (string key, int value)[] extra)
     {
-        var keys = new List<(string, int)> { (MoneyDropPoint.MoneyFirstTimeKey, 1), (PlayerController.PositionFirstTimeKey, 1) };
+        // At the top level no promotion scene stops the floor while pieces are credited.
+        var keys = new List<(string, int)> { (MoneyDropPoint.MoneyFirstTimeKey, 1), (PlayerController.PositionFirstTimeKey, 1), (ExpManager.CurrentLevelKey, 6) };
         for (int s = 2; s <= stage; s++) keys.Add((Playerstats.StageKey(s), 1));
         keys.AddRange(areas.Select(a => ("Own" + a, 1)));
         keys.AddRange(extra);
