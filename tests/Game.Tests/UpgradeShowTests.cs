@@ -275,6 +275,24 @@ public class UpgradeShowTests
     }
 
     [Fact]
+    public void The_first_production_upgrade_after_a_skill_replaced_the_first_printer_is_shown_on_its_replacement()
+    {
+        using var run = Launch(5000, ("OwnMoneyPrinter1", 1), ("OwnPaintTank1", 1), ("OwnPaperRollRack1", 1), ("MoneyPrinter", 1), ("isUpgraded1", 1));
+        run.RunFor(0.5f);
+        var replacement = run.World.FindAll<MoneyPrintMachine>().Single(m => m.Obj.Name == "UpgradedPrintMachine1");
+        var panelObj = run.Parts.Hud!.upgradePanelRefs[0];
+        panelObj.SetActive(true);
+        run.RunFor(0.2f);
+        var row = UpgradePanelBuilder.Row(panelObj, T.PRODUCTION)!;
+        var show = row.Obj.Get<FirstMachineUpgradeAnimator>()!;
+
+        row.upgradeButton!.Click();
+        Assert.True(run.Host.RunUntil(() => show.upgradeShowFinished, 15f), "the show found no working printer");
+        Assert.Same(replacement, show.firstPrintMachine);
+        Assert.True(run.Host.RunUntil(() => run.Parts.Player!.canMove && panelObj.ActiveSelf, 5f), "the show never ended");
+    }
+
+    [Fact]
     public void A_first_machine_that_never_prints_ends_the_show_and_gives_the_player_back()
     {
         using var run = Launch(5000, ("OwnMoneyPrinter1", 1), ("MoneyPrinter", 1));

@@ -26,7 +26,8 @@ namespace Mintage.Engine.Ropes;
 ///
 /// <para><b>Drawing.</b> A <see cref="LineRenderer"/> on the same object is filled with the
 /// particle positions after every frame; held ends are drawn where their holders are that frame.
-/// A step and the line refresh allocate nothing.</para>
+/// <see cref="DrawnShare"/> draws only the part of the rope from its start up to that share of
+/// its length (a rope being fed out, or drawn in). A step and the line refresh allocate nothing.</para>
 /// </summary>
 public sealed class Rope : Component
 {
@@ -37,6 +38,7 @@ public sealed class Rope : Component
     private int count;
     private float restLength = 4f;
     private bool laidOut;
+    private float drawnShare = 1f;
 
     public Rope()
     {
@@ -107,6 +109,15 @@ public sealed class Rope : Component
 
     /// <summary>The rope is stepped on the physics steps (on by default).</summary>
     public bool Simulated { get; set; } = true;
+
+    /// <summary>The share of the rope's length, from its start, that its line shows: 1 (by default)
+    /// draws all of it, 0 none; the line ends part-way along the segment where the share runs out.
+    /// Values outside 0..1 are kept within it.</summary>
+    public float DrawnShare
+    {
+        get => drawnShare;
+        set => drawnShare = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
     /// <summary>The particles' world positions, first to last.</summary>
     public ReadOnlySpan<Vector3> Particles => positions.AsSpan(0, count);
@@ -249,18 +260,39 @@ public sealed class Rope : Component
         }
     }
 
-    /// <summary>Fills a line renderer on the same object with the rope, held ends at their holders.</summary>
+    /// <summary>Fills a line renderer on the same object with the rope, held ends at their holders,
+    /// cut where <see cref="DrawnShare"/> runs out.</summary>
     private void RefreshLine()
     {
         var line = Owner.Get<LineRenderer>();
         if (line == null) return;
         var points = line.Points;
         points.Clear();
+        if (drawnShare <= 0f) return;
         if (points.Capacity < count) points.Capacity = count;
         for (int i = 0; i < count; i++) points.Add(positions[i]);
-        if (!Simulated) return;
-        if (Start.TryGetHoldPoint(out var s)) points[0] = s;
-        if (End.TryGetHoldPoint(out var e)) points[count - 1] = e;
+        if (Simulated)
+        {
+            if (Start.TryGetHoldPoint(out var s)) points[0] = s;
+            if (End.TryGetHoldPoint(out var e)) points[count - 1] = e;
+        }
+        if (drawnShare < 1f) Cut(points, drawnShare);
+    }
+
+    // Keeps the points up to the given share of the polyline's length, the last one moved back to where the share ends.
+    private static void Cut(List<Vector3> points, float share)
+    {
+        float total = 0f;
+        for (int i = 1; i < points.Count; i++) total += Vector3.Distance(points[i - 1], points[i]);
+        float left = total * share;
+        for (int i = 1; i < points.Count; i++)
+        {
+            float d = Vector3.Distance(points[i - 1], points[i]);
+            if (d < left || d <= Epsilon) { left -= d; continue; }
+            points[i] = Vector3.Lerp(points[i - 1], points[i], left / d);
+            points.RemoveRange(i + 1, points.Count - i - 1);
+            return;
+        }
     }
 
     internal void SetRestLengthFromCursor(float value) => restLength = MathF.Max(0f, float.IsFinite(value) ? value : 0f);

@@ -1,6 +1,11 @@
+using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ropes;
+using Mintage.Engine.Routines;
+using Mintage.Engine.Time;
+using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Progression;
 
@@ -13,9 +18,11 @@ namespace Mintage.Game.Lines;
 /// it: the station, the player's pipe point or a melter tank. The per-rope lists follow the
 /// order of <see cref="ropes"/>. A hose is simulated only while it is out of its home.
 ///
-/// <para>For now the bundle hands a hose to the player, pins ends, switches a hose's simulation
-/// and its liquid bulges, and spends and refills its reservoir; walking the hose out of the
-/// station, its length regulation and its retraction come with the rest of the fuel line.</para>
+/// <para>A player standing at the station for <see cref="attachTime"/> gets the end of the first
+/// free hose (the ring on the floor fills meanwhile); a player walking back in with a hose of this
+/// bundle gives it back. Bulges run on a 3.1 s cycle along a hose whose end is at a tank, and a
+/// hose let go by a tank, or given back, retracts home and is free again 0.75 s after it arrives.
+/// The hose does not yet pay out or take in length as its holder walks: it stretches straight.</para>
 /// </summary>
 public class Pipe : Component
 {
@@ -27,6 +34,38 @@ public class Pipe : Component
 
     /// <summary>How many hoses, counted from the first, may be taken; the station's outputs set it.</summary>
     public int openedRopeCount;
+
+    /// <summary>The retraction speed, in length units per second.</summary>
+    public float speed = 1f;
+
+    /// <summary>The rest length a hose retracts to.</summary>
+    public float minLength = 1.5f;
+
+    /// <summary>How long the player stands at the station before getting a hose, and how long so far.</summary>
+    public float attachTime = 0.6f;
+    public float attachTimer;
+
+    /// <summary>Seconds of one bulge cycle.</summary>
+    public float bulgeTime = 3.1f;
+
+    /// <summary>How long a hose back home stays taken before it can be taken again.</summary>
+    public const float HomeRestSeconds = 0.75f;
+
+    /// <summary>The stretching scale of a hose that is out.</summary>
+    public const float OutStretch = 0.5f;
+
+    /// <summary>Per rope: the home of the hose's free end at the station.</summary>
+    public List<SceneObject> tankEndPoints = new();
+
+    /// <summary>Per rope: what carries the free end home while the hose retracts.</summary>
+    public List<SceneObject> attachmentMovers = new();
+
+    /// <summary>Per rope: the hose is retracting.</summary>
+    public List<bool> isDecreasings = new();
+
+    /// <summary>The ring that fills while the player waits for a hose, and its holder.</summary>
+    public Renderer? imageFill;
+    public SceneObject? fillArea;
 
     /// <summary>The hoses.</summary>
     public List<Rope> ropes = new();
@@ -76,10 +115,74 @@ public class Pipe : Component
             isBulgings.Add(false);
             busyRopes.Add(false);
             isAttachedMachines.Add(false);
+            isDecreasings.Add(false);
             bulgeTimers.Add(0f);
         }
         // Hoses at rest are not simulated.
         CallLater(nameof(RemoveSolvers), 0.1f);
+        imageFill?.InitializeForFill();
+        fillArea?.SetActive(false);
+    }
+
+    // The bulge clock of every hose whose bulges run.
+    protected override void OnFrame()
+    {
+        float dt = World.Clock.Delta;
+        for (int i = 0; i < isBulgings.Count; i++)
+        {
+            if (!isBulgings[i]) continue;
+            float t = bulgeTimers[i] + dt;
+            if (t >= bulgeTime) t = 0f;
+            bulgeTimers[i] = t;
+            ropeMaterials[i].SetFloat(BulgeTimeProperty, t);
+        }
+    }
+
+    // ----- the station -----
+
+    // The player waits at the station for a hose; a worker's take comes with the workers.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (emptying || other.Owner.Tag != PlayerController.PlayerTag) return;
+        int free = busyRopes.IndexOf(false);
+        var handler = PlayerTriggerHandler.Instance;
+        if (free < 0 || free >= openedRopeCount || isEmpty || handler == null) return;
+        if (handler.isPipeAttached || (pipeTank != null && pipeTank.isEmpty)) return;
+        fillArea?.SetActive(true);
+        attachTimer += Clock.PhysicsStep;
+        imageFill?.SetFillAmount(attachTime > 0f ? Math.Clamp(attachTimer / attachTime, 0f, 1f) : 1f);
+        if (attachTimer < attachTime) return;
+        busyRopes[free] = true;
+        AddSolver(free);
+        AttachPipe(free);
+        ropes[free].StretchScale = OutStretch;
+        if (GameSettings.instance?.vibration == true) Haptics.Medium();
+        fillArea?.SetActive(false);
+    }
+
+    // A player walking back in with a hose of this bundle gives it back (not while the tutorial asks to plug it in).
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != PlayerController.PlayerTag) return;
+        var handler = PlayerTriggerHandler.Instance;
+        if (handler == null || !handler.isPipeAttached || handler.attachedPipe != this) return;
+        if (TutorialSystem.instance is { tutorialActive: true, currentTutorialID: PlayerTriggerHandler.PlugInTutorialStep }) return;
+        DecreaseRopeLength(minLength, handler.attachedRopeIndex);
+        handler.attachedPipe = null;
+        handler.isPipeAttached = false;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.Tag != PlayerController.PlayerTag) return;
+        attachTimer = 0f;
+        if (imageFill == null)
+        {
+            fillArea?.SetActive(false);
+            return;
+        }
+        imageFill.DOKillFillAmount();
+        imageFill.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear).OnComplete(() => fillArea?.SetActive(false));
     }
 
     // ----- holding ends -----
@@ -152,6 +255,64 @@ public class Pipe : Component
         material.SetFloat(ShouldBulgeProperty, state);
         material.SetFloat(BulgeTimeProperty, resetTime);
         bulgeTimers[ropeIndex] = resetTime;
+    }
+
+    // ----- retraction -----
+
+    /// <summary>Starts hose <paramref name="ropeIndex"/>'s way home: it shortens to <paramref name="minRopeLength"/> while its end glides back.</summary>
+    public void DecreaseRopeLength(float minRopeLength, int ropeIndex)
+    {
+        if (!IsRope(ropeIndex) || !Owner.ActiveInHierarchy) return;
+        StartRoutine(DecreaseLength(minRopeLength, ropeIndex));
+    }
+
+    /// <summary>The retraction: busy and retracting, the end carried by its mover from where it was to its home,
+    /// then pinned there with its cup; free again <see cref="HomeRestSeconds"/> later.</summary>
+    public IEnumerator<object?> DecreaseLength(float minRopeLength, int ropeIndex)
+    {
+        busyRopes[ropeIndex] = true;
+        isDecreasings[ropeIndex] = true;
+        var rope = ropes[ropeIndex];
+        var home = ropeIndex < tankEndPoints.Count ? tankEndPoints[ropeIndex] : null;
+        var mover = ropeIndex < attachmentMovers.Count ? attachmentMovers[ropeIndex] : null;
+        var cup = ropeIndex < pipeCups.Count ? pipeCups[ropeIndex] : null;
+        if (home != null && mover != null)
+        {
+            mover.Position = rope.End.Target?.Position ?? rope.End.Position;
+            SetAttachmentTarget(mover, ropeIndex);
+            Seat(cup, mover);
+            var start = mover.Position;
+            var goal = home.Position;
+            float dt = Math.Max(World.Clock.Delta, 1e-4f);
+            int n = (int)MathF.Floor((rope.RestLength - minRopeLength) / (speed * dt));
+            int f = 0;
+            while (rope.RestLength >= minRopeLength && n > 0)
+            {
+                yield return Wait.EndOfFrame;
+                rope.Cursor.ChangeLength(rope.RestLength - speed * World.Clock.Delta);
+                mover.Position = Vector3.Lerp(start, goal, Math.Clamp(f / (float)n, 0f, 1f));
+                f++;
+            }
+            yield return Wait.EndOfFrame;
+            float distance = Vector3.Distance(mover.Position, goal);
+            if (distance > 0f) yield return World.Tweens.Move(mover, goal, distance / Math.Max(speed, 1e-3f)).SetEase(Ease.Linear);
+            SetAttachmentTarget(home, ropeIndex);
+            Seat(cup, ropes[ropeIndex].Owner.ChildCount > 0 ? ropes[ropeIndex].Owner.GetChild(0) : home);
+        }
+        rope.StretchScale = 0f;
+        isAttachedMachines[ropeIndex] = false;
+        isDecreasings[ropeIndex] = false;
+        yield return Wait.Seconds(HomeRestSeconds);
+        busyRopes[ropeIndex] = false;
+        RemoveSolver(ropeIndex);
+    }
+
+    private static void Seat(SceneObject? cup, SceneObject holder)
+    {
+        if (cup == null || cup.IsDestroyed) return;
+        cup.SetParent(holder, keepWorldPose: true);
+        cup.LocalPosition = Vector3.Zero;
+        cup.LocalRotation = Quaternion.Identity;
     }
 
     // ----- reservoir -----

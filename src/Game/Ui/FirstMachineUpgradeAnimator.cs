@@ -113,6 +113,10 @@ public sealed class FirstMachineUpgradeAnimator : Component
 
     private IEnumerator<object?> FirstShow()
     {
+        // A first printer a skill has replaced shows its replacement at work instead.
+        if (firstPrintMachine is { Owner.ActiveInHierarchy: false } replaced
+            && replaced.upgradedMachineRef?.Get<MoneyPrintMachine>() is { Owner.ActiveInHierarchy: true } upgraded)
+            firstPrintMachine = upgraded;
         var machine = firstPrintMachine;
         var cam = CameraFollow.instance;
         var player = PlayerController.instance;

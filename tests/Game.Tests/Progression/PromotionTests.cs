@@ -225,8 +225,16 @@ public class PromotionTests
         Assert.False(card.button!.Interactable);
         Assert.True(card.loadRewardedObject!.ActiveSelf);
         Assert.Equal(card.greyColor, colours.Color);
+        // A held ticket opens it without a video.
+        run.Parts.Tickets!.rewardedTicketCount = 1;
+        card.OnRewardedReadyEvent(false);
+        Assert.True(card.button.Interactable);
+        Assert.True(card.ticketObject!.ActiveSelf);
+        Assert.False(card.loadRewardedObject.ActiveSelf);
+        run.Parts.Tickets.rewardedTicketCount = 0;
         run.Publisher.SetRewardedReady(true);
         Assert.True(card.button.Interactable);
+        Assert.False(card.ticketObject.ActiveSelf);
         Assert.Equal(card.purpleColor, colours.Color);
 
         run.Publisher.RewardedResults.Enqueue(false);

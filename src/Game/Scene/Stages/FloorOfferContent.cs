@@ -24,7 +24,7 @@ public static class FloorOfferContent
         [new(-1f, 0f, -7f), new(0f, 0f, 5f), new(2f, 0f, 12f), new(12f, 0f, 3f), new(-1f, 0f, 20f), new(5f, 0f, -7.5f)],
         [new(8f, 0f, 48f), new(1f, 0f, 52f), new(12f, 0f, 50f)],
         [new(40f, 0f, 50f), new(38f, 0f, 41f), new(29f, 0f, 49f)],
-        [new(39f, 0f, 20f), new(39f, 0f, 8f), new(40f, 0f, -4f)],
+        [new(43.5f, 0f, 27.3f), new(28f, 0f, -8f), new(46.5f, 0f, -2.5f)],
     ];
 
     /// <summary>The floor of the stage-1 print machines and their trolley spots (x −16.5 to −2, z −3 to 29.5).</summary>
@@ -39,6 +39,9 @@ public static class FloorOfferContent
 
     /// <summary>The ride: the wheels spin 6° a frame and the board leans 1.5° per unit of speed.</summary>
     public static readonly RideTuning Ride = new(WheelSpin: 6f, Tilt: 1.5f);
+
+    /// <summary>The broken money machine stands at a floor point half the time, else in front of the player.</summary>
+    public const float CashPointChance = 0.5f;
 
     /// <summary>The cash offer's value by machines bought: printers, melters, gem machines, crypto machines.</summary>
     public static readonly CashOfferValues Cash = new(
