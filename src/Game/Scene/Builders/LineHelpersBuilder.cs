@@ -45,6 +45,19 @@ public static class LineHelpersBuilder
         }
     }
 
+    /// <summary>
+    /// Stage 4: the generator workers between the generator racks and the crypto machines'
+    /// generator inputs (the yarn carriers read the stage's yarn racks and opened machines themselves).
+    /// </summary>
+    public static void Stage4(Stage4 registry)
+    {
+        foreach (var worker in registry.generatorhelpers)
+        {
+            worker.sources.AddRange(registry.generatorLoads);
+            worker.inputs.AddRange(registry.generatorMachineLoads);
+        }
+    }
+
     // A worker's base: a point on the area it was hired on.
     private static SceneObject Base(World world, SceneObject worker, string name) =>
         Primitives.Holder(world, name, worker.Parent ?? worker, BaseAt);
