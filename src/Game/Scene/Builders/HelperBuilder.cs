@@ -8,6 +8,7 @@ using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
+using Mintage.Game.Lines;
 using Mintage.Game.Scene.Stages;
 using Mintage.Game.Ui;
 
@@ -118,6 +119,11 @@ public static class HelperBuilder
                 break;
             case GeneratorHelper generators:
                 generators.myStorage = Back(world, obj, Storage.InputType.Generator);
+                break;
+            case CoinLineWorker lineWorker:
+                // Stage-2 areas know a worker by its layer and find what it carries on its second child.
+                obj.Layer = AreaTransfer.WorkerLayer;
+                lineWorker.myStorage = Back(world, obj, Storage.InputType.Any);
                 break;
             case YarnHelper yarn:
                 yarn.paperRollTransform = Primitives.Holder(world, "YarnRollTransform", obj, RollAt);
