@@ -45,9 +45,11 @@ internal sealed class LateGame
     public static readonly IReadOnlyList<Action<LateGame>> Running =
     [
         static g => g.LoadPrinters(),
+        static g => g.cryptoMachines.AddRange(CryptoFeeding.Start()),
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
+    private readonly List<GPUPrintMachine> cryptoMachines = new();
     private MineCrystal? mined;
     private float walkClock;
     private bool walking;
@@ -198,6 +200,7 @@ internal sealed class LateGame
         // A player mining stays at the crystal: once it has grown back, the player touches it again.
         var miner = PlayerController.instance!.miner!;
         if (mined != null && !miner.isMining && mined.remainedMineCount > 0) miner.TouchCrystal(mined);
+        CryptoFeeding.Tend(cryptoMachines);
         var pulled = PlayerController.instance!.trolleyList;
         foreach (var m in printers)
         {
@@ -246,9 +249,10 @@ internal sealed class LateGame
     {
         var physics = World.Physics;
         int working = printers.Count(m => !m.isStoped);
+        int crypto = cryptoMachines.Count(m => m.PrintRunning || m.isMachinePause);
         var player = PlayerController.instance!;
         int pulled = player.trolleyList.Sum(t => t.FindInChildren<Storage>()?.storedCount ?? 0);
-        return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, " +
+        return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, {crypto}/{cryptoMachines.Count} crypto machines, " +
             $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), wallet {Playerstats.instance?.Money}, " +
             $"{World.Tweens.Count} tweens, {World.Scheduler.Count} routines, {World.Calls.Count} calls; piles " +
             string.Join(", ", MoneyDisablerManager.moneyDisablers.Values.Select(d => $"{d.type} {d.safeStorage?.storedCount}/{d.safeStorage?.maxCapacity}"));

@@ -4,9 +4,9 @@ namespace Mintage.Bench;
 
 /// <summary>
 /// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
-/// and wall time of many idle and busy frames (`probe alloc` adds sampled allocations by type),
-/// or the frame time through the first minutes of a fresh process (`probe warmup`). For finding
-/// work, not for numbers.
+/// and wall time of many idle and busy frames (`probe alloc` adds sampled allocations by type,
+/// `probe crypto` measures the crypto line's frames), or the frame time through the first minutes
+/// of a fresh process (`probe warmup`). For finding work, not for numbers.
 /// </summary>
 internal static class Probe
 {
@@ -16,6 +16,13 @@ internal static class Probe
     {
         if (args.Contains("warmup")) { WarmUp(); return; }
         if (args.Contains("alloc")) sampler = new AllocationSampler();
+        if (args.Contains("crypto"))
+        {
+            var crypto = new CryptoBenchmarks();
+            crypto.Setup();
+            Measure("crypto", 30000, crypto.SixMachines);
+            return;
+        }
         var game = LateGame.Start();
         Console.WriteLine("idle: " + game.Describe());
         for (int i = 0; i < 600; i++) game.Step();

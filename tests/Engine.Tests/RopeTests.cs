@@ -275,11 +275,30 @@ public class RopeTests
         Near(s.A.Position, s.Rope.Start.Position);
     }
 
+    // The line shows the rope from its start up to the drawn share of its length, ending part-way along a segment.
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.25f, 2)]
+    [InlineData(0.6f, 4)]
+    [InlineData(1f, 5)]
+    public void The_line_shows_the_drawn_share_of_the_rope_from_its_start(float share, int points)
+    {
+        var s = Hung(particles: 5, rest: 4f, more: r => r.Simulated = false);
+        s.Rope.DrawnShare = share;
+        s.Host.Step();
+
+        Assert.Equal(points, s.Line.Points.Count);
+        if (points == 0) return;
+        Near(s.A.Position, s.Line.Points[0]);
+        Near(s.A.Position + new Vector3(4f * share, 0f, 0f), s.Line.Points[^1]);
+    }
+
     [Fact]
     public void Stepping_and_drawing_allocate_nothing()
     {
         var s = Hung(more: r => r.GroundHeight = 0f);
         s.Rope.Cursor.ChangeLength(7f, 0.5f);
+        s.Rope.DrawnShare = 0.7f;
         s.Host.RunFor(0.5f);
         var rope = s.Rope;
 

@@ -29,8 +29,9 @@ namespace Mintage.Engine.Ropes;
 /// <para><b>Drawing.</b> A <see cref="LineRenderer"/> on the same object is filled with the
 /// particle positions after every frame, with <see cref="SmoothSteps"/> more points on a smooth
 /// curve between neighbours; held particles are drawn where their holders are that frame. While
-/// its <see cref="Bulges"/> run, the line's widths swell where the bulges are. A step and the line
-/// refresh allocate nothing.</para>
+/// its <see cref="Bulges"/> run, the line's widths swell where the bulges are.
+/// <see cref="DrawnShare"/> draws only the part of the rope from its start up to that share of
+/// its length (a rope being fed out, or drawn in). A step and the line refresh allocate nothing.</para>
 /// </summary>
 public sealed class Rope : Component
 {
@@ -45,6 +46,7 @@ public sealed class Rope : Component
     private int smoothSteps;
     private float restLength = 4f;
     private bool laidOut;
+    private float drawnShare = 1f;
 
     public Rope()
     {
@@ -150,6 +152,15 @@ public sealed class Rope : Component
 
     /// <summary>The rope is stepped on the physics steps (on by default).</summary>
     public bool Simulated { get; set; } = true;
+
+    /// <summary>The share of the rope's length, from its start, that its line shows: 1 (by default)
+    /// draws all of it, 0 none; the line ends part-way along the segment where the share runs out.
+    /// Values outside 0..1 are kept within it.</summary>
+    public float DrawnShare
+    {
+        get => drawnShare;
+        set => drawnShare = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
     /// <summary>The particles' world positions, first to last.</summary>
     public ReadOnlySpan<Vector3> Particles => positions.AsSpan(0, count);
@@ -294,7 +305,7 @@ public sealed class Rope : Component
     }
 
     /// <summary>Fills a line renderer on the same object with the rope, held particles at their holders,
-    /// smoothed between particles, and its widths where bulges swell it.</summary>
+    /// smoothed between particles, its widths where bulges swell it, cut where <see cref="DrawnShare"/> runs out.</summary>
     private void RefreshLine()
     {
         var line = Owner.Get<LineRenderer>();
@@ -309,6 +320,8 @@ public sealed class Rope : Component
         }
         var points = line.Points;
         points.Clear();
+        line.Widths.Clear();
+        if (drawnShare <= 0f) return;
         int steps = smoothSteps + 1;
         int total = (count - 1) * steps + 1;
         if (points.Capacity < total) points.Capacity = total;
@@ -319,6 +332,7 @@ public sealed class Rope : Component
             points.Add(drawn[i + 1]);
         }
         FillWidths(line);
+        if (drawnShare < 1f) Cut(points, line.Widths, drawnShare);
     }
 
     /// <summary>The smooth curve through the drawn particles between particle <paramref name="i"/> and the next one, at <paramref name="t"/> (0 to 1).</summary>
@@ -335,9 +349,8 @@ public sealed class Rope : Component
     /// <summary>The line's widths along its points while bulges run; none (its plain width) otherwise.</summary>
     private void FillWidths(LineRenderer line)
     {
-        var widths = line.Widths;
-        widths.Clear();
         if (!Bulges.Running) return;
+        var widths = line.Widths;
         var points = line.Points;
         float length = 0f;
         for (int i = 1; i < points.Count; i++) length += Vector3.Distance(points[i - 1], points[i]);
@@ -348,6 +361,27 @@ public sealed class Rope : Component
             if (i > 0) along += Vector3.Distance(points[i - 1], points[i]);
             float share = length > Epsilon ? along / length : 0f;
             widths.Add(line.Width * Bulges.ThicknessAt(share, length));
+        }
+    }
+
+    // Keeps the points (and widths, when there are any) up to the given share of the polyline's length,
+    // the last one moved back to where the share ends.
+    private static void Cut(List<Vector3> points, List<float> widths, float share)
+    {
+        float total = 0f;
+        for (int i = 1; i < points.Count; i++) total += Vector3.Distance(points[i - 1], points[i]);
+        float left = total * share;
+        bool withWidths = widths.Count == points.Count;
+        for (int i = 1; i < points.Count; i++)
+        {
+            float d = Vector3.Distance(points[i - 1], points[i]);
+            if (d < left || d <= Epsilon) { left -= d; continue; }
+            points[i] = Vector3.Lerp(points[i - 1], points[i], left / d);
+            points.RemoveRange(i + 1, points.Count - i - 1);
+            if (!withWidths) return;
+            widths[i] = widths[i - 1] + (widths[i] - widths[i - 1]) * (left / d);
+            widths.RemoveRange(i + 1, widths.Count - i - 1);
+            return;
         }
     }
 

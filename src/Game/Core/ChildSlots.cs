@@ -43,4 +43,12 @@ public static class ChildSlots
         public const int Model = 0;
         public const int Inner = 1;
     }
+
+    /// <summary>A GPU: its printed parts, its fans, and the sparks of its burn.</summary>
+    public static class Gpu
+    {
+        public const int Parts = 0;
+        public const int Fans = 1;
+        public const int Sparks = 2;
+    }
 }

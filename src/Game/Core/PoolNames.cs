@@ -36,6 +36,7 @@ public static class PoolNames
     /// <summary>The gem machine's fragment holder: the pressed fragments ride in it from the press to the path's end.</summary>
     public const string RawGemParent = "RawGemParent";
     public const string YarnRoll = "YarnRoll";
+    public const string GPU = "GPU";
 
     // Effects and the HUD.
     public const string Confetti = "Confetti";

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
@@ -90,7 +91,28 @@ public class TrolleyPickup : Component
         sign.SetActive(true);
         float t = Math.Clamp((storedCount - 150) / 50f, 0f, 1f);
         var p = sign.LocalPosition;
-        sign.LocalPosition = new System.Numerics.Vector3(p.X, -5.25f + 1.28f * t, 7.45f - 2f * t);
+        sign.LocalPosition = new Vector3(p.X, -5.25f + 1.28f * t, 7.45f - 2f * t);
+    }
+
+    /// <summary>
+    /// Puts an empty trolley from the pool <paramref name="pool"/> at <paramref name="at"/>, turned to
+    /// <paramref name="euler"/> (none keeps its turn), tagged <paramref name="tag"/>, as this spot's waiting trolley, its
+    /// container holding up to <paramref name="capacity"/> (none keeps the trolley's own). Returns that
+    /// container (none without a pool).
+    /// </summary>
+    public Storage? PlaceNewTrolley(string pool, string tag, int? capacity, Vector3 at, Vector3? euler)
+    {
+        var pools = Pool.Instance();
+        if (pools == null) return null;
+        var taken = pools.Get(pool);
+        taken.Tag = tag;
+        this.trolley = taken;
+        var storage = taken.FindInChildren<Storage>(includeInactive: true);
+        resourceStorage = storage;
+        if (storage != null && capacity is int most) storage.maxCapacity = most;
+        taken.Position = at;
+        if (euler is Vector3 turn) taken.EulerAngles = turn;
+        return storage;
     }
 
     // ----- the player -----

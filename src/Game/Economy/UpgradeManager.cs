@@ -2,6 +2,7 @@ using System.Globalization;
 using Mintage.Engine.Core;
 using Mintage.Engine.Diagnostics;
 using Mintage.Game.Core;
+using Mintage.Game.Lines;
 using Mintage.Game.Progression;
 using Mintage.Game.Ui;
 
@@ -189,21 +190,22 @@ public class UpgradeManager : Component
         if (Value(Upgrade.upgradeTypes.GEMPRODUCTION) is int gems) gemProductionLevel = gems;
     }
 
-    /// <summary>Stage 4: the carry capacity, the trolley limit and the crypto production level, which the GPU machines read.</summary>
+    /// <summary>
+    /// Stage 4: the carry capacity, the trolley limit and the crypto production level; then every GPU
+    /// print machine takes the speed of that level and its burner the capacity (new slots open).
+    /// </summary>
     public void ChangeStage4Upgrades()
     {
         if (Value(Upgrade.upgradeTypes.PLAYERCAPACITY4) is int capacity) SetCapacity(playerStorage, capacity);
         if (playerStorage != null) playerStorage.extraYCoefficient = LaterStagePileCoefficient;
         if (Value(Upgrade.upgradeTypes.TROLLEY4) is int trolleys) trolleyLimit = trolleys;
         if (Value(Upgrade.upgradeTypes.CRYPTOPRODUCTION) is int crypto) cryptoProductionLevel = crypto;
-        OnCryptoProductionApplied(cryptoProductionLevel);
+        foreach (var machine in GPUPrintMachine.allGpuPrintMachines)
+        {
+            machine.SetSpeed();
+            machine.gpuBurner?.SetBurnerCapacity(false);
+        }
     }
-
-    /// <summary>
-    /// Raised by every application of the stage-4 values with the crypto production level; the GPU
-    /// print machines re-time themselves and size their burners on it.
-    /// </summary>
-    public event Action<int> OnCryptoProductionApplied = delegate { };
 
     private static void SetCapacity(Storage? storage, int capacity)
     {

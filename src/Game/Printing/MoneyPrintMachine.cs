@@ -541,17 +541,8 @@ public sealed partial class MoneyPrintMachine : Component
     /// <summary>Places an empty trolley from the pool at the pickup, tagged with the denomination, of the stage-1 capacity.</summary>
     public void SpawnTrolley()
     {
-        var pool = Pool.Instance();
-        if (pool == null || trolleyPickup == null) return;
-        var trolley = pool.Get(TrolleyPool);
-        trolley.Tag = ValueText;
-        trolleyPickup.trolley = trolley;
-        var storage = trolley.FindInChildren<Storage>(includeInactive: true);
-        moneyStorage = storage;
-        trolleyPickup.resourceStorage = storage;
-        if (storage != null) storage.maxCapacity = GameSettings.instance?.GetTrolleyCapacity(1) ?? storage.maxCapacity;
-        trolley.Position = trolleySpawnPointCache;
-        if (trolleySpawnPoint != null) trolley.EulerAngles = trolleySpawnPoint.EulerAngles;
+        if (trolleyPickup == null) return;
+        moneyStorage = trolleyPickup.PlaceNewTrolley(TrolleyPool, ValueText, GameSettings.instance?.GetTrolleyCapacity(1), trolleySpawnPointCache, trolleySpawnPoint?.EulerAngles);
     }
 
     /// <summary>Arms the pickup once the trolley holds a piece; called by name 1 s after a cargo starts its drop.</summary>

@@ -17,78 +17,33 @@ namespace Mintage.Game.Tests.Builders;
 /// </summary>
 public class Stage1LayoutTests
 {
-    private const float Body = 0.5f;
+    private const float Body = FloorPlan.Body;
 
     private static readonly string[] FirstAreas = ["MoneyPrinter1", "PaintTank1", "PaperRollRack1"];
 
-    /// <summary>A collider's footprint on the floor and what it belongs to.</summary>
-    private sealed record Piece(string Name, Bounds At, bool Solid, bool PayZone, string Owner, SceneObject Obj);
+    private static bool IsStation(SceneObject o) =>
+        o.Get<PaintLoad>() != null || o.Get<PaperLoad>() != null || o.Get<CraneDrop>() != null || o.Get<TrolleyPickup>() != null
+        || o.Get<RollLoad>() != null || o.Get<PaintTank>() != null || o.Get<MoneyDropPoint>() != null
+        || o.Get<UpgradeCentre>() != null || o.Get<ATMLoading>() != null;
 
-    /// <summary>Every solid and every trigger a player uses on stage 1 (and the factory's walls), bought or not.</summary>
-    private sealed class Floor
+    /// <summary>Every solid and every trigger a player uses on stage 1 (and the factory's walls), bought or not. An upgraded
+    /// printer stands exactly where the printer it replaces stood (the printing tests check it), so the floor is measured with
+    /// the printers of the table.</summary>
+    private static FloorPlan Measure(GameRun run)
     {
-        public Floor(GameRun run)
-        {
-            var stage1 = run.Parts.Stage1!.Owner;
-            var shell = run.Parts.Floor!;
-            // An upgraded printer stands exactly where the printer it replaces stood (the printing
-            // tests check it), so the floor is measured with the printers of the table.
-            var replacements = run.World.FindAll<MoneyPrintMachine>(includeInactive: true)
-                .Select(m => m.upgradedMachineRef).OfType<SceneObject>().ToList();
-            foreach (var c in run.World.FindAll<BoxCollider>(includeInactive: true))
-            {
-                var o = c.Owner;
-                if (replacements.Any(r => o == r || o.IsChildOf(r))) continue;
-                bool inStage = o.IsChildOf(stage1);
-                if (!inStage && !(o.IsChildOf(shell) && !c.IsTrigger)) continue;
-                bool payZone = c.IsTrigger && o.Get<Ownership>() != null;
-                if (c.IsTrigger && !payZone && !IsStation(o)) continue;
-                string owner = o.FindInParents<Ownership>()?.Obj.Name ?? (o.FindInParents<MoneyDropPoint>() != null ? VaultBuilder.VaultName : o.Name);
-                Pieces.Add(new Piece(o.Name, c.WorldBounds, !c.IsTrigger, payZone, owner, o));
-            }
-        }
-
-        public List<Piece> Pieces { get; } = new();
-
-        private static bool IsStation(SceneObject o) =>
-            o.Get<PaintLoad>() != null || o.Get<PaperLoad>() != null || o.Get<CraneDrop>() != null || o.Get<TrolleyPickup>() != null
-            || o.Get<RollLoad>() != null || o.Get<PaintTank>() != null || o.Get<MoneyDropPoint>() != null
-            || o.Get<UpgradeCentre>() != null || o.Get<ATMLoading>() != null;
-
-        /// <summary>The trigger of <paramref name="owner"/>'s part that carries a <typeparamref name="T"/>.</summary>
-        public Piece Station<T>(string owner) where T : Component =>
-            Pieces.Single(p => !p.Solid && !p.PayZone && p.Owner == owner && p.Obj.Get<T>() != null);
+        var replacements = run.World.FindAll<MoneyPrintMachine>(includeInactive: true)
+            .Select(m => m.upgradedMachineRef).OfType<SceneObject>().ToList();
+        return new(run, run.Parts.Stage1!.Owner, IsStation, o => o.FindInParents<MoneyDropPoint>() != null ? VaultBuilder.VaultName : null,
+            o => replacements.Any(r => o == r || o.IsChildOf(r)));
     }
 
-    private static Floor Measure(GameRun run) => new(run);
+    private static Vector3 Centre(FloorPlan.Piece p) => FloorPlan.Centre(p);
 
-    private static Vector3 Centre(Piece p) => p.At.Center with { Y = 0f };
+    private static bool Touches(Vector3 p, float radius, Bounds b) => FloorPlan.Touches(p, radius, b);
 
-    // The distance in the floor plane from a point to a box's footprint (0 inside).
-    private static float Distance(Vector3 p, Bounds b)
-    {
-        float dx = MathF.Max(MathF.Max(b.Min.X - p.X, 0f), p.X - b.Max.X);
-        float dz = MathF.Max(MathF.Max(b.Min.Z - p.Z, 0f), p.Z - b.Max.Z);
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
+    private static bool Touches(Bounds a, Bounds b, float gap) => FloorPlan.Touches(a, b, gap);
 
-    private static bool Touches(Vector3 p, float radius, Bounds b) => Distance(p, b) < radius;
-
-    private static bool Touches(Bounds a, Bounds b, float gap) =>
-        a.Min.X < b.Max.X + gap && a.Max.X > b.Min.X - gap && a.Min.Z < b.Max.Z + gap && a.Max.Z > b.Min.Z - gap;
-
-    /// <summary>The first piece a body walking straight from <paramref name="from"/> to <paramref name="to"/> touches, of those <paramref name="counts"/> picks.</summary>
-    private static Piece? FirstTouched(Floor floor, Vector3 from, Vector3 to, Func<Piece, bool> counts)
-    {
-        int steps = Math.Max(1, (int)(Vector3.Distance(from, to) / 0.1f));
-        for (int i = 0; i <= steps; i++)
-        {
-            var p = Vector3.Lerp(from, to, i / (float)steps);
-            foreach (var piece in floor.Pieces)
-                if (counts(piece) && Touches(p, Body, piece.At)) return piece;
-        }
-        return null;
-    }
+    private static FloorPlan.Piece? FirstTouched(FloorPlan floor, Vector3 from, Vector3 to, Func<FloorPlan.Piece, bool> counts) => floor.FirstTouched(from, to, counts);
 
     [Fact]
     public void The_first_errands_cross_no_other_pay_zone_and_run_on_straight_clear_lines()
@@ -173,16 +128,8 @@ public class Stage1LayoutTests
         var floor = Measure(run);
         var zones = floor.Pieces.Where(p => p.PayZone).ToList();
         Assert.Equal(Stage1Content.Values.Areas.Length, zones.Count);
-        // Areas are listed in the order they are meant to be bought: what stands while a zone waits
-        // is what comes before it.
         var order = Stage1Content.Values.Areas.Select(a => a.Name).ToList();
-        bool Later(string owner, string than) => order.Contains(owner) && order.IndexOf(owner) > order.IndexOf(than);
-        foreach (var zone in zones)
-        {
-            var near = floor.Pieces.FirstOrDefault(p => p != zone && p.Owner != zone.Owner && !(p.Solid && Later(p.Owner, zone.Owner))
-                && Touches(zone.At, p.At, p.PayZone ? 2 * Body : 0f));
-            Assert.True(near == null, $"the pay zone of {zone.Owner} meets {near?.Name} of {near?.Owner}");
-        }
+        floor.AssertPayZonesApart(order);
     }
 
     [Fact]
@@ -192,21 +139,6 @@ public class Stage1LayoutTests
         var floor = Measure(run);
         var areas = run.World.FindAll<Ownership>(includeInactive: true).Where(o => o.Obj.IsChildOf(run.Parts.Stage1!.Owner)).ToList();
         Assert.Equal(Stage1Content.Values.Areas.Length, areas.Count);
-        foreach (var area in areas)
-        {
-            var zone = floor.Pieces.Single(p => p.PayZone && p.Owner == area.Obj.Name).At;
-            Assert.NotNull(area.footprint);
-            for (int i = 0; i <= 4; i++)
-                for (int j = 0; j <= 4; j++)
-                {
-                    var stand = new Vector3(zone.Min.X + (zone.Max.X - zone.Min.X) * i / 4f, 0f, zone.Min.Z + (zone.Max.Z - zone.Min.Z) * j / 4f);
-                    var moved = Ownership.OffFootprint(Ownership.NudgedPosition(area._Type, stand, area.Obj.Position), area.footprint!.Value, area.exitWay, Body);
-                    // Its own pad or ring is where its user stands; anything else, and anything solid, is not.
-                    var under = floor.Pieces.FirstOrDefault(p => (p.Solid || p.Owner != area.Obj.Name) && !(p.PayZone && p.Owner == area.Obj.Name)
-                        && Touches(moved, Body, p.At));
-                    Assert.True(under == null, $"buying {area.Obj.Name} from {stand} puts the player at {moved} on {under?.Name} of {under?.Owner}");
-                    Assert.True(FactoryLayout.Inside(1, new Place(moved.X, moved.Z, 2 * Body, 2 * Body), 0.3f), $"buying {area.Obj.Name} puts the player outside the floor");
-                }
-        }
+        floor.AssertPurchasesLeaveClear(areas, 1);
     }
 }

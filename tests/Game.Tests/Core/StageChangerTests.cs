@@ -3,6 +3,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
+using Mintage.Game.Lines;
 using Mintage.Game.Progression;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Scene.Stages;
@@ -21,7 +22,7 @@ public sealed class StageChangerTests : IDisposable
     [
         ("UpgradeCARRY", 1), ("UpgradeTROLLEY", 1), ("UpgradeSTACK", 2), ("UpgradeTROLLEY2", 2),
         ("UpgradePLAYERCAPACITY3", 3), ("UpgradeTROLLEY3", 2), ("UpgradeGEMPRODUCTION", 2),
-        ("UpgradePLAYERCAPACITY4", 1), ("UpgradeTROLLEY4", 2), ("UpgradeCRYPTOPRODUCTION", 3),
+        ("UpgradePLAYERCAPACITY4", 1), ("UpgradeTROLLEY4", 2), ("UpgradeCRYPTOPRODUCTION", 1),
     ];
 
     private readonly List<StageChanger> entrances = new();
@@ -45,6 +46,9 @@ public sealed class StageChangerTests : IDisposable
         new(UpgradeScene.Saved(Levels), extra: w =>
         {
             for (int stage = 1; stage <= 4; stage++) entrances.Add(Entrance(w, stage, EntranceOf(stage), 4f));
+            var area = w.Create("CryptoArea");
+            area.Position = new Vector3(0f, 0f, 60f);
+            CryptoBuilder.Machine(w, area, new CryptoMachineSettings(Mintage.Game.Economy.CryptoValue.USDC_Coin, "USD COIN", Stage4Content.Values.Printing, 16, 6));
             more?.Invoke(w);
         });
 
@@ -69,13 +73,17 @@ public sealed class StageChangerTests : IDisposable
         Assert.Equal((pull, pull, pull, 0.45f, Value(T.TROLLEY3, 2), Value(T.GEMPRODUCTION, 2)),
             (back.maxCapacity, player.puller!.pullCapacity, player.roller!.rollCapacity, back.extraYCoefficient, s.Upgrades.trolleyLimit, s.Upgrades.gemProductionLevel));
 
-        int applied = -1;
-        s.Upgrades.OnCryptoProductionApplied += n => applied = n;
+        // A crypto production level bought meanwhile: its speed and slots come with the next entry.
+        var machine = GPUPrintMachine.allGpuPrintMachines.Single();
+        s.Store.SetInt("UpgradeCRYPTOPRODUCTION", 3);
+        s.Upgrades.GetCurrentUpgrades(false);
         s.Teleport(EntranceOf(4));
         Assert.Equal(4, player.playerStage);
         Assert.Equal((Value(T.PLAYERCAPACITY4, 1), Value(T.TROLLEY4, 2), Value(T.CRYPTOPRODUCTION, 3)),
             (back.maxCapacity, s.Upgrades.trolleyLimit, s.Upgrades.cryptoProductionLevel));
-        Assert.Equal(Value(T.CRYPTOPRODUCTION, 3), applied);
+        int value = Value(T.CRYPTOPRODUCTION, 3);
+        Assert.Equal((Stage4Content.Values.Printing.SpeedFactorValues[value - 1], value + 2),
+            (machine.speedFactor, machine.gpuBurner!.currentBurnerCapacity));
 
         s.Teleport(EntranceOf(1));
         Assert.Equal(1, player.playerStage);

@@ -14,36 +14,11 @@ namespace Mintage.Game.Tests.Lines;
 /// </summary>
 public class MiningAndPowerSceneTests
 {
-    /// <summary>A later launch with the stages up to <paramref name="stage"/> open, the player at <paramref name="at"/> and the wallet in the given pile.</summary>
-    private static GameRun Launch(int stage, Vector3 at, int pieceValue, int pieces)
-    {
-        var keys = new List<(string, int)>
-        {
-            ("Money", pieceValue * pieces), (MoneyDropPoint.MoneyFirstTimeKey, 1), (MoneyDropPoint.MoneyKey(pieceValue), pieces),
-            (PlayerController.PositionFirstTimeKey, 1),
-        };
-        for (int s = 2; s <= stage; s++) keys.Add((Playerstats.StageKey(s), 1));
-        var store = GameRun.SavedStore(keys.ToArray());
-        store.SetFloat(PlayerController.PlayerXKey, at.X);
-        store.SetFloat(PlayerController.PlayerZKey, at.Z);
-        store.Save();
-        var run = GameRun.Launch(store.Restart());
-        Assert.True(run.Host.RunUntil(() => (stage == 3 ? Stage3.Instance != null : Stage4.Instance != null)
-            && Pool.Instance() is { poolOpCompleted: true } p && p.SubPoolDictionary.ContainsKey(stage == 3 ? RawBigGemPickup.PoolName : BatteryLoad.GeneratorItem), 5f),
-            "the stage's content and pools never arrived");
-        run.RunFor(1f);
-        return run;
-    }
+    private static GameRun Launch(int stage, Vector3 at, int pieceValue, int pieces) => LaterStageRun.Launch(stage, at, pieceValue, pieces);
 
-    private static Ownership Area(GameRun run, string name) =>
-        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    private static Ownership Area(GameRun run, string name) => LaterStageRun.Area(run, name);
 
-    private static void Buy(JoystickWalker walker, Ownership area)
-    {
-        walker.Walk(area.Obj.Position);
-        walker.Wait(() => area.Owned, 10f, area.Obj.Name + " was not bought");
-        walker.Wait(() => true, 0.5f, "");
-    }
+    private static void Buy(JoystickWalker walker, Ownership area) => LaterStageRun.Buy(walker, area);
 
     [Fact]
     public void On_stage_3_the_player_buys_a_gem_machine_mines_its_crystal_pulls_the_stones_in_and_pushes_a_battery_to_it()
@@ -113,12 +88,13 @@ public class MiningAndPowerSceneTests
         Assert.True(input.Owner.ActiveInHierarchy);
         Assert.True(input.visual!.ActiveSelf);
 
-        var ring = rack.Obj.Position + new Vector3(0f, 0f, 0.9f);
-        walk.Walk(new Vector3(player.Obj.Position.X, 0f, 22f), new Vector3(ring.X, 0f, 22f), ring);
+        // The rack faces the machines across the aisle; the input stands in front of the burner.
+        var ring = rack.Obj.TransformPoint(new Vector3(0f, 0f, 0.9f));
+        walk.Walk(new Vector3(player.Obj.Position.X, 0f, 17.5f), new Vector3(37.5f, 0f, ring.Z), ring);
         walk.Wait(() => player.playerStorage!.storedCount == 1, 2f, "the player took no generator");
         Assert.Equal(BatteryLoad.GeneratorItem, player.playerStorage!.storedObjects[0].Name);
 
-        walk.Walk(new Vector3(ring.X, 0f, input.Obj.Position.Z - 2f), input.aiPoint!.Position);
+        walk.Walk(new Vector3(37.5f, 0f, 17.5f), input.aiPoint!.Position);
         walk.Wait(() => input.BatteryUnitCountStage4 == input.BatteryCapacity, 2f, "the generator input was not filled");
         Assert.Equal(0, player.playerStorage.storedCount);
         Assert.False(input.visual.ActiveSelf);

@@ -47,6 +47,9 @@ public static class PoolBuilder
     private static IEnumerable<(Template template, int count)> Stage3LineTemplates =>
         MiningBuilder.PoolTemplates.Concat(PowerBuilder.Stage3PoolTemplates).Concat(WaterBuilder.PoolTemplates).Concat(GemPiecesBuilder.PoolTemplates);
 
+    /// <summary>The stage-4 line's pooled things (generators, GPUs, yarn rolls) with their prewarm counts.</summary>
+    private static IEnumerable<(Template template, int count)> Stage4LineTemplates => PowerBuilder.Stage4PoolTemplates.Concat(CryptoBuilder.PoolTemplates);
+
     /// <summary>The trolleys of stages 2 to 4, in the stage pool parts.</summary>
     public const string CoinTrolleyPool = PoolNames.CoinTrolley;
     public const string GemTrolleyPool = PoolNames.GemTrolley;
@@ -136,6 +139,9 @@ public static class PoolBuilder
         (CryptoValue.Etherium_Coin, FactoryLooks.Crypto(CryptoValue.Etherium_Coin).Body), (CryptoValue.Bitcoin_Coin, FactoryLooks.Crypto(CryptoValue.Bitcoin_Coin).Body),
     };
 
+    /// <summary>The colour of a crypto coin of <paramref name="coin"/>'s value (the coin's look and its machine's sign).</summary>
+    public static Color CryptoColour(CryptoValue coin) => Color.Hex(Array.Find(cryptos, c => c.value == coin).colour);
+
     // One shared look per gem value, in the order of the table above.
     private static readonly Material[] gemLooks = Array.ConvertAll(gems, g => new Material(PoolNames.Of(g.value), Color.Hex(g.colour)));
 
@@ -174,7 +180,7 @@ public static class PoolBuilder
         {
             foreach (var t in Cryptos) t.Instantiate(world, part);
             CryptoTrolley.Instantiate(world, part);
-            foreach (var (t, _) in PowerBuilder.Stage4PoolTemplates) t.Instantiate(world, part);
+            foreach (var (t, _) in Stage4LineTemplates) t.Instantiate(world, part);
         }
     });
 
@@ -197,7 +203,7 @@ public static class PoolBuilder
                 foreach (var (name, count) in Stage3Counts) p.stage3poolObjects.Add(new Pool.PoolObject(name, count));
                 foreach (var (t, count) in Stage3LineTemplates) p.stage3poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 foreach (var (name, count) in Stage4Counts) p.stage4poolObjects.Add(new Pool.PoolObject(name, count));
-                foreach (var (t, count) in PowerBuilder.Stage4PoolTemplates) p.stage4poolObjects.Add(new Pool.PoolObject(t.Name, count));
+                foreach (var (t, count) in Stage4LineTemplates) p.stage4poolObjects.Add(new Pool.PoolObject(t.Name, count));
                 for (int s = 2; s <= 5; s++) p.poolParentTemplates.Add(StagePart(s));
             });
             foreach (var t in Stage1Templates) t.Instantiate(world, obj);

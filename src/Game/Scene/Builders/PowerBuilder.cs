@@ -26,7 +26,10 @@ public static class PowerBuilder
     private static readonly Vector3 GeneratorSize = new(0.55f, 0.32f, 0.45f);
 
     /// <summary>How far in front of a rack (along its facing) its ring and volume lie.</summary>
-    private const float RackFront = 0.9f;
+    public const float RackFront = 0.9f;
+
+    /// <summary>How far in front (−Z) of an input its carriers stand to deliver.</summary>
+    public const float InputFront = 1.2f;
 
     /// <summary>How far to the side of a rack its sign and count stand, clear of whoever is at its ring.</summary>
     private const float RackLabelSide = 1.6f;
@@ -81,9 +84,11 @@ public static class PowerBuilder
     /// <summary>
     /// The racks and inputs of <paramref name="table"/> on stage <paramref name="stage"/>: a rack on
     /// each of its places (an area or a spot), an input on each machine area named in it. Build it
-    /// before the areas are made purchasable: what stands on an area opens with it.
+    /// before the areas are made purchasable: what stands on an area opens with it. With
+    /// <paramref name="machineOf"/> an input stands on the machine it gives for the area (at its place
+    /// from the machine's middle, in the machine's own turn), else on the area itself.
     /// </summary>
-    public static Power Build(World world, int stage, PowerTable table, int inputCapacity, PlacedStage placed)
+    public static Power Build(World world, int stage, PowerTable table, int inputCapacity, PlacedStage placed, Func<string, SceneObject>? machineOf = null)
     {
         var racks = new List<BatteryLoad>();
         foreach (var rack in table.Racks)
@@ -93,7 +98,7 @@ public static class PowerBuilder
         }
         var inputs = new List<BatteryMachineLoad>();
         foreach (var input in table.Inputs)
-            inputs.Add(Input(world, placed.Areas[input.Machine], stage, input.At, inputCapacity));
+            inputs.Add(Input(world, machineOf?.Invoke(input.Machine) ?? placed.Areas[input.Machine], stage, input.At, inputCapacity));
         return new Power(racks, inputs);
     }
 
@@ -210,7 +215,7 @@ public static class PowerBuilder
         });
         var signObj = Primitives.Holder(world, "Need", root, new Vector3(0f, 2.1f, 0f));
         signObj.Add<WorldText>(t => { t.Text = sign; t.Size = 0.45f; t.Color = Color.Hex(0xff8a7a); });
-        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -1.2f));
+        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, -InputFront));
         return new InputBody(root, volume, storage, signObj, ai);
     }
 

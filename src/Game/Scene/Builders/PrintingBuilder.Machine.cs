@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Mintage.Engine.Animation;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Ropes;
 using Mintage.Game.Core;
 using Mintage.Game.Printing;
 
@@ -59,7 +57,7 @@ public static partial class PrintingBuilder
     // ----- colours -----
 
     private const uint TrimColour = 0xffd84a, SignColour = 0xffe27a, BladeColour = 0xd9dde2, PressColour = 0xe85d4a;
-    private const uint PaintInputColour = 0x2fa3e6, PaperInputColour = 0xf4f1e6, CraneDropColour = 0xffd84a, SpotColour = 0x8ef0a8;
+    private const uint PaintInputColour = 0x2fa3e6, PaperInputColour = 0xf4f1e6, SpotColour = 0x8ef0a8;
 
     /// <summary>
     /// Builds a print machine of <paramref name="settings"/>'s value under <paramref name="parent"/>
@@ -123,7 +121,7 @@ public static partial class PrintingBuilder
 
     private sealed record Tanks(TankParts First, TankParts Second);
 
-    private sealed record InputParts<T>(T Load, BoxCollider Volume);
+    internal sealed record InputParts<T>(T Load, BoxCollider Volume);
 
     /// <summary>The trolley spot and the point the next trolley appears at.</summary>
     internal sealed record SpotParts(TrolleyPickup Pickup, SceneObject SpawnPoint);
@@ -372,103 +370,17 @@ public static partial class PrintingBuilder
         return label;
     }
 
-    /// <summary>The paper input in front of the roll: its ring, pad, sign, loaded lamp and roll look, the crane over it, the crane drop and the rope's link.</summary>
+    /// <summary>The paper input in front of the roll: the shared roll input with its crane and drop, loading paper into the machine.</summary>
     private static InputParts<PaperLoad> PaperInput(World w, SceneObject root, PrintMachineSettings settings)
     {
-        var obj = w.Create("PaperLoad", root);
-        obj.LocalPosition = new Vector3(PaperInputX, 0f, InputZ);
-        var volume = obj.Add<BoxCollider>(c => { c.Size = new Vector3(1.7f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
-        var ring = Ring(obj, "Ring", 1.5f, 0xffffff);
-        FloorPad(obj, "Pad", new Vector2(1.6f, 1.25f), PaperInputColour, 0.35f);
-        FactoryLooks.StandHere(obj, 1.9f, 1.5f);
-        var sign = Label(w, obj, "PaperSign", new Vector3(0f, 1.9f, 0f), "PAPER", 0.5f, 0xffffff);
-        sign.SetActive(false);
-        var loadedTick = w.Create("Loaded", obj);
-        loadedTick.LocalPosition = new Vector3(-0.55f, 1.55f, 1.75f);
-        Shape(loadedTick, "Lamp", Engine.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(0.22f), Unlit("Lamp", 0x4fe36a));
-        loadedTick.SetActive(false);
-        // The roll look on the loader lies along its X, across the belt; its X scale follows the paper width.
-        var loaderRoll = w.Create("LoaderRoll", obj);
-        loaderRoll.LocalPosition = new Vector3(-0.55f, 2.45f, 1.75f);
-        loaderRoll.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        Shape(loaderRoll, "Drum", Engine.Rendering.Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 3.5f, 0.3f), darkSteel).Obj.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        var crane = Crane(w, obj);
-        var arrow = CraneDropSpot(w, obj, settings.CraneDropAt - obj.LocalPosition);
-        var link = w.Create("RopeConnect", crane.Crane.Obj);
-        link.LocalPosition = new Vector3(0f, 2.62f, -1.1f);
-        Shape(link, "Link", Engine.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(0.2f), Unlit("Link", 0xff7a1a));
-        link.SetActive(false);
-        var load = obj.Add<PaperLoad>(p =>
+        var at = new Vector3(PaperInputX, 0f, InputZ);
+        var input = CraneInput(w, root, "PaperLoad", at, settings.CraneDropAt - at, "PAPER", PaperInputColour, yarn: false);
+        var load = input.Wire<PaperLoad>(p =>
         {
-            p.visual = sign;
-            p.fillSprite = ring;
-            p.paper = loadedTick;
-            p.ropeConnect = link;
-            p.crane = crane.Crane;
-            p.ropeHolder = crane.RopeEnd;
-            p.ropeHolderTransform = crane.RopeRest;
-            p.paperRoll = loaderRoll;
-            p.arrow = arrow;
             p.paperCapacity = settings.PaperCapacity;
             p.paperCapacityDefault = settings.PaperCapacity;
         });
-        return new(load, volume);
-    }
-
-    /// <summary>The crane and the ends of its rope: where the rope rests and the hook the player pulls.</summary>
-    private sealed record CraneParts(CraneController Crane, SceneObject RopeRest, SceneObject RopeEnd);
-
-    /// <summary>The crane over the paper input: mast, jib, its two cables and the rope with its hook.</summary>
-    private static CraneParts Crane(World w, SceneObject paperInput)
-    {
-        var obj = w.Create("Crane", paperInput);
-        obj.LocalPosition = new Vector3(-0.55f, 0f, 1.75f);
-        Shape(obj, "Mast", Engine.Rendering.Shape.Box, new Vector3(0f, 1.35f, -1.0f), new Vector3(0.12f, 2.7f, 0.12f), frame);
-        Shape(obj, "Jib", Engine.Rendering.Shape.Box, new Vector3(0f, 2.7f, -0.5f), new Vector3(0.14f, 0.14f, 1.3f), frame);
-        var rope1 = Cable(w, obj, "Rope1", 2.2f);
-        var rope2 = Cable(w, obj, "Rope2", 2.0f);
-        var holder = Primitives.Holder(w, "RopeHolderPoint", obj, new Vector3(0f, 2.62f, -1.1f));
-        var rest = Primitives.Holder(w, "RopeHolderTransform", holder, Vector3.Zero);
-        var end = Primitives.Holder(w, "RopeHolder", rest, Vector3.Zero);
-        Shape(end, "Hook", Engine.Rendering.Shape.Sphere, Vector3.Zero, new Vector3(0.14f), Unlit("Hook", 0xffd84a));
-        var follow = end.Add<PositionFollow>();
-        var ropeObj = w.Create("RopeMesh", obj);
-        ropeObj.Add<LineRenderer>(l => { l.Color = Color.Hex(0x2b2418); l.Width = 0.07f; });
-        ropeObj.Add<Rope>(r => { r.ParticleCount = 14; r.GroundHeight = 0.05f; r.Damping = 0.05f; });
-        var crane = obj.Add<CraneController>(c =>
-        {
-            c.rope1 = rope1;
-            c.rope2 = rope2;
-            c.ropeholder = holder;
-            c.ropeMesh = ropeObj;
-            c.ropePosConstraint = follow;
-        });
-        return new CraneParts(crane, rest, end);
-    }
-
-    private static SceneObject Cable(World w, SceneObject crane, string name, float height)
-    {
-        var cable = w.Create(name, crane);
-        cable.LocalPosition = new Vector3(0f, height, -0.25f);
-        cable.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        Shape(cable, "Cable", Engine.Rendering.Shape.Box, Vector3.Zero, new Vector3(1f, 0.03f, 0.03f), darkSteel);
-        return cable;
-    }
-
-    /// <summary>Where the player pulls the rope to: its volume and pad, and the arrow over it (off until needed); returns the arrow.</summary>
-    private static SceneObject CraneDropSpot(World w, SceneObject paperInput, Vector3 local)
-    {
-        var drop = w.Create("CraneDrop", paperInput);
-        drop.LocalPosition = local;
-        drop.Add<BoxCollider>(c => { c.Size = new Vector3(1.6f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
-        FloorPad(drop, "Pad", new Vector2(1.5f, 1.2f), CraneDropColour, 0.45f);
-        drop.Add<CraneDrop>();
-        var arrow = w.Create("Arrow", drop);
-        arrow.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        Shape(arrow, "Point", Engine.Rendering.Shape.Cone, Vector3.Zero, new Vector3(0.5f, 0.6f, 0.5f), Unlit("Arrow", CraneDropColour)).Obj.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        arrow.Add<WorldText>(t => { t.Text = "PULL HERE"; t.Size = 0.4f; t.Offset = new Vector3(0f, 0.6f, 0f); t.Color = Color.Hex(SignColour); });
-        arrow.SetActive(false);
-        return arrow;
+        return new(load, input.Volume);
     }
 
     private static Vector3 ParentPosition(SceneObject? parent) => parent?.Position ?? Vector3.Zero;

@@ -52,6 +52,7 @@ public static partial class PrintingBuilder
     private static readonly Material paperMaterial = new("Paper", Color.Hex(0xf4f1e6));
     private static readonly Material paintedMaterial = new("PaintedSheet", Color.Hex(0xbfe3c4));
     private static readonly Material rollCore = new("RollCore", Color.Hex(0xa87b4f));
+    private static readonly Material yarnMaterial = new("Yarn", Color.Hex(0xd65db1));
     private static readonly Material paintColour = new("Paint", Color.Hex(0x2fa3e6));
     private static readonly Material glass = new("Glass", new Color(0.8f, 0.9f, 1f, 0.35f));
     private static readonly Material trolleyMaterial = new("Trolley", Color.Hex(0xe0a33a));
@@ -79,7 +80,10 @@ public static partial class PrintingBuilder
     public static readonly Template PaperRoll = new(RollLoad.PoolName, roll => RollLook(roll, paperMaterial));
 
     /// <summary>A yarn roll, the stage-4 twin.</summary>
-    public static readonly Template YarnRoll = new(YarnRollLoad.PoolName, roll => RollLook(roll, new Material("Yarn", Color.Hex(0xd65db1))));
+    public static readonly Template YarnRoll = new(YarnRollLoad.PoolName, roll => RollLook(roll, yarnMaterial));
+
+    /// <summary>A yarn roll's scale on its rack (before the yarn upgrade): as long as a paper roll of the first width, as thick.</summary>
+    public static readonly Vector3 YarnStackScale = new(0.9f, 3.5f, 3.5f);
 
     /// <summary>A paint bucket.</summary>
     public static readonly Template Paint = new(Printing.PaintTank.outputTypes.Paint.ToString(), bucket =>
@@ -242,7 +246,13 @@ public static partial class PrintingBuilder
         return world.Create("TrolleyPickupRenderer", parent).Add<TrolleyPickupRenderer>(r => r.stage1trolleyObjects.AddRange(markers));
     }
 
-    // ----- the paper-roll rack -----
+    // ----- the roll racks -----
+
+    /// <summary>How far in front (+Z) of a roll rack its ring lies.</summary>
+    public const float RackRingFront = 1.1f;
+
+    /// <summary>What a roll rack is made of: its volume, stack, the source its rolls fly from, count label, ring and workers' point.</summary>
+    private sealed record RackParts(SceneObject Root, BoxCollider Volume, StackManager Stack, SceneObject Source, WorldText Count, Renderer Ring, SceneObject Ai);
 
     /// <summary>
     /// Builds a paper-roll rack under <paramref name="parent"/>: the stack of rolls on a pallet,
@@ -252,49 +262,81 @@ public static partial class PrintingBuilder
     {
         using (world.Building())
         {
-            var root = world.Create("PaperRollRack", parent);
-            root.Layer = RollLoad.RackLayer;
-            var volume = root.Add<BoxCollider>(c => { c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
-            var body = world.Create("Pallet", root);
-            body.Add<BoxCollider>(c => { c.Size = new Vector3(2.6f, 1.0f, 2.0f); c.Center = new Vector3(0f, 0.5f, -0.55f); });
-            FactoryLooks.Pallet(world, "Deck", body, new Vector3(0f, 0f, -0.55f), new Vector2(2.6f, 2.0f));
-            Shape(body, "Chute", Engine.Rendering.Shape.Box, new Vector3(0f, 1.2f, -1.7f), new Vector3(1.4f, 0.1f, 0.8f), steel).Obj.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
-            var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 1.6f, -1.8f));
-            var holder = Primitives.Holder(world, "StackHolder", root, new Vector3(0.6f, 0.16f, -1.2f));
-            holder.LocalScale = new Vector3(1.8f);
-            var stackObj = world.Create("RollStack", holder);
-            var stack = stackObj.Add<StackManager>(s =>
+            var rack = RackBody(world, parent, "PaperRollRack", "PAPER", paperMaterial.Color, 0f, yarn: false);
+            return rack.Root.Add<RollLoad>(r =>
             {
-                s.XSpace = -0.66f;
-                s.ZSpace = 0.3f;
-                s.baseCount = 12;
-                s.baseDivider = 2;
-            });
-            var ring = Ring(root, "Ring", 1.5f, 0xffffff);
-            ring.Obj.LocalPosition = new Vector3(0f, 0.02f, 1.1f);
-            FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, 1.1f);
-            FactoryLooks.Shadow(body, 3.0f, 2.4f, new Vector2(0f, -0.7f));
-            FactoryLooks.StandHere(root, 2.0f, 1.5f, new Vector2(0f, 1.1f));
-            var label = world.Create("CapacityText", root);
-            label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
-            var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
-            var sign = world.Create("Sign", root);
-            // The sign stands above and beyond the count, so the two stay apart from any height of view.
-            sign.LocalPosition = new Vector3(0f, 3.0f, -0.4f);
-            sign.Add<WorldText>(t => { t.Text = "PAPER"; t.Size = 0.5f; t.Color = Color.Hex(0xf4f1e6); });
-            var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, 1.6f));
-            return root.Add<RollLoad>(r =>
-            {
-                r.fillImage = ring;
-                r.aiPoint = ai;
-                r.fillPeriod = fillPeriod;
-                r.rollStack = stack;
-                r.stackSource = source;
-                r.stackCapacityTxt = text;
-                r.triggerCollider = volume;
-                r.defaultStackCapacity = defaultCapacity;
+                WireRack(r, rack, defaultCapacity, fillPeriod);
+                r.rollStack = rack.Stack;
             });
         }
+    }
+
+    /// <summary>
+    /// Builds a yarn-roll rack under <paramref name="parent"/>, the paper rack's twin: its ring on the
+    /// side <paramref name="facingDegrees"/> turns to (0 = +Z), its stack of yarn rolls.
+    /// </summary>
+    public static YarnRollLoad YarnRack(World world, SceneObject? parent, int defaultCapacity, float fillPeriod, float facingDegrees)
+    {
+        using (world.Building())
+        {
+            var rack = RackBody(world, parent, "YarnRollRack", "YARN", yarnMaterial.Color, facingDegrees, yarn: true);
+            return rack.Root.Add<YarnRollLoad>(r =>
+            {
+                WireRack(r, rack, defaultCapacity, fillPeriod);
+                r.yarnRollStack = rack.Stack;
+            });
+        }
+    }
+
+    private static void WireRack<T>(RollRack<T> r, RackParts rack, int defaultCapacity, float fillPeriod) where T : class
+    {
+        r.fillImage = rack.Ring;
+        r.aiPoint = rack.Ai;
+        r.fillPeriod = fillPeriod;
+        r.stackSource = rack.Source;
+        r.stackCapacityTxt = rack.Count;
+        r.triggerCollider = rack.Volume;
+        r.defaultStackCapacity = defaultCapacity;
+    }
+
+    // The rack: its volume and pallet, the chute, the stack, the ring and pad in front, the count and the sign.
+    private static RackParts RackBody(World world, SceneObject? parent, string name, string signText, Color signColour, float facingDegrees, bool yarn)
+    {
+        var root = world.Create(name, parent);
+        root.Layer = RollLoad.RackLayer;
+        root.LocalEulerAngles = new Vector3(0f, facingDegrees, 0f);
+        var volume = root.Add<BoxCollider>(c => { c.Size = new Vector3(1.8f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, RackRingFront); c.IsTrigger = true; });
+        var body = world.Create("Pallet", root);
+        body.Add<BoxCollider>(c => { c.Size = new Vector3(2.6f, 1.0f, 2.0f); c.Center = new Vector3(0f, 0.5f, -0.55f); });
+        FactoryLooks.Pallet(world, "Deck", body, new Vector3(0f, 0f, -0.55f), new Vector2(2.6f, 2.0f));
+        Shape(body, "Chute", Engine.Rendering.Shape.Box, new Vector3(0f, 1.2f, -1.7f), new Vector3(1.4f, 0.1f, 0.8f), steel).Obj.LocalEulerAngles = new Vector3(-20f, 0f, 0f);
+        var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 1.6f, -1.8f));
+        var holder = Primitives.Holder(world, "StackHolder", root, new Vector3(0.6f, 0.16f, -1.2f));
+        holder.LocalScale = new Vector3(1.8f);
+        var stackObj = world.Create(yarn ? "YarnRollStack" : "RollStack", holder);
+        var stack = stackObj.Add<StackManager>(s =>
+        {
+            s.XSpace = -0.66f;
+            s.ZSpace = 0.3f;
+            s.baseCount = 12;
+            s.baseDivider = 2;
+            s.isYarnStack = yarn;
+            if (yarn) s.yarnScale = YarnStackScale;
+        });
+        var ring = Ring(root, "Ring", 1.5f, 0xffffff);
+        ring.Obj.LocalPosition = new Vector3(0f, 0.02f, RackRingFront);
+        FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, RackRingFront);
+        FactoryLooks.Shadow(body, 3.0f, 2.4f, new Vector2(0f, -0.7f));
+        FactoryLooks.StandHere(root, 2.0f, 1.5f, new Vector2(0f, RackRingFront));
+        var label = world.Create("CapacityText", root);
+        label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
+        var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
+        var sign = world.Create("Sign", root);
+        // The sign stands above and beyond the count, so the two stay apart from any height of view.
+        sign.LocalPosition = new Vector3(0f, 3.0f, -0.4f);
+        sign.Add<WorldText>(t => { t.Text = signText; t.Size = 0.5f; t.Color = signColour; });
+        var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, 1.6f));
+        return new RackParts(root, volume, stack, source, text, ring, ai);
     }
 
     // ----- the paint tank -----

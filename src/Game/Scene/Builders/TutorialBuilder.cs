@@ -111,17 +111,43 @@ public static class TutorialBuilder
         return row == null ? centre : centre + new Vector3(row.At.X, 0f, row.At.Y);
     }
 
-    /// <summary>The middle of a place in its stage's table; a name the table lacks is logged and stands for the stage's middle.</summary>
+    /// <summary>
+    /// The middle of a place in its stage's table (a name the table lacks is logged and stands for the
+    /// stage's middle); a part of a stage-4 machine or rack where its builder puts it from that middle.
+    /// </summary>
     public static Vector3 TablePosition(GuidePoint at)
     {
         var table = GameTuning.Stages[at.Stage - 1];
         var area = Array.Find(table.Areas, a => a.Name == at.Place);
-        if (area != null) return area.At.Centre;
         var spot = Array.Find(table.Spots, s => s.Name == at.Place);
-        if (spot != null) return spot.At.Centre;
-        Log.Error("Tutorial point on an unknown place: stage " + at.Stage + " " + at.Place);
-        return FactoryLayout.CellCentre(at.Stage);
+        var middle = area?.At.Centre ?? spot?.At.Centre;
+        if (middle is not Vector3 centre)
+        {
+            Log.Error("Tutorial point on an unknown place: stage " + at.Stage + " " + at.Place);
+            return FactoryLayout.CellCentre(at.Stage);
+        }
+        return at.Part == GuidePart.Place || table is not Stage4Table crypto ? centre : centre + CryptoPart(crypto, at);
     }
+
+    // Where a part stands from its place's middle, turned as its machine or rack is.
+    private static Vector3 CryptoPart(Stage4Table table, GuidePoint at)
+    {
+        float TurnOf(string machine) => Array.Find(table.CryptoLines, l => l.Machine == machine)?.TurnDegrees ?? 0f;
+        float FacingOf(RackPlace[] racks) => Array.Find(racks, r => r.Place == at.Place)?.FacingDegrees ?? 0f;
+        var input = Array.Find(table.Power.Inputs, i => i.Machine == at.Place)?.At ?? Vector2.Zero;
+        return at.Part switch
+        {
+            GuidePart.YarnRack => Turned(FacingOf(table.YarnRacks), new Vector3(0f, 0f, PrintingBuilder.RackRingFront)),
+            GuidePart.GeneratorRack => Turned(FacingOf(table.Power.Racks), new Vector3(0f, 0f, PowerBuilder.RackFront)),
+            GuidePart.YarnInput => Turned(TurnOf(at.Place), CryptoBuilder.YarnInputAt),
+            GuidePart.YarnCraneDrop => Turned(TurnOf(at.Place), CryptoBuilder.CraneDropAt),
+            GuidePart.GeneratorInput => Turned(TurnOf(at.Place), new Vector3(input.X, 0f, input.Y - PowerBuilder.InputFront)),
+            _ => Vector3.Zero,
+        };
+    }
+
+    private static Vector3 Turned(float degrees, Vector3 local) =>
+        Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
 
     private static SceneObject? PartOf(SceneObject place, GuidePart part) => part switch
     {

@@ -22,6 +22,7 @@ public static class UpgradeShowBuilder
 
     public const string DoublePaintText = "2X PAINT";
     public const string ExchangeText = "EXCHANGE UP!";
+    public const string YarnText = "1.5X YARN";
 
     /// <summary>The floating label of the upgrade shows.</summary>
     public static readonly Template UpgradeLabel = new("UpgradeLabel", label =>
@@ -38,8 +39,8 @@ public static class UpgradeShowBuilder
             if (atm.stage == 1) OwnShow(atm.Obj, ExchangeText);
     }
 
-    // A one-off upgrade shown over the machine itself.
-    private static void OwnShow(SceneObject machine, string text) =>
+    /// <summary>A one-off upgrade shown over the machine itself (or its input), titled <paramref name="text"/>.</summary>
+    public static void OwnShow(SceneObject machine, string text) =>
         machine.Add<UpgradeAnimator>(a =>
         {
             a.upgradeName = text;

@@ -24,7 +24,7 @@ public static class FloorOfferContent
         [new(-1f, 0f, -7f), new(0f, 0f, 5f), new(2f, 0f, 12f), new(12f, 0f, 3f), new(-1f, 0f, 20f), new(5f, 0f, -7.5f)],
         [new(8f, 0f, 48f), new(1f, 0f, 52f), new(12f, 0f, 50f)],
         [new(40f, 0f, 50f), new(38f, 0f, 41f), new(29f, 0f, 49f)],
-        [new(39f, 0f, 20f), new(39f, 0f, 8f), new(40f, 0f, -4f)],
+        [new(43.5f, 0f, 27.3f), new(28f, 0f, -8f), new(46.5f, 0f, -2.5f)],
     ];
 
     /// <summary>The floor of the stage-1 print machines and their trolley spots (x −16.5 to −2, z −3 to 29.5).</summary>

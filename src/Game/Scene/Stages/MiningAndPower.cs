@@ -53,14 +53,14 @@ public sealed record PowerTable
     public required float RackSeconds { get; init; }
 
     /// <summary>The areas (stage 3) or spots (stage 4) the racks stand on, and which way each faces.</summary>
-    public required PowerRack[] Racks { get; init; }
+    public required RackPlace[] Racks { get; init; }
 
     /// <summary>The machine areas and where their power input stands on them.</summary>
     public required PowerInput[] Inputs { get; init; }
 }
 
 /// <summary>A rack on its area or spot, its pickup ring on the side it faces (degrees about the vertical, 0 = north).</summary>
-public sealed record PowerRack(string Place, float FacingDegrees = 0f);
+public sealed record RackPlace(string Place, float FacingDegrees = 0f);
 
 /// <summary>A machine's input: the machine's area, the input's place from its centre (X, Z), and the side
 /// its carriers come from (degrees about the vertical: 0 = from the south, 180 = from the north).</summary>

@@ -26,6 +26,21 @@ public enum GuidePart
 
     /// <summary>A gem machine's spray (water) input.</summary>
     WaterInput,
+
+    /// <summary>The ring where the player takes a yarn roll from a yarn rack.</summary>
+    YarnRack,
+
+    /// <summary>A crypto machine's yarn input.</summary>
+    YarnInput,
+
+    /// <summary>The pad a crypto machine's crane rope is walked back to.</summary>
+    YarnCraneDrop,
+
+    /// <summary>The ring where the player takes a generator from a generator rack.</summary>
+    GeneratorRack,
+
+    /// <summary>Where the player stands to put a generator into a crypto machine.</summary>
+    GeneratorInput,
 }
 
 /// <summary>
@@ -58,7 +73,7 @@ public static class TutorialContent
     private static GuidePoint S1(string place, GuidePart part = GuidePart.Place) => new(1, place, part);
     private static GuidePoint S2(string place) => new(2, place);
     private static GuidePoint S3(string place, GuidePart part = GuidePart.Place) => new(3, place, part);
-    private static GuidePoint S4(string place) => new(4, place);
+    private static GuidePoint S4(string place, GuidePart part = GuidePart.Place) => new(4, place, part);
 
     /// <summary>The pointer arrow's positions, by the index the game's hooks move it to.</summary>
     public static readonly GuidePoint[] ArrowPositions =
@@ -123,11 +138,11 @@ public static class TutorialContent
         new(30, "Gem trolley", [S3("GemPickupEmerald")], "TAKE THE GEM TROLLEY", "THE GEM MACHINE IS CUTTING GEMS"),
         new(31, "Gem vault", [S3("MineDrop")], "PULL THE TROLLEY INTO THE GEM VAULT"),
         new(32, "Crypto machine", [S4("Stage4Entrance"), S4("CryptoUSDC")], "STAGE 4 IS OPEN: BUY THE CRYPTO MACHINE"),
-        new(33, "Yarn", [S4("YarnRack1")], "TAKE A YARN ROLL"),
-        new(34, "Load yarn", [S4("CryptoUSDC")], "LOAD THE YARN INTO THE CRYPTO MACHINE"),
-        new(35, "Yarn rope", [S4("CryptoUSDC")], "PULL THE ROPE TO THE YELLOW PAD"),
-        new(36, "Generator", [S4("GeneratorRack1")], "TAKE A GENERATOR BATTERY"),
-        new(37, "Power", [S4("CryptoUSDC")], "PLUG THE GENERATOR INTO THE CRYPTO MACHINE"),
+        new(33, "Yarn", [S4("YarnRack1", GuidePart.YarnRack)], "TAKE A YARN ROLL"),
+        new(34, "Load yarn", [S4("CryptoUSDC", GuidePart.YarnInput)], "LOAD THE YARN INTO THE CRYPTO MACHINE"),
+        new(35, "Yarn rope", [S4("CryptoUSDC", GuidePart.YarnCraneDrop)], "PULL THE ROPE TO THE YELLOW PAD"),
+        new(36, "Generator", [S4("GeneratorRack1", GuidePart.GeneratorRack)], "TAKE A GENERATOR BATTERY"),
+        new(37, "Power", [S4("CryptoUSDC", GuidePart.GeneratorInput)], "PLUG THE GENERATOR INTO THE CRYPTO MACHINE"),
         new(38, "Crypto trolley", [S4("CryptoPickupUSDC")], "TAKE THE CRYPTO TROLLEY", "THE CRYPTO MACHINE IS MINTING"),
         new(39, "Crypto vault", [S4("CryptoDrop")], "PULL THE TROLLEY INTO THE CRYPTO VAULT"),
     ];
