@@ -23,6 +23,13 @@ public static class FuelBuilder
     /// <summary>The rest length a hose at home hangs with.</summary>
     public const float HomeHoseLength = 1.5f;
 
+    /// <summary>The volume in front of the station (+Z) where a player waits for a hose, and its ring.</summary>
+    public static readonly Vector3 TakeAt = new(0f, 0f, 1.9f);
+    public static readonly Vector3 TakeSize = new(2.4f, 2f, 1.6f);
+
+    /// <summary>The solid body of the station's model (X by Z).</summary>
+    public static readonly Vector3 ModelSize = new(1.6f, 2f, 1.6f);
+
     private const float OutletSpacing = 0.7f;
     private const uint TankColour = 0xd9822b;
     private const uint HoseColour = 0x2b2b2b;
@@ -55,6 +62,7 @@ public static class FuelBuilder
     private static BodyParts StationBody(World world, SceneObject station, bool bought)
     {
         var model = world.Create("FuelTankModel", station, bought);
+        model.Add<BoxCollider>(c => { c.Size = ModelSize; c.Center = new Vector3(0f, ModelSize.Y * 0.5f, 0f); });
         model.Add<Renderer>(r =>
         {
             r.Shape = Shape.Cylinder;
@@ -72,6 +80,12 @@ public static class FuelBuilder
         });
         var gauge = Primitives.Shape(world, "Gauge", model, Shape.Box, new Vector3(0f, 1.2f, 0.81f), new Vector3(0.3f, 0.9f, 0.05f),
             new Material("FuelGauge", Color.Hex(LiquidColour)));
+        Primitives.Holder(world, "Sign", model, new Vector3(0f, 2.1f, 1.0f)).Add<WorldText>(t =>
+        {
+            t.Text = "FUEL HOSES";
+            t.Size = 0.5f;
+            t.Color = Color.Hex(0xffc07a);
+        });
         return new BodyParts(model, liquidRenderer, gauge);
     }
 
@@ -108,9 +122,12 @@ public static class FuelBuilder
         return new HoseParts(outlet, line, home, cup, rope);
     }
 
-    /// <summary>The station's reservoir, hose set and outputs, wired to the parts.</summary>
+    /// <summary>The station's reservoir, hose set (with the place a player waits for a hose, and each hose's mover home) and outputs, wired to the parts.</summary>
     private static FuelTank Wire(SceneObject station, BodyParts body, List<HoseParts> hoses)
     {
+        var world = station.World;
+        var (ring, fillArea) = TakeArea(world, station);
+        var movers = hoses.Select((_, i) => Primitives.Holder(world, "HoseMover" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), station, Vector3.Zero)).ToList();
         // The enabler sits on the model, so the station's start routine runs when the model first shows.
         body.Model.Add<fuelTankEnabler>();
         station.Add<PipeTank>(t =>
@@ -123,6 +140,11 @@ public static class FuelBuilder
             p.ropes.AddRange(hoses.Select(h => h.Rope));
             p.pipeCups.AddRange(hoses.Select(h => h.Cup));
             p.liquidRenderer = body.Liquid;
+            p.tankEndPoints.AddRange(hoses.Select(h => h.Home));
+            p.attachmentMovers.AddRange(movers);
+            p.imageFill = ring;
+            p.fillArea = fillArea;
+            p.minLength = HomeHoseLength;
         });
         return station.Add<FuelTank>(t =>
         {
@@ -132,6 +154,24 @@ public static class FuelBuilder
             t.solverRenderers.AddRange(hoses.Select(h => h.Line));
             t.pipeOuts.AddRange(hoses.Select(h => h.Home));
         });
+    }
+
+    // The take volume in front of the station, with the ring that fills while the player waits there.
+    private static (Renderer ring, SceneObject area) TakeArea(World world, SceneObject station)
+    {
+        station.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = TakeSize; c.Center = TakeAt + new Vector3(0f, TakeSize.Y * 0.5f, 0f); });
+        var area = Primitives.Holder(world, "FillArea", station, TakeAt + new Vector3(0f, 0.02f, 0f));
+        var ring = Primitives.Shape(world, "Ring", area, Shape.Ring, Vector3.Zero, new Vector3(1.5f, 1f, 1.5f),
+            new Material("HoseRing", Color.Hex(0xffb23a)) { Unlit = true });
+        var pad = world.Create("Pad", station);
+        pad.LocalPosition = TakeAt + new Vector3(0f, 0.012f, 0f);
+        pad.Add<Renderer>(r =>
+        {
+            r.Shape = Shape.Plane;
+            r.Size = new Vector3(TakeSize.X, 1f, TakeSize.Z);
+            r.SharedMaterial = new Material("HosePad", Color.Hex(TankColour).WithAlpha(0.4f)) { Unlit = true };
+        });
+        return (ring, area);
     }
 
     /// <summary>
