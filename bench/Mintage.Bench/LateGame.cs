@@ -45,11 +45,16 @@ internal sealed class LateGame
     public static readonly IReadOnlyList<Action<LateGame>> Running =
     [
         static g => g.LoadPrinters(),
+        static g => g.LoadCoinLines(),
         static g => g.cryptoMachines.AddRange(CryptoFeeding.Start()),
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
+    private readonly List<CoinLine> coinLines = new();
     private readonly List<GPUPrintMachine> cryptoMachines = new();
+
+    /// <summary>A stage-2 line's pile, filter and melter, as the player or its workers feed it.</summary>
+    private sealed record CoinLine(Storage Pile, FilterMachine Filter, MelterMachine Melter);
     private MineCrystal? mined;
     private float walkClock;
     private bool walking;
@@ -145,6 +150,22 @@ internal sealed class LateGame
         }
     }
 
+    /// <summary>Every bought coin line gets a full fuel tank; <see cref="Tend"/> keeps it fed from then on.</summary>
+    private void LoadCoinLines()
+    {
+        var stage2 = Stage2.Instance;
+        if (stage2 == null) return;
+        for (int i = 0; i < stage2.filterMachines.Count && i < stage2.melterMachines.Count; i++)
+        {
+            var filter = stage2.filterMachines[i];
+            var melter = stage2.melterMachines[i];
+            var pile = filter.coinMaker?.Obj.FindInChildren<OreStorage>()?.clothStorage;
+            if (pile == null || !filter.Owner.ActiveInHierarchy || !melter.Owner.ActiveInHierarchy) continue;
+            melter.fuel?.FakeFuelLoad();
+            coinLines.Add(new CoinLine(pile, filter, melter));
+        }
+    }
+
     /// <summary>The busy case: every printer on its boost and the player pulling a full trolley round the aisle.</summary>
     public void StartBusy()
     {
@@ -202,6 +223,7 @@ internal sealed class LateGame
         if (mined != null && !miner.isMining && mined.remainedMineCount > 0) miner.TouchCrystal(mined);
         CryptoFeeding.Tend(cryptoMachines);
         var pulled = PlayerController.instance!.trolleyList;
+        foreach (var line in coinLines) TendCoinLine(line);
         foreach (var m in printers)
         {
             if (m.paperLoad != null && m.paperCount <= 1)
@@ -219,6 +241,36 @@ internal sealed class LateGame
             storage.SendBackAllObjects();
             m.CheckCanWork("trolley");
         }
+    }
+
+    // A coin line fed as its carriers feed it: ore from the pile into the filter, buckets from the
+    // filter into the melter, fuel before the tank runs dry, and a full trolley emptied as a courier's delivery empties it.
+    private static void TendCoinLine(CoinLine line)
+    {
+        var input = line.Filter.filterInput!;
+        if (input.storedCount < 2 && line.Pile.storedCount > 0)
+        {
+            line.Pile.Drop(input, null, false, false, null);
+            if (input.storedObjects.Count == 1) line.Filter.CheckWork();
+        }
+        var output = line.Filter.outputStorage!;
+        var rack = line.Melter.bucketStorage!;
+        if (rack.storedCount < 2 && output.storedCount > 0)
+        {
+            output.Drop(rack, null, false, false, null);
+            line.Filter.CheckWork();
+            line.Melter.CheckWork();
+        }
+        var fuel = line.Melter.fuel;
+        if (fuel != null && !fuel.canUseFuel())
+        {
+            fuel.FakeFuelLoad();
+            line.Melter.OnReceivedFuel();
+        }
+        var trolley = line.Melter.trolleyStorage;
+        if (trolley == null || !trolley.is_StorageMax) return;
+        trolley.SendBackAllObjects();
+        line.Melter.CheckStopedMolder();
     }
 
     /// <summary>A point on the loop at <paramref name="lap"/> (0 to 1, repeating), at an even pace.</summary>
@@ -249,10 +301,12 @@ internal sealed class LateGame
     {
         var physics = World.Physics;
         int working = printers.Count(m => !m.isStoped);
+        int melting = coinLines.Count(l => l.Melter.isWorking);
         int crypto = cryptoMachines.Count(m => m.PrintRunning || m.isMachinePause);
         var player = PlayerController.instance!;
         int pulled = player.trolleyList.Sum(t => t.FindInChildren<Storage>()?.storedCount ?? 0);
-        return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, {crypto}/{cryptoMachines.Count} crypto machines, " +
+        return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, {melting}/{coinLines.Count} melters working, " +
+            $"{crypto}/{cryptoMachines.Count} crypto machines, " +
             $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), wallet {Playerstats.instance?.Money}, " +
             $"{World.Tweens.Count} tweens, {World.Scheduler.Count} routines, {World.Calls.Count} calls; piles " +
             string.Join(", ", MoneyDisablerManager.moneyDisablers.Values.Select(d => $"{d.type} {d.safeStorage?.storedCount}/{d.safeStorage?.maxCapacity}"));

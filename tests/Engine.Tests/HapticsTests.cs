@@ -11,6 +11,7 @@ public class HapticsTests
         { h => h.Medium(), HapticKind.Medium },
         { h => h.Soft(), HapticKind.Soft },
         { h => h.Success(), HapticKind.Success },
+        { h => h.Warning(), HapticKind.Warning },
     };
 
     [Theory]

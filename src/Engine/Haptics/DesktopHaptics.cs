@@ -20,7 +20,7 @@ public sealed class DesktopHaptics : IHaptics
     /// <summary>All impacts played so far.</summary>
     public int Total { get; private set; }
 
-    /// <summary>Impacts of <paramref name="kind"/> played so far; 0 for a kind that is not one of the four.</summary>
+    /// <summary>Impacts of <paramref name="kind"/> played so far; 0 for a kind that is not one of them.</summary>
     public int Count(HapticKind kind) => (uint)kind < (uint)counts.Length ? counts[(int)kind] : 0;
 
     public void Play(HapticKind kind)

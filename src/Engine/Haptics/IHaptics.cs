@@ -7,6 +7,7 @@ public enum HapticKind
     Medium,
     Soft,
     Success,
+    Warning,
 }
 
 /// <summary>
@@ -18,7 +19,7 @@ public interface IHaptics
     void Play(HapticKind kind);
 }
 
-/// <summary>The four impacts by name.</summary>
+/// <summary>The impacts by name.</summary>
 public static class HapticsExtensions
 {
     public static void Light(this IHaptics haptics) => haptics.Play(HapticKind.Light);
@@ -28,6 +29,8 @@ public static class HapticsExtensions
     public static void Soft(this IHaptics haptics) => haptics.Play(HapticKind.Soft);
 
     public static void Success(this IHaptics haptics) => haptics.Play(HapticKind.Success);
+
+    public static void Warning(this IHaptics haptics) => haptics.Play(HapticKind.Warning);
 }
 
 /// <summary>Haptics that do nothing: the default before a host sets a real one.</summary>

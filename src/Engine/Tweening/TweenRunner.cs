@@ -138,6 +138,11 @@ public sealed class TweenRunner
         Spare(sparePoses.Count > 0 ? sparePoses.Pop().Aim(obj, PoseSlot.Position, to) : new PoseTween(this, obj, duration, PoseSlot.Position, to),
             obj, duration, ease, landed, id);
 
+    /// <summary>A change of the local scale to <paramref name="to"/> with the default ease; see above.</summary>
+    public void ScaleThen(SceneObject obj, Vector3 to, float duration, Action<SceneObject>? landed, object? id = null) =>
+        Spare(sparePoses.Count > 0 ? sparePoses.Pop().Aim(obj, PoseSlot.LocalScale, to) : new PoseTween(this, obj, duration, PoseSlot.LocalScale, to),
+            obj, duration, DefaultEase, landed, id);
+
     /// <summary>A move of one coordinate (0 X, 1 Y, 2 Z) of the world or local position, with the default ease.</summary>
     public void MoveAxisThen(SceneObject obj, int axis, float to, float duration, bool local, Action<SceneObject>? landed, object? id = null)
     {

@@ -37,6 +37,26 @@ public static class ChildSlots
         public const int Rotator = 3;
     }
 
+    /// <summary>A coin line's pooled good (an ore, a small ore, a rock): its look first.</summary>
+    public static class LineGood
+    {
+        public const int Look = 0;
+    }
+
+    /// <summary>A bucket: the places of its small ore, then its body.</summary>
+    public static class Bucket
+    {
+        public const int Slots = 0;
+        public const int Body = 1;
+    }
+
+    /// <summary>A helper worker: its model's holder, then the storage it carries.</summary>
+    public static class Worker
+    {
+        public const int Model = 0;
+        public const int Storage = 1;
+    }
+
     /// <summary>An exchange customer: the posed model, then the inner parts.</summary>
     public static class Customer
     {

@@ -38,6 +38,7 @@ public static class GameStatics
         new(typeof(NotificationCenter), nameof(NotificationCenter.instance), static () => NotificationCenter.instance = null),
         new(typeof(ParticleManager), nameof(ParticleManager.instance), static () => ParticleManager.instance = null),
         new(typeof(PlayerController), nameof(PlayerController.instance), static () => PlayerController.instance = null),
+        new(typeof(PrisonBreak), nameof(PrisonBreak.instance), static () => PrisonBreak.instance = null),
         new(typeof(PlayerTriggerHandler), nameof(PlayerTriggerHandler.Instance), static () => PlayerTriggerHandler.Instance = null),
         new(typeof(Playerstats), nameof(Playerstats.instance), static () => Playerstats.instance = null),
         new(typeof(Pool), nameof(Pool.instance), static () => Pool.instance = null),
@@ -70,9 +71,11 @@ public static class GameStatics
         new(typeof(Ownership), nameof(Ownership.lastBoughtOwnership), static () => Ownership.lastBoughtOwnership = null),
         new(typeof(RewardedTimer), nameof(RewardedTimer.timerActive), static () => RewardedTimer.timerActive = false),
         new(typeof(Miner), nameof(Miner.hasGoldPickaxe), static () => Miner.hasGoldPickaxe = false),
+        new(typeof(ThiefMoney), nameof(ThiefMoney.lastHapticMilliSeconds), static () => ThiefMoney.lastHapticMilliSeconds = 0),
         new(typeof(GemMachine), nameof(GemMachine.lastOpenedGemMachine), static () => GemMachine.lastOpenedGemMachine = default),
         new(typeof(MachineRewardedPanel), nameof(MachineRewardedPanel.canvasDisableAtPanelEnable), static () => MachineRewardedPanel.canvasDisableAtPanelEnable = false),
         new(typeof(HoverboardRewardedPanel), nameof(HoverboardRewardedPanel.canvasDisableAtPanelEnable), static () => HoverboardRewardedPanel.canvasDisableAtPanelEnable = false),
+        new(typeof(MoneyRewardedPanel), nameof(MoneyRewardedPanel.canvasDisableAtPanelEnable), static () => MoneyRewardedPanel.canvasDisableAtPanelEnable = false),
 
         // Lists the design keeps in statics.
         new(typeof(OwnershipRewardedCompanion), nameof(OwnershipRewardedCompanion.activeRewardedCompanions), static () => OwnershipRewardedCompanion.activeRewardedCompanions.Clear()),

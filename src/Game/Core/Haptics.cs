@@ -17,4 +17,6 @@ public static class Haptics
     public static void Soft() => Current.Soft();
 
     public static void Success() => Current.Success();
+
+    public static void Warning() => Current.Warning();
 }

@@ -22,6 +22,12 @@ public static class PoolNames
     // The helpers' promotion.
     public const string Skateboard = "Skateboard";
 
+    // The stage-2 coin lines' goods: whole ore, its pieces, the rocks left on the sieve, the buckets.
+    public const string Ore = "Ore";
+    public const string SmallOre = "SmallOre";
+    public const string SmallRock = "SmallRock";
+    public const string Bucket = "Bucket";
+
     // The later stages' pieces and trolleys.
     public const string Coin = "Coin";
     public const string CoinTrolley = "CoinTrolley";
@@ -37,6 +43,12 @@ public static class PoolNames
     public const string RawGemParent = "RawGemParent";
     public const string YarnRoll = "YarnRoll";
     public const string GPU = "GPU";
+
+    // The money pieces that burst out of a caught thief or the repaired money machine, by tier.
+    public const string MoneyGroup = "MoneyGroupRotater";
+    public const string BronzeGroup = "BronzeGroupRotater";
+    public const string GemGroup = "GemGroupRotater";
+    public const string CryptoGroup = "CryptoGroupRotater";
 
     // Effects and the HUD.
     public const string Confetti = "Confetti";

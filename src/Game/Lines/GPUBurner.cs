@@ -101,6 +101,10 @@ public sealed class GPUBurner : Component
 
     private WaitSeconds wait02 = null!, wait08 = null!, wait06 = null!, wait04 = null!, wait1 = null!;
     private readonly WaitSeconds coinJumpWait = Wait.Seconds(CoinJumpSeconds);
+    private readonly WaitSeconds slotJumpWait = Wait.Seconds(SlotJumpSeconds);
+    private readonly WaitSeconds firstPlaceWait = Wait.Seconds(FirstPlaceSeconds);
+    private readonly WaitSeconds secondPlaceWait = Wait.Seconds(SecondPlaceSeconds);
+    private double beltScrollsUntil;
     private Action<SceneObject>?[] placeCleared = [];
 
     /// <summary>Burns under way that have not spent their generator unit yet: each has one of the units left kept for it.</summary>
@@ -219,10 +223,17 @@ public sealed class GPUBurner : Component
     // The GPU turns upright and jumps into the slot, then its burn begins.
     private IEnumerator<object?> IntoSlot(SceneObject gpu, GPUPosData slot)
     {
-        World.Tweens.LocalRotate(gpu, new Vector3(90f, 0f, 0f), SlotJumpSeconds);
-        var at = slot.transform?.Position ?? gpu.Position;
-        yield return World.Tweens.Jump(gpu, at, 0.4f, 1, SlotJumpSeconds);
+        World.Tweens.LocalRotateThen(gpu, new Vector3(90f, 0f, 0f), SlotJumpSeconds, null);
+        JumpTo(gpu, slot.transform?.Position ?? gpu.Position, SlotJumpSeconds);
+        yield return slotJumpWait;
         yield return Burn(gpu, slot, 0f);
+    }
+
+    // A jump of power 0.4 to a world point, made with the runner's handle-less local jump.
+    private void JumpTo(SceneObject obj, Vector3 world, float seconds)
+    {
+        var local = obj.Parent != null ? obj.Parent.InverseTransformPoint(world) : world;
+        World.Tweens.LocalJumpThen(obj, local, 0.4f, 1, seconds, null);
     }
 
     // ----- the burn -----
@@ -370,23 +381,27 @@ public sealed class GPUBurner : Component
     private IEnumerator<object?> CoinRun(int k, SceneObject coin)
     {
         if (spawnInitialPos != null) coin.Position = spawnInitialPos.Position;
-        if (spawnFinalPos != null) yield return World.Tweens.Jump(coin, spawnFinalPos.Position, 0.4f, 1, CoinJumpSeconds);
-        else yield return coinJumpWait;
-        if (k == 0 && beforeTrolleyPos != null) yield return BeltMove(coin, beforeTrolleyPos, FirstPlaceSeconds);
-        else if (k == 1 && gpuQueue[1].pos != null) yield return BeltMove(coin, gpuQueue[1].pos!, SecondPlaceSeconds);
+        if (spawnFinalPos != null) JumpTo(coin, spawnFinalPos.Position, CoinJumpSeconds);
+        yield return coinJumpWait;
+        if (k == 0 && beforeTrolleyPos != null) yield return BeltMove(coin, beforeTrolleyPos, firstPlaceWait);
+        else if (k == 1 && gpuQueue[1].pos != null) yield return BeltMove(coin, gpuQueue[1].pos!, secondPlaceWait);
         yield return HandOver(coin, k);
     }
 
-    // Moves a coin along the belt, the belt scrolling under it.
-    private Tween BeltMove(SceneObject coin, SceneObject to, float seconds) =>
-        World.Tweens.Move(coin, to.Position, seconds).SetEase(Ease.Linear).OnUpdate(beltScroll ??= ScrollBelt);
+    // Moves a coin along the belt (linear, the runner's handle-less move), the belt scrolling under it; the wait is the move's.
+    private WaitSeconds BeltMove(SceneObject coin, SceneObject to, WaitSeconds wait)
+    {
+        World.Tweens.MoveThen(coin, to.Position, wait.Duration, Ease.Linear, null);
+        beltScrollsUntil = Math.Max(beltScrollsUntil, World.Clock.Time + wait.Duration);
+        return wait;
+    }
 
-    private Action? beltScroll;
-
-    private void ScrollBelt()
+    // Each physics step while a coin runs along it, the belt scrolls on.
+    protected override void OnPhysicsStep()
     {
         var belt = _CoinMoverConveyorMat;
-        if (belt != null) World.Tweens.TextureOffsetDetached(belt, new Vector2(0f, belt.TextureOffset.Y - 0.1f), 0.5f);
+        if (belt == null || World.Clock.Time > beltScrollsUntil) return;
+        World.Tweens.TextureOffsetDetached(belt, new Vector2(0f, belt.TextureOffset.Y - 0.1f), 0.5f);
     }
 
     /// <summary>
@@ -424,11 +439,11 @@ public sealed class GPUBurner : Component
     /// </summary>
     public void OnTrolleyPulledDelayed()
     {
-        if (gpuQueue.Count > 2 && gpuQueue[2].fillerCoin is { } third) StartRoutine(ToTrolley(third, FirstPlaceSeconds, 2));
-        if (gpuQueue.Count > 1 && gpuQueue[1].fillerCoin is { } second) StartRoutine(ToTrolley(second, SecondPlaceSeconds, 1));
+        if (gpuQueue.Count > 2 && gpuQueue[2].fillerCoin is { } third) StartRoutine(ToTrolley(third, firstPlaceWait, 2));
+        if (gpuQueue.Count > 1 && gpuQueue[1].fillerCoin is { } second) StartRoutine(ToTrolley(second, secondPlaceWait, 1));
         if (gpuQueue.Count > 0 && gpuQueue[0].fillerCoin is { } first) StartRoutine(HandOver(first, 0));
         for (int k = 0; k < gpuQueue.Count; k++) gpuQueue[k].fillerCoin = null;
-        for (int i = 0; i < waitingCoins.Count; i++) StartRoutine(ToTrolley(waitingCoins[i], FirstPlaceSeconds, -1));
+        for (int i = 0; i < waitingCoins.Count; i++) StartRoutine(ToTrolley(waitingCoins[i], firstPlaceWait, -1));
         waitingCoins.Clear();
         for (int i = 0; i < endhaltedGPUAnimations.Count; i++) StartRoutine(DelayedBurnEnd(endhaltedGPUAnimations[i], RestartGap * i));
         endhaltedGPUAnimations.Clear();
@@ -436,9 +451,9 @@ public sealed class GPUBurner : Component
     }
 
     // A coin runs along the belt to the end beside the trolley, then goes in.
-    private IEnumerator<object?> ToTrolley(SceneObject coin, float seconds, int k)
+    private IEnumerator<object?> ToTrolley(SceneObject coin, WaitSeconds run, int k)
     {
-        if (beforeTrolleyPos != null) yield return BeltMove(coin, beforeTrolleyPos, seconds);
+        if (beforeTrolleyPos != null) yield return BeltMove(coin, beforeTrolleyPos, run);
         yield return HandOver(coin, k);
     }
 

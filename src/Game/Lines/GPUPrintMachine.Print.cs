@@ -11,12 +11,14 @@ public partial class GPUPrintMachine
 {
     private static readonly WaitSeconds transferWait = Wait.Seconds(0.025f);
     private readonly WaitSeconds settleWait = Wait.Seconds(SettleSeconds);
+    private readonly WaitSeconds armWait = Wait.Seconds(ArmSeconds);
+    private readonly WaitSeconds jumpWait = Wait.Seconds(JumpSeconds);
     private readonly WaitSeconds printWait = Wait.Seconds(0f);
 
-    // Made once at creation: the rope fill, the GPU fill, the belt nudge and the start of a print.
+    // Made once at creation: the rope fill, the GPU fill and the start of a print.
     private Func<float>? fillGetter, gpuFillGetter;
     private Action<float>? fillSetter, gpuFillSetter;
-    private Action? beltNudge, startPrint;
+    private Action? startPrint;
 
     private Routine? buildGPU;
     private GPULooks? printing;
@@ -64,8 +66,13 @@ public partial class GPUPrintMachine
             EndPrint();
             yield break;
         }
+        // The moves are the runner's handle-less ones; the cycle waits as long as each takes.
         SwitchTo(PrintPhase.Lowering);
-        if (mainArm != null) yield return World.Tweens.LocalMove(mainArm, machineDownPlace, ArmSeconds);
+        if (mainArm != null)
+        {
+            World.Tweens.MoveAxisThen(mainArm, 1, machineDownPlace.Y, ArmSeconds, local: true, null);
+            yield return armWait;
+        }
 
         SwitchTo(PrintPhase.Printing);
         if (rightLeftMovingPieceAnim != null && !rightLeftMovingPieceAnim.IsPlaying) rightLeftMovingPieceAnim.Play();
@@ -73,12 +80,9 @@ public partial class GPUPrintMachine
         if (rise > 0f)
         {
             World.Tweens.Value(gpuFillGetter!, gpuFillSetter!, 1f, rise, gpu);
-            if (mainArm != null) yield return World.Tweens.LocalMove(mainArm, machineUpPlace, rise);
-            else
-            {
-                printWait.Duration = rise;
-                yield return printWait;
-            }
+            if (mainArm != null) World.Tweens.MoveAxisThen(mainArm, 1, machineUpPlace.Y, rise, local: true, null);
+            printWait.Duration = rise;
+            yield return printWait;
         }
         else
         {
@@ -97,9 +101,14 @@ public partial class GPUPrintMachine
             yield break;
         }
 
+        // While it moves, the physics steps nudge the printer belt on under it.
         waitingGPU = gpu;
         SwitchTo(PrintPhase.Jumping);
-        if (GPUJumpPosRef != null) yield return World.Tweens.Move(gpu, GPUJumpPosRef.Position, JumpSeconds).OnUpdate(beltNudge!);
+        if (GPUJumpPosRef != null)
+        {
+            World.Tweens.MoveThen(gpu, GPUJumpPosRef.Position, JumpSeconds, World.Tweens.DefaultEase, null);
+            yield return jumpWait;
+        }
         if (gpuBurner != null && gpuBurner.TryPositionGPU(gpu)) waitingGPU = null;
         if (waitingGPU == null)
         {
@@ -123,7 +132,7 @@ public partial class GPUPrintMachine
 
     private void SetGpuFill(float fill) => printing?.SetFill(fill);
 
-    // Each step of the GPU's move nudges the printer belt on.
+    // Each step of the GPU's move to the burner's side nudges the printer belt on.
     private void NudgePrinterBelt()
     {
         var belt = _3dPrinterConveyorMat;

@@ -261,7 +261,6 @@ public partial class GPUPrintMachine : Component
         fillSetter = SetRopeFill;
         gpuFillSetter = SetGpuFill;
         gpuFillGetter = () => printing?.Fill ?? 0f;
-        beltNudge = NudgePrinterBelt;
         startPrint = StartPrint;
     }
 
@@ -502,6 +501,7 @@ public partial class GPUPrintMachine : Component
 
     protected override void OnPhysicsStep()
     {
+        if (phase == PrintPhase.Jumping) NudgePrinterBelt();
         if (isStoped) return;
         var tweens = World.Tweens;
         for (int i = 0; i < conveyorMaterials.Count; i++)

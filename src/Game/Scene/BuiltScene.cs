@@ -42,6 +42,12 @@ public sealed class BuiltScene
     public AdPanel? AdPanel { get; internal set; }
     public SettingsPanel? SettingsPanel { get; internal set; }
 
+    /// <summary>The factory-income panel, its rows and its HUD button.</summary>
+    public Builders.OfflineIncomeBuilder.IncomeParts? OfflineIncome { get; internal set; }
+
+    /// <summary>The thief event, its thief and his routes.</summary>
+    public Builders.ThiefBuilder.ThiefParts? Thief { get; internal set; }
+
     /// <summary>The HUD's countdown slots of timed rewards, in their order; a timed reward takes the first idle one.</summary>
     public IReadOnlyList<RewardedTimer> RewardedTimers { get; internal set; } = [];
 

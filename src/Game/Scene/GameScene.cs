@@ -44,7 +44,6 @@ public static class GameScene
         new("Missions", BuildMissions),
         new("Ads", BuildAds),
         new("Settings", BuildSettings),
-        new("OfflineIncome", BuildOfflineIncome),
         new("Notifications", BuildNotifications),
         new("DeveloperTools", BuildDeveloperTools),
         new("Floor", BuildFloor),
@@ -56,10 +55,13 @@ public static class GameScene
         new("Promotion", BuildPromotion),
         new("UpgradePanels", BuildUpgradePanels),
         new("HelperMarkets", BuildHelperMarkets),
+        new("OfflineIncome", BuildOfflineIncome),
         new("Guidance", BuildGuidance),
         new("MissionBoard", BuildMissionBoard),
         new("FloorOffers", BuildFloorOffers),
+        new("CashOffer", BuildCashOffer),
         new("PopUps", BuildPopUps),
+        new("Thief", BuildThief),
     ];
 
     /// <summary>Builds the game scene into <paramref name="world"/>; creation callbacks run when the build closes.</summary>
@@ -135,7 +137,7 @@ public static class GameScene
     // After the wallet and the tuning, before the stages and the vaults that take pieces from it.
     private static void BuildPool(BuiltScene p) =>
         p.Pool = PoolBuilder.Build(p.World, null, PrintingBuilder.PoolTemplates(Stage1Content.Values.BillsPerSheet)
-            .Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates).Concat(HelperBuilder.PoolTemplates));
+            .Concat(ExchangeBuilder.PoolTemplates).Concat(HudBuilder.PoolTemplates).Concat(HelperBuilder.PoolTemplates).Concat(ThiefBuilder.PoolTemplates));
 
     // After the tuning (the production level sets the print-machine level) and the pool.
     private static void BuildUpgrades(BuiltScene p) =>
@@ -174,19 +176,7 @@ public static class GameScene
     private static void BuildSettings(BuiltScene p) =>
         p.SettingsPanel = SettingsBuilder.Build(p, p.HudCanvas!).Panel;
 
-    private static void BuildOfflineIncome(BuiltScene p)
-    {
-        var rows = p.World.Create("FactoryIncome");
-        for (int factory = 1; factory <= 4; factory++)
-        {
-            int n = factory;
-            var row = p.World.Create("Factory" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), rows)
-                .Add<FactoryElementUI>(f => f.factoryIndex = n);
-            p.SaveSystem?.factoryElementUIs.Add(row);
-        }
-    }
-
-    // After the income rows, whose longest wait the start reminder is scheduled for.
+    // The start reminder goes out 2 s in, once the income rows have worked out their longest wait.
     private static void BuildNotifications(BuiltScene p) =>
         NotificationsBuilder.Build(p.World);
 
@@ -254,6 +244,17 @@ public static class GameScene
         UpgradePanelBuilder.Build(p);
     }
 
+    // After stage 1, whose areas factory 1 counts, and the first production show, which switches its
+    // HUD button on. The save system starts the rows' clocks when the scene is created.
+    private static void BuildOfflineIncome(BuiltScene p)
+    {
+        var income = OfflineIncomeBuilder.Build(p, p.HudCanvas!, RewardTuning.OfflineIncome);
+        p.OfflineIncome = income;
+        if (p.Stage1 != null) OfflineIncomeBuilder.CountStage1(income, p.Stage1.Owner);
+        p.SaveSystem?.factoryElementUIs.AddRange(income.Rows);
+        foreach (var show in p.World.FindAll<FirstMachineUpgradeAnimator>(includeInactive: true)) show.offlineButton = income.Enabler.Owner;
+    }
+
     // The card holder of every stage's market, the HUD's market button (before the mission board,
     // which hides it until its first hint) and the covers of the panels' helper rows.
     private static void BuildHelperMarkets(BuiltScene p)
@@ -279,7 +280,22 @@ public static class GameScene
     private static void BuildFloorOffers(BuiltScene p) =>
         p.FloorOffers = FloorOfferBuilder.Build(p).System;
 
+    // The broken money machine plugs into the floor offers' scheduler.
+    private static void BuildCashOffer(BuiltScene p)
+    {
+        if (p.FloorOffers != null) CashOfferBuilder.Build(p, p.FloorOffers);
+    }
+
     // After stage 1, whose exchange area and helper areas the walking offers propose.
     private static void BuildPopUps(BuiltScene p) =>
         p.PopUps = PopUpBuilder.Build(p).System;
+
+    // After the mission board, whose main card the thief alert takes the place of, and the upgrade panels a thief closes.
+    private static void BuildThief(BuiltScene p)
+    {
+        var hud = ThiefPanelBuilder.Build(p, p.HudCanvas!);
+        var upgradePanels = p.Hud?.upgradePanelRefs ?? [];
+        p.Thief = ThiefBuilder.Build(p.World, RewardTuning.Thief, hud.Panel, hud.Alert, upgradePanels);
+        if (p.MainMission != null) p.MainMission.thiefAlert = hud.Alert.Owner;
+    }
 }

@@ -492,6 +492,7 @@ public sealed class FloorRewardedSystem : Component
     public void PromotePanelEnableCheck()
     {
         if (machineRewardedPanel is { ActiveSelf: true }) MachineRewardedPanel.canvasDisableAtPanelEnable = true;
+        if (moneyRewardedPanel is { ActiveSelf: true }) MoneyRewardedPanel.canvasDisableAtPanelEnable = true;
         if (hoverboardRewardedPanel is { ActiveSelf: true }) HoverboardRewardedPanel.canvasDisableAtPanelEnable = true;
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Mintage.Engine.Animation;
+using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
 using Mintage.Engine.Ui;
+using Mintage.Game.Core;
 
 namespace Mintage.Game.Ui;
 
@@ -18,6 +20,7 @@ public sealed class RewardedButtonLook
     public const string TicketText = "1";
     public const string VideoSprite = "rewarded";
     public const string LoadingSprite = "loadRewarded";
+    public const string ImpressionEvent = "rvImpression";
 
     // The icons as the window draws them.
     public static readonly Color VideoColour = new(0.16f, 0.12f, 0.06f, 0.55f);
@@ -42,6 +45,18 @@ public sealed class RewardedButtonLook
 
     /// <summary>How far the ticket look moves the icon and the text.</summary>
     public Vector2 anchoredTicketOffset = new(-98f, 0f);
+
+    /// <summary>The look of a video button whose words are its own (an amount, "x1.5"): only its icon
+    /// and whether it can be pressed change, and the ticket moves nothing.</summary>
+    public static RewardedButtonLook IconOnly(UiButton? button, UiImage? icon, Animator? spinner, string? readySprite, string? loadingSprite) => new()
+    {
+        rewardedButton = button,
+        freeImage = icon,
+        freeAnim = spinner,
+        rewardedSprite = readySprite,
+        loadRewardedSprite = loadingSprite,
+        anchoredTicketOffset = Vector2.Zero,
+    };
 
     /// <summary>Dresses the button for a held ticket, a ready video or a video still loading.</summary>
     public void Show(bool isReady, bool hasTicket)
@@ -69,6 +84,15 @@ public sealed class RewardedButtonLook
 
     /// <summary>Shows the look for the ad service's readiness now and the tickets held.</summary>
     public void Show(bool isReady) => Show(isReady, RewardedTicketManager.Instance?.HasTicket() == true);
+
+    /// <summary>Reports that the video button of <paramref name="location"/> was shown, and whether a video was ready.</summary>
+    public static void LogImpression(World world, string location, bool isReady) =>
+        Sdk.LogEvent(ImpressionEvent, new Dictionary<string, object>
+        {
+            ["location"] = location,
+            ["adReady"] = isReady,
+            ["lastMissionID"] = world.Store.GetInt("lastStartedMission", 1),
+        });
 
     private void SetIcon(string? sprite, Color colour, bool spinning)
     {

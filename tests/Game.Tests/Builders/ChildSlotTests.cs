@@ -13,13 +13,16 @@ public class ChildSlotTests
     public void Every_built_part_has_the_named_child_at_each_place_its_component_reads()
     {
         var host = TestHosts.Fresh();
-        SceneObject trolley = null!, cargo = null!, customer = null!;
+        SceneObject trolley = null!, cargo = null!, customer = null!, ore = null!, bucket = null!, worker = null!;
         MoneyPrintMachine machine = null!;
         host.Build(w =>
         {
             trolley = PrintingBuilder.Trolley.Instantiate(w, null);
             cargo = PrintingBuilder.MoneyCargo(1, 6).Instantiate(w, null);
             customer = ExchangeBuilder.People.Instantiate(w, null);
+            ore = CoinLineBuilder.Ore.Instantiate(w, null);
+            bucket = CoinLineBuilder.Bucket.Instantiate(w, null);
+            worker = HelperBuilder.Worker<Mintage.Game.Helpers.MeltHelper>(w, Stage2Content.Values.Market[2], w.Create("HireArea")).Owner;
             machine = PrintingBuilder.PrintMachine(w, null, new PrintMachineSettings(1, Stage1Content.Values.Print, 20, 20));
         });
 
@@ -42,6 +45,10 @@ public class ChildSlotTests
             ("money cutter", machine.moneyCutterAnimator!, ChildSlots.MoneyCutter.Rotator, "Rotator"),
             ("customer", customer, ChildSlots.Customer.Model, "Model"),
             ("customer", customer, ChildSlots.Customer.Inner, "Inner"),
+            ("ore", ore, ChildSlots.LineGood.Look, "Mesh"),
+            ("bucket", bucket, ChildSlots.Bucket.Slots, "Slots"),
+            ("bucket", bucket, ChildSlots.Bucket.Body, "Body"),
+            ("worker", worker, ChildSlots.Worker.Model, "ModelHolder"),
         };
         foreach (var (part, parent, slot, child) in cases)
             Assert.True(slot < parent.ChildCount && parent.GetChild(slot).Name == child, $"the {part}'s child {slot} is not {child}");

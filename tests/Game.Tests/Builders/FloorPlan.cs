@@ -18,14 +18,16 @@ internal sealed class FloorPlan
     public sealed record Piece(string Name, Bounds At, bool Solid, bool PayZone, string Owner, SceneObject Obj);
 
     /// <summary>The pieces under <paramref name="stage"/> and the shell's walls, but those <paramref name="skip"/> picks; of
-    /// the triggers only pay zones and what <paramref name="isStation"/> picks.</summary>
-    public FloorPlan(GameRun run, SceneObject stage, Func<SceneObject, bool> isStation, Func<SceneObject, string?>? ownerOf = null, Func<SceneObject, bool>? skip = null)
+    /// the triggers only pay zones and what <paramref name="isStation"/> picks. With <paramref name="enabledOnly"/> a
+    /// collider switched off (a volume that takes over later, as a doubled tank's) is left out.</summary>
+    public FloorPlan(GameRun run, SceneObject stage, Func<SceneObject, bool> isStation, Func<SceneObject, string?>? ownerOf = null,
+        Func<SceneObject, bool>? skip = null, bool enabledOnly = false)
     {
         var shell = run.Parts.Floor!;
         foreach (var c in run.World.FindAll<BoxCollider>(includeInactive: true))
         {
             var o = c.Owner;
-            if (skip?.Invoke(o) == true) continue;
+            if (skip?.Invoke(o) == true || (enabledOnly && !c.Enabled)) continue;
             bool inStage = o.IsChildOf(stage);
             if (!inStage && !(o.IsChildOf(shell) && !c.IsTrigger)) continue;
             bool payZone = c.IsTrigger && o.Get<Ownership>() != null;

@@ -98,7 +98,7 @@ internal sealed class SkillFloor : IDisposable
                 Filter = w.Create("Filter", root).Add<FilterMachine>();
                 Melter = w.Create("Melter", root).Add<MelterMachine>();
                 Fuel = w.Create("Fuel", root).Add<MelterFuel>();
-                Fuel.secondTank = w.Create("SecondTank", Fuel.Obj, active: false);
+                Fuel.secondFuelTransform = w.Create("SecondTank", Fuel.Obj, active: false);
                 Exchange = w.Create("Exchange", root).Add<ATM>(a => a.stage = 2);
                 root.Add<Stage2>(r =>
                 {
@@ -356,16 +356,16 @@ public sealed class SkillTests
         var floor = new SkillFloor(new MemoryStore(), openStage: 2);
 
         floor.Settings.DODoubleFuelCapacityEventCall(0.5f);
-        Assert.False(floor.Fuel!.secondTank!.ActiveSelf);
+        Assert.False(floor.Fuel!.secondFuelTransform!.ActiveSelf);
         floor.Host.RunFor(0.6f);
-        Assert.True(floor.Fuel.secondTank.ActiveSelf);
+        Assert.True(floor.Fuel.secondFuelTransform.ActiveSelf);
         Assert.Equal(1, floor.Store.GetInt("DoubleFuelCapacity"));
 
         MelterFuel.DoubleFuelCapacity = false;
         floor = floor.Relaunch(openStage: 2);
         floor.Host.Step();
         Assert.True(MelterFuel.DoubleFuelCapacity);
-        Assert.True(floor.Fuel!.secondTank!.ActiveSelf);
+        Assert.True(floor.Fuel!.secondFuelTransform!.ActiveSelf);
         floor.Dispose();
     }
 

@@ -8,10 +8,10 @@ namespace Mintage.Game.Tests.Economy;
 /// <summary>The exchange machines of stages 2 to 4 as the game scene loads them.</summary>
 public class LaterExchangeSceneTests
 {
-    /// <summary>A later launch with stages 2 to 4 open, run until their content and pools are in.</summary>
+    /// <summary>A later launch with stages 2 to 4 open (stage 2's exchange bought), run until their content and pools are in.</summary>
     private static GameRun UpToStage4()
     {
-        var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), ("STAGE2", 1), ("STAGE3", 1), ("STAGE4", 1)));
+        var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), ("STAGE2", 1), ("STAGE3", 1), ("STAGE4", 1), ("OwnExchange2", 1), ("OwnExchangeField2", 1)));
         Assert.True(run.Host.RunUntil(() => Stage4.Instance != null && Pool.Instance() is { poolOpCompleted: true } p && p.SubPoolDictionary.ContainsKey("CryptoTrolley"), 5f));
         run.RunFor(1f);
         return run;

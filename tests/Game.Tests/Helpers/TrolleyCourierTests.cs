@@ -143,7 +143,7 @@ public class TrolleyCourierTests
     [InlineData(4, true)]
     public void Later_stage_couriers_take_a_trolley_over_3_pieces(int pieces, bool chosen)
     {
-        using var f = HelperFloor.Launch([], ("STAGE2", 1), ("Money", 0));
+        using var f = HelperFloor.Launch([], ("STAGE2", 1), ("Money", 0), ("OwnExchange2", 1), ("OwnExchangeField2", 1));
         f.Await(() => Stage2.Instance != null, 5f, "stage 2 to load");
         var tina = f.Courier("Tina");
         var exchange = Stage2.Instance!.exchangeTrolleyPickup!;
@@ -156,7 +156,7 @@ public class TrolleyCourierTests
     [Fact]
     public void A_stage_two_courier_takes_the_exchange_s_coins_to_the_coin_vault()
     {
-        using var f = HelperFloor.Launch(["CoinTrolleyHelper1"], ("STAGE2", 1), ("Money", 0));
+        using var f = HelperFloor.Launch(["CoinTrolleyHelper1"], ("STAGE2", 1), ("Money", 0), ("OwnExchange2", 1), ("OwnExchangeField2", 1));
         f.Await(() => Stage2.Instance != null && f.Courier("Tina").Obj.ActiveInHierarchy, 5f, "stage 2 and its courier");
         var tina = f.Courier("Tina");
         var exchange = Stage2.Instance!.exchangeTrolleyPickup!;

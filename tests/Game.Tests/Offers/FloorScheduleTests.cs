@@ -1,3 +1,4 @@
+using System.Numerics;
 using static Mintage.Game.Ui.FloorRewardedSystem.RewardedType;
 
 namespace Mintage.Game.Tests.Offers;
@@ -86,18 +87,19 @@ public class FloorScheduleTests
     }
 
     [Fact]
-    public void A_third_printer_with_the_lever_shown_puts_the_cash_offer_in_its_place_and_without_one_the_lever_comes_back_later()
+    public void A_third_printer_with_the_lever_shown_puts_the_cash_offer_in_its_place()
     {
         using var s = new OfferScene(printers: 2);
         s.RunFor(36f);
         Assert.True(s.Offers.LeverShown);
+        var lever = s.Offers.leverAgent!.Position;
 
         s.BuyPrinter(10);
         s.RunFor(0.5f);
         Assert.False(s.Offers.LeverShown);
-        // The game has no cash offer yet: it passes as expired, and the lever (allowed: more
-        // printers than at the last boost) comes back 100 s later.
-        Assert.Equal(100, s.Offers.Remaining(Machine));
+        Assert.True(s.Offers.CashShown);
+        var cash = s.Offers.moneyMachineAgent!.Position;
+        Assert.True(Vector3.Distance(lever with { Y = 0f }, cash with { Y = 0f }) < 0.5f, $"the cash machine stands at {cash}, the lever stood at {lever}");
     }
 
     [Fact]

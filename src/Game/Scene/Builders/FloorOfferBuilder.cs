@@ -161,7 +161,7 @@ public static class FloorOfferBuilder
 
     // The hidden agent object with its navigation agent (switched on only to snap), and the offer's
     // object under it with the trigger the player stands in and a glowing ring on the floor.
-    private static (SceneObject agent, NavAgent nav, SceneObject offer) AgentShell(World world, SceneObject root, string agentName, string offerName)
+    public static (SceneObject agent, NavAgent nav, SceneObject offer) AgentShell(World world, SceneObject root, string agentName, string offerName)
     {
         var agent = world.Create(agentName, root, active: false);
         var nav = agent.Add<NavAgent>();
@@ -178,7 +178,8 @@ public static class FloorOfferBuilder
         return (agent, nav, offer);
     }
 
-    private static void Sign(World world, SceneObject offer, string words) =>
+    /// <summary>The offer's name floating over it.</summary>
+    public static void Sign(World world, SceneObject offer, string words) =>
         Primitives.Holder(world, "Sign", offer, new Vector3(0f, SignHeight, 0f)).Add<WorldText>(t =>
         {
             t.Text = words;

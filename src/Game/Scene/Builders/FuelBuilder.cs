@@ -5,6 +5,7 @@ using Mintage.Engine.Rendering;
 using Mintage.Engine.Ropes;
 using Mintage.Game.Economy;
 using Mintage.Game.Lines;
+using Mintage.Game.Scene.Stages;
 
 namespace Mintage.Game.Scene.Builders;
 
@@ -174,43 +175,96 @@ public static class FuelBuilder
         return (ring, area);
     }
 
+    /// <summary>The fuel of a melter's tank when no table gives it: ten bulges fill it for ten melts.</summary>
+    public static readonly MelterFuelTuning DefaultTank = new(100, 10, 10, [0.3f, 0.9f, 1.5f, 2.1f, 2.7f]);
+
+    /// <summary>The tank's trigger volume, alone and with the second tank beside it (X by Z).</summary>
+    public static readonly Vector3 TankVolume = new(1.6f, 2f, 1.6f);
+    public static readonly Vector3 DoubleTankVolume = new(2.6f, 2f, 1.6f);
+
+    /// <summary>Where the tank, the second tank and the refill sign go once the tank is doubled (local).</summary>
+    public static readonly Vector3 TankDoubledAt = new(-0.55f, 0f, 0f);
+    public static readonly Vector3 SecondDoubledAt = new(0.55f, 0f, 0f);
+    public static readonly Vector3 SignDoubledAt = new(0f, 2.3f, 0f);
+
+    /// <summary>A melter's fuel tank at <paramref name="position"/> with a capacity of <paramref name="defaultCapacity"/>.</summary>
+    public static MelterFuel BuildMelterTank(World world, SceneObject? parent, Vector3 position, int defaultCapacity = 100, string name = "MelterFuel") =>
+        BuildMelterTank(world, parent, position, DefaultTank with { Capacity = defaultCapacity }, name);
+
     /// <summary>
-    /// A melter's fuel tank at <paramref name="position"/>: a trigger volume tagged "LiquidTank" with the
-    /// fuel input, the point where a hose end plugs in, and the refill sign, shown while the tank is dry.
+    /// A melter's fuel tank at <paramref name="position"/> (world): a trigger volume tagged "LiquidTank"
+    /// with the fuel input, the point where a hose end plugs in, the liquid that shows the level, the
+    /// refill sign (shown while the tank is dry), and the second tank and its frame that the double
+    /// tank brings (hidden until then).
     /// </summary>
-    public static MelterFuel BuildMelterTank(World world, SceneObject? parent, Vector3 position, int defaultCapacity = 100, string name = "MelterFuel")
+    public static MelterFuel BuildMelterTank(World world, SceneObject? parent, Vector3 position, MelterFuelTuning tuning, string name = "MelterFuel")
     {
         var tank = world.Create(name, parent);
         tank.Position = position;
         tank.Tag = MelterFuel.LiquidTankTag;
-        tank.Add<Renderer>(r =>
-        {
-            r.Shape = Shape.Box;
-            r.Size = new Vector3(1f, 1.2f, 1f);
-            r.Offset = new Vector3(0f, 0.6f, 0f);
-            r.SharedMaterial = new Material("MelterFuelTank", Color.Hex(TankColour));
-        });
-        tank.Add<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(1.6f, 2f, 1.6f);
-            c.Center = new Vector3(0f, 1f, 0f);
-        });
+        var normal = tank.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = TankVolume; c.Center = new Vector3(0f, 1f, 0f); });
+        var doubled = tank.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = DoubleTankVolume; c.Center = new Vector3(0f, 1f, 0f); c.Enabled = false; });
+        var (box, liquid, gauge) = TankLook(world, tank, "TankBox", Vector3.Zero);
+        var (second, liquid2, gauge2) = TankLook(world, tank, "SecondTank", Vector3.Zero);
+        second.SetActive(false);
+        var frame = Primitives.Shape(world, "BoxUpgradePart", tank, Shape.Box, new Vector3(0f, 0.08f, 0f), new Vector3(2.2f, 0.16f, 1.1f),
+            new Material("MelterFuelFrame", Color.Hex(MetalColour))).Owner;
+        frame.SetActive(false);
         var pipePoint = world.Create("TankPipePoint", tank);
         pipePoint.LocalPosition = new Vector3(0f, 1.25f, 0f);
-        var refill = world.Create("RefillUI", tank);
-        refill.LocalPosition = new Vector3(0f, 2f, 0f);
+        var canvas = Primitives.Holder(world, "RefillCanvas", tank, new Vector3(0f, 2f, 0f));
+        var refill = world.Create("RefillUI", canvas);
         refill.Add<WorldText>(t =>
         {
             t.Text = "FUEL";
             t.Color = Color.Hex(0xff5a4a);
             t.Size = 0.5f;
         });
+        var particle = Primitives.Holder(world, "FuelParticle", tank, new Vector3(0f, 1.3f, 0f)).Add<ParticleEmitter>(p =>
+        {
+            p.Color = Color.Hex(LiquidColour);
+            p.Looping = true;
+            p.Rate = 30f;
+            p.Speed = 1.5f;
+            p.Lifetime = 0.6f;
+            p.MaxParticles = 20;
+        });
         return tank.Add<MelterFuel>(f =>
         {
-            f.defaultFuelCapacity = defaultCapacity;
+            f.defaultFuelCapacity = tuning.Capacity;
+            f.fuelCapacity = world.Store.GetInt(MelterFuel.FuelCapacityKey, tuning.Capacity);
+            f.capacityIncreasePerBulge = tuning.PerBulge;
+            f.fuelConsumption = tuning.PerMelt;
+            f.bulgeTimers.AddRange(tuning.BulgeTimers);
             f.tankPipePoint = pipePoint;
             f.refillUI = refill;
+            f.liquidMatRenderer = liquid;
+            f.liquidMatRenderer2 = liquid2;
+            f.levelGauges.Add(gauge);
+            f.levelGauges.Add(gauge2);
+            f.TankBoxTransform = box;
+            f.secondFuelTransform = second;
+            f.boxUpgradePart = frame;
+            f.refillCanvas = canvas;
+            f.tankBoxUpgradePos = TankDoubledAt;
+            f.secondFuelUpgradePos = SecondDoubledAt;
+            f.refillCanvasUpgradePos = SignDoubledAt;
+            f.NormalTriggerCollider = normal;
+            f.UpgradedTriggerCollider = doubled;
+            f.fuelParticle = particle;
         });
+    }
+
+    // One tank: its shell (glass) and the liquid inside, standing on its bottom and scaled by the level.
+    private static (SceneObject tank, Renderer liquid, Printing.LevelGauge gauge) TankLook(World world, SceneObject parent, string name, Vector3 at)
+    {
+        var tank = Primitives.Holder(world, name, parent, at);
+        Primitives.Shape(world, "Base", tank, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(1f, 0.12f, 1f), new Material("MelterFuelBase", Color.Hex(TankColour)));
+        Primitives.Shape(world, "Shell", tank, Shape.Cylinder, new Vector3(0f, 0.66f, 0f), new Vector3(0.8f, 1.1f, 0.8f), new Material("MelterFuelShell", new Color(0.8f, 0.9f, 1f, 0.3f)));
+        var fill = Primitives.Holder(world, "Liquid", tank, new Vector3(0f, 0.12f, 0f));
+        var liquid = Primitives.Shape(world, "Fuel", fill, Shape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.7f), new Material("MelterFuelLiquid", Color.Hex(0xd98a2b)));
+        var gauge = fill.Add<Printing.LevelGauge>(g => g.shape = liquid);
+        gauge.Level = 0f;
+        return (tank, liquid, gauge);
     }
 }

@@ -29,7 +29,8 @@ public static class PoolBuilder
         (PoolNames.Money, 400), (PoolNames.MoneyTrail, 16), (PoolNames.Confetti, 2), (PoolNames.Smoke, 4), (PoolNames.Circle, 2),
     };
 
-    public static readonly (string name, int count)[] Stage2Counts = { (PoolNames.Coin, 200), (CoinTrolleyPool, 4) };
+    public static readonly (string name, int count)[] Stage2Counts =
+        [(PoolNames.Coin, 200), (CoinTrolleyPool, 4), .. CoinLineBuilder.PoolTemplates.Select(t => (t.template.Name, t.count))];
 
     public static readonly (string name, int count)[] Stage3Counts =
     {
@@ -170,6 +171,7 @@ public static class PoolBuilder
         var world = part.World;
         Coin.Instantiate(world, part);
         CoinTrolley.Instantiate(world, part);
+        foreach (var (template, _) in CoinLineBuilder.PoolTemplates) template.Instantiate(world, part);
         if (stage >= 3)
         {
             foreach (var t in Gems) t.Instantiate(world, part);

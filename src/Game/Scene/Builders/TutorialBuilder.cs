@@ -97,6 +97,9 @@ public static class TutorialBuilder
     {
         if (at.Part != GuidePart.Place && at.Stage == 1 && stage1?.FindChild(at.Place) is { } place && PartOf(place, at.Part) is { } part)
             return ZoneCentre(part);
+        // The coin lines stand at fixed offsets on their areas, so their parts are known before the content arrives.
+        if (at.Part != GuidePart.Place && at.Stage == 2 && CoinLineBuilder.PartOffset(at.Part, at.Place) is { } offset)
+            return TablePosition(at) + offset;
         if (at.Part is GuidePart.BatteryInput or GuidePart.WaterInput && at.Stage == 3) return GemMachineInput(at);
         return TablePosition(at);
     }

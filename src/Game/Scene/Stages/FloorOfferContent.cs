@@ -40,6 +40,9 @@ public static class FloorOfferContent
     /// <summary>The ride: the wheels spin 6° a frame and the board leans 1.5° per unit of speed.</summary>
     public static readonly RideTuning Ride = new(WheelSpin: 6f, Tilt: 1.5f);
 
+    /// <summary>The broken money machine stands at a floor point half the time, else in front of the player.</summary>
+    public const float CashPointChance = 0.5f;
+
     /// <summary>The cash offer's value by machines bought: printers, melters, gem machines, crypto machines.</summary>
     public static readonly CashOfferValues Cash = new(
         Stage1: [300, 500, 1_000, 2_500, 6_000, 15_000, 30_000],

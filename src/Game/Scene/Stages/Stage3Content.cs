@@ -211,6 +211,7 @@ public static class Stage3Content
         var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
         HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
         NavigationBuilder.Obstacles(root);
+        StageKit.IncomeAreas(registry, root);
         registry.blackOutList.AddRange(StageKit.Workers(Values, placed));
         StageKit.Market(world, Values, placed, root, registry);
         // Last: the missions name the areas of this stage that can be bought.

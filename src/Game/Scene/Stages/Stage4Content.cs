@@ -145,7 +145,7 @@ public static class Stage4Content
             new("GeneratorWire",        new(34.5f, 2f, 2f, 2f)),      // the cable the player carries to a machine
             new("ExchangePickup4",      new(57f, 8.5f, 2.5f, 2.5f)),  // north of the exchange, clear of its queue
             new("UpgradeCenter4",       new(50.5f, -7f, 3f, 3f)),
-            new("HelperMarket4",        new(55.5f, -7f, 3f, 3f)) { Label = "HELPERS" },
+            new("HelperMarket4",        new(54.5f, -7f, 3f, 3f)) { Label = "HELPERS" },
             new("Stage4Entrance",       new(40f, 27f, 5f, 2f)) { Marked = false },
         ],
         Market =
@@ -206,6 +206,7 @@ public static class Stage4Content
         var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
         HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
         NavigationBuilder.Obstacles(root);
+        StageKit.IncomeAreas(registry, root);
         StageKit.Market(world, Values, placed, root, registry);
         // Last: the missions name the areas of this stage that can be bought.
         MissionBoardBuilder.StageMissions(registry, Values.Stage, placed);

@@ -75,6 +75,11 @@ public static class StageKit
         return exchange.Pickup;
     }
 
+    /// <summary>Every purchasable area under <paramref name="root"/> counts towards the stage's factory income.
+    /// Call it once the stage's areas are purchasable.</summary>
+    public static void IncomeAreas<T>(GatedStageRegistry<T> registry, SceneObject root) where T : GatedStageRegistry<T> =>
+        registry.percentageOwnerships.AddRange(root.FindAllInChildren<Economy.Ownership>(includeInactive: true));
+
     /// <summary>
     /// The stage's helper market on its booth spot, its panel the one <see cref="Services"/> made
     /// (stage 1, which has none, gets one on the HUD). Call it last in the stage's build, with its

@@ -21,6 +21,18 @@ public enum GuidePart
     /// <summary>The pad a print machine's crane rope is walked back to.</summary>
     CraneDrop,
 
+    /// <summary>Where ore is dropped into a filter.</summary>
+    FilterInput,
+
+    /// <summary>Where a filter's full buckets are taken.</summary>
+    FilterOutput,
+
+    /// <summary>Where buckets are dropped into a melter.</summary>
+    MelterInput,
+
+    /// <summary>A melter's fuel inlet, where the hose plugs in.</summary>
+    FuelInlet,
+
     /// <summary>A gem machine's battery input.</summary>
     BatteryInput,
 
@@ -71,7 +83,7 @@ public sealed record CueTargets(GuidePoint Helper, GuidePoint Rebel, GuidePoint 
 public static class TutorialContent
 {
     private static GuidePoint S1(string place, GuidePart part = GuidePart.Place) => new(1, place, part);
-    private static GuidePoint S2(string place) => new(2, place);
+    private static GuidePoint S2(string place, GuidePart part = GuidePart.Place) => new(2, place, part);
     private static GuidePoint S3(string place, GuidePart part = GuidePart.Place) => new(3, place, part);
     private static GuidePoint S4(string place, GuidePart part = GuidePart.Place) => new(4, place, part);
 
@@ -90,12 +102,12 @@ public static class TutorialContent
         S1("MoneyDropPoint"),                       // 9: the vault
         S1("UpgradeCenter1"),                       // 10: the upgrade area
         S2("FuelTank"),                             // 11: the fuel hoses
-        S2("MelterBronze"),                         // 12: the melter's fuel tank
+        S2("MelterBronze", GuidePart.FuelInlet),    // 12: the melter's fuel tank
         S2("OrePileBronze"),                        // 13: the ore pile
-        S2("FilterBronze"),                         // 14: the filter's input
+        S2("FilterBronze", GuidePart.FilterInput),  // 14: the filter's input
         S2("FilterBronze"),                         // 15: the filter, working
-        S2("FilterBronze"),                         // 16: the filtered ore
-        S2("MelterBronze"),                         // 17: the melter's input
+        S2("FilterBronze", GuidePart.FilterOutput), // 16: the filtered ore
+        S2("MelterBronze", GuidePart.MelterInput),  // 17: the melter's input
         S2("CoinPickupBronze"),                     // 18: where the coin trolley fills
         S2("CoinPickupBronze"),                     // 19: the coin trolley, ready
         S2("CoinDrop"),                             // 20: the coin vault
@@ -118,12 +130,12 @@ public static class TutorialContent
         new(10, "Second printer", [S1("MoneyPrinter5")], "BUY A SECOND PRINTER", HidesArrow: true),
         new(11, "Ore filter", [S2("FilterBronze")], "STAGE 2 IS OPEN: BUY THE ORE FILTER", HidesArrow: true),
         new(12, "Melter", [S2("MelterBronze")], "BUY THE MELTER", "SAVE UP FOR THE MELTER"),
-        new(13, "Fuel hose", [S2("FuelTank")], "PICK UP A FUEL HOSE"),
-        new(14, "Plug the hose", [S2("MelterBronze")], "PLUG THE HOSE INTO THE MELTER"),
+        new(13, "Fuel hose", [S2("FuelTank")], "PICK UP A FUEL HOSE AT THE STATION"),
+        new(14, "Plug the hose", [S2("MelterBronze", GuidePart.FuelInlet)], "PLUG THE HOSE INTO THE MELTER'S FUEL TANK"),
         new(15, "Take ore", [S2("OrePileBronze")], "TAKE ORE FROM THE PILE"),
-        new(16, "Filter ore", [S2("FilterBronze")], "DROP THE ORE INTO THE FILTER"),
-        new(17, "Take filtered ore", [S2("FilterBronze")], "TAKE THE FILTERED ORE", "THE FILTER IS WORKING"),
-        new(18, "Melt ore", [S2("MelterBronze")], "PUT THE FILTERED ORE INTO THE MELTER"),
+        new(16, "Filter ore", [S2("FilterBronze", GuidePart.FilterInput)], "DROP THE ORE INTO THE FILTER"),
+        new(17, "Take filtered ore", [S2("FilterBronze", GuidePart.FilterOutput)], "TAKE THE BUCKET OF FILTERED ORE", "THE FILTER IS WORKING"),
+        new(18, "Melt ore", [S2("MelterBronze", GuidePart.MelterInput)], "PUT THE BUCKET INTO THE MELTER"),
         new(19, "Coin trolley", [S2("CoinPickupBronze")], "TAKE THE COIN TROLLEY", "THE MELTER IS CASTING COINS"),
         new(20, "Coin vault", [S2("CoinDrop")], "PULL THE TROLLEY INTO THE COIN VAULT"),
         new(21, "Second upgrade", [S2("UpgradeCenter2")], "UPGRADE AT THE STAGE 2 UPGRADE AREA"),
