@@ -76,6 +76,30 @@ public class RopeBulgeTests
         Near(s.B.Position, s.Rope.End.Position);
     }
 
+    // Ends 10 apart, a rope of 11 pulled in to half its length: stiff, it runs straight between its ends; soft, it sags to the floor.
+    [Theory]
+    [InlineData(1f, 20, false)]
+    [InlineData(0.1f, 4, true)]
+    public void A_soft_rope_gives_under_its_weight_where_a_stiff_one_is_pulled_straight(float stiffness, int passes, bool lies)
+    {
+        var s = Between(particles: 16, rest: 11f, more: r =>
+        {
+            r.StretchScale = 0.5f;
+            r.GroundHeight = 0.05f;
+            r.Stiffness = stiffness;
+            r.Iterations = passes;
+        });
+        s.A.Position = new Vector3(0f, 0.6f, 0f);
+        s.B.Position = new Vector3(10f, 0.9f, 0f);
+        s.Host.RunFor(5f);
+
+        float middle = s.Rope.GetParticle(8).Y;
+        if (lies) Assert.True(middle < 0.1f, $"the soft rope's middle hangs at {middle}");
+        else Assert.True(middle > 0.7f, $"the stiff rope's middle hangs at {middle}");
+        // Either way it is about as long as the gap: the hold of its length, not its give, decides.
+        Assert.InRange(s.Rope.Strain, 0.9f, 0.95f);
+    }
+
     [Fact]
     public void Smooth_steps_draw_a_curve_through_every_particle()
     {

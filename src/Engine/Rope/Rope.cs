@@ -44,6 +44,7 @@ public sealed class Rope : Component
     private readonly List<RopeHold> holds = new();
     private int count;
     private int smoothSteps;
+    private float stiffness = 1f;
     private float restLength = 4f;
     private bool laidOut;
     private float drawnShare = 1f;
@@ -143,6 +144,11 @@ public sealed class Rope : Component
     /// <summary>Scales the length each segment is pulled towards: 1 keeps the rest length, 0.5 draws
     /// the rope together to half of it, 0 to a point.</summary>
     public float StretchScale { get; set; } = 1f;
+
+    /// <summary>Share of a segment's error put right in each pass over the length constraints, above 0 up
+    /// to 1 (the default): below 1 the rope gives under load, sagging under its own weight even when its
+    /// length is pulled in.</summary>
+    public float Stiffness { get; set; } = 1f;
 
     /// <summary>A floor the particles cannot sink below, or none.</summary>
     public float? GroundHeight { get; set; }
@@ -249,6 +255,7 @@ public sealed class Rope : Component
         }
 
         float target = SegmentRestLength * MathF.Max(0f, StretchScale);
+        stiffness = Math.Clamp(Stiffness, 0.01f, 1f);
         int passes = Math.Max(1, Iterations);
         for (int pass = 0; pass < passes; pass++)
         {
@@ -282,7 +289,7 @@ public sealed class Rope : Component
         var d = positions[j] - positions[i];
         float len = d.Length();
         if (len < Epsilon) return;
-        var correction = d * ((len - target) / (len * w));
+        var correction = d * ((len - target) / (len * w) * stiffness);
         positions[i] += correction * wi;
         positions[j] -= correction * wj;
     }

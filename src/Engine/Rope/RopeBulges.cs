@@ -22,9 +22,8 @@ public sealed class RopeBulges
     /// <summary>Seconds of one cycle (3 by default).</summary>
     public float Cycle { get; set; } = 3f;
 
-    /// <summary>How tight a bulge is along the rope: the swelling falls off as e^(−Width × d²), d being
-    /// the distance from the crest as a share of the rope's length. A long rope needs a larger width for
-    /// its bulges to keep their size.</summary>
+    /// <summary>How narrow a bulge is for the rope's length: a bulge swells the rope over 3 / Width of its
+    /// length on either side of its crest, so a long rope needs a larger width for its bulges to keep their size.</summary>
     public float Width { get; set; } = 40f;
 
     /// <summary>How much a crest swells the rope: its thickness there is 1 + 2 × Power times the plain one.</summary>
@@ -71,8 +70,11 @@ public sealed class RopeBulges
         for (int i = 0; i < arrivals.Length; i++)
         {
             if (CrestShare(i, length) is not float crest) continue;
-            float d = share - crest;
-            swell = MathF.Max(swell, MathF.Exp(-MathF.Max(Width, 0f) * d * d));
+            // A smooth bump, 1 at the crest and 0 from 3 / Width away.
+            float u = (share - crest) * MathF.Max(Width, 0f) / 3f;
+            if (u is <= -1f or >= 1f) continue;
+            float bump = 1f - u * u;
+            swell = MathF.Max(swell, bump * bump);
         }
         return 1f + 2f * Power * swell;
     }

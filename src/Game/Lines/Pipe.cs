@@ -171,7 +171,7 @@ public class Pipe : Component
     private float[] bulgeArrivals = [];
     private Action? hideFillArea;
 
-    /// <summary>Takes the station's tuning.</summary>
+    /// <summary>Takes the station's tuning (the reservoir takes its units from the same record).</summary>
     public void SetTuning(FuelHoseTuning tuning)
     {
         speed = tuning.Speed;
@@ -183,7 +183,6 @@ public class Pipe : Component
         bulgeTime = tuning.BulgeTime;
         flowSpeed = tuning.FlowSpeed;
         bulgeArrivals = tuning.BulgeArrivals;
-        if (pipeTank != null) pipeTank.capacity = tuning.ReservoirUnits;
     }
 
     protected override void OnCreate()
