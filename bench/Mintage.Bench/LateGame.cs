@@ -47,11 +47,13 @@ internal sealed class LateGame
         static g => g.LoadPrinters(),
         static g => g.LoadCoinLines(),
         static g => g.cryptoMachines.AddRange(CryptoFeeding.Start()),
+        static g => g.gemMachines.AddRange(GemFeeding.Start()),
     ];
 
     private readonly List<MoneyPrintMachine> printers = new();
     private readonly List<CoinLine> coinLines = new();
     private readonly List<GPUPrintMachine> cryptoMachines = new();
+    private readonly List<GemMachine> gemMachines = new();
 
     /// <summary>A stage-2 line's pile, filter and melter, as the player or its workers feed it.</summary>
     private sealed record CoinLine(Storage Pile, FilterMachine Filter, MelterMachine Melter);
@@ -150,6 +152,8 @@ internal sealed class LateGame
         }
     }
 
+    /// <summary>The stage-3 rush: the gem machines' paths full of gems (see <see cref="GemFeeding.Rush"/>).</summary>
+    public void StartGemRush() => GemFeeding.Rush(gemMachines);
     /// <summary>Every bought coin line gets a full fuel tank; <see cref="Tend"/> keeps it fed from then on.</summary>
     private void LoadCoinLines()
     {
@@ -212,9 +216,10 @@ internal sealed class LateGame
     }
 
     /// <summary>
-    /// Keeps every printer printing where the helpers fall behind: paper and paint are topped up
-    /// before they run out, and a full trolley that the player does not pull is emptied back into
-    /// the pool, as a courier's delivery would empty it.
+    /// Keeps every printer printing and every gem machine cutting where the helpers fall behind:
+    /// paper and paint, batteries, water and raw pieces are topped up before they run out, and a
+    /// full trolley that the player does not pull is emptied back into the pool, as a courier's
+    /// delivery would empty it.
     /// </summary>
     private void Tend()
     {
@@ -241,6 +246,7 @@ internal sealed class LateGame
             storage.SendBackAllObjects();
             m.CheckCanWork("trolley");
         }
+        GemFeeding.Tend(gemMachines, pulled);
     }
 
     // A coin line fed as its carriers feed it: ore from the pile into the filter, buckets from the
@@ -303,10 +309,11 @@ internal sealed class LateGame
         int working = printers.Count(m => !m.isStoped);
         int melting = coinLines.Count(l => l.Melter.isWorking);
         int crypto = cryptoMachines.Count(m => m.PrintRunning || m.isMachinePause);
+        int cutting = gemMachines.Count(m => m.Road.Count > 0);
         var player = PlayerController.instance!;
         int pulled = player.trolleyList.Sum(t => t.FindInChildren<Storage>()?.storedCount ?? 0);
         return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, {melting}/{coinLines.Count} melters working, " +
-            $"{crypto}/{cryptoMachines.Count} crypto machines, " +
+            $"{cutting}/{gemMachines.Count} gem machines cutting ({GemFeeding.Riding(gemMachines)} gems riding), {crypto}/{cryptoMachines.Count} crypto machines, " +
             $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), wallet {Playerstats.instance?.Money}, " +
             $"{World.Tweens.Count} tweens, {World.Scheduler.Count} routines, {World.Calls.Count} calls; piles " +
             string.Join(", ", MoneyDisablerManager.moneyDisablers.Values.Select(d => $"{d.type} {d.safeStorage?.storedCount}/{d.safeStorage?.maxCapacity}"));

@@ -17,13 +17,14 @@ namespace Mintage.Bench;
 /// <item><see cref="Idle"/>: every machine printing, nobody walking.</item>
 /// <item><see cref="Busy"/>: every printer on its boost and the player pulling a full trolley of bills round the floor.</item>
 /// <item><see cref="Mining"/>: every machine printing and the player mining a stage-3 crystal again and again.</item>
+/// <item><see cref="GemMachines"/>: every machine at work and the four gem machines in a rush, their paths full of gems.</item>
 /// </list>
 /// </summary>
 [Config(typeof(SingleFrames))]
 public class LateGameBenchmarks
 {
     private const int SettleFrames = 24_000;
-    private LateGame idle = null!, busy = null!, mining = null!;
+    private LateGame idle = null!, busy = null!, mining = null!, gems = null!;
 
     /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
     public sealed class SingleFrames : ManualConfig
@@ -60,6 +61,14 @@ public class LateGameBenchmarks
         busy = Settled(game);
     }
 
+    [GlobalSetup(Target = nameof(GemMachines))]
+    public void SetupGemMachines()
+    {
+        var game = LateGame.Start();
+        game.StartGemRush();
+        gems = Settled(game);
+    }
+
     [GlobalSetup(Target = nameof(Mining))]
     public void SetupMining()
     {
@@ -86,6 +95,9 @@ public class LateGameBenchmarks
 
     [Benchmark]
     public void Mining() => mining.Step();
+
+    [Benchmark]
+    public void GemMachines() => gems.Step();
 }
 
 /// <summary>

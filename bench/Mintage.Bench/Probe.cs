@@ -5,8 +5,9 @@ namespace Mintage.Bench;
 /// <summary>
 /// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
 /// and wall time of many idle and busy frames (`probe alloc` adds sampled allocations by type,
-/// `probe crypto` measures the crypto line's frames), or the frame time through the first minutes
-/// of a fresh process (`probe warmup`). For finding work, not for numbers.
+/// `probe crypto` measures the crypto line's frames, `probe gems` the gem machines' rush), or the
+/// frame time through the first minutes of a fresh process (`probe warmup`). For finding work,
+/// not for numbers.
 /// </summary>
 internal static class Probe
 {
@@ -16,6 +17,7 @@ internal static class Probe
     {
         if (args.Contains("warmup")) { WarmUp(); return; }
         if (args.Contains("alloc")) sampler = new AllocationSampler();
+        if (args.Contains("gems")) { GemRush(); return; }
         if (args.Contains("crypto"))
         {
             var crypto = new CryptoBenchmarks();
@@ -39,6 +41,19 @@ internal static class Probe
         mining.StartMining();
         for (int i = 0; i < 1800; i++) mining.Step();
         Measure("mining", 30000, mining.Step);
+    }
+
+    // The four gem machines in a rush, their paths full of gems.
+    private static void GemRush()
+    {
+        var game = LateGame.Start();
+        game.StartGemRush();
+        for (int i = 0; i < 1800; i++) game.Step();
+        Console.WriteLine("gems: " + game.Describe());
+        Console.WriteLine("pools: " + game.DescribePools());
+        Measure("gems", 30000, game.Step);
+        Console.WriteLine("gems: " + game.Describe());
+        Console.WriteLine("pools: " + game.DescribePools());
     }
 
     // The frame time through the first five game minutes of a fresh process, in spans.

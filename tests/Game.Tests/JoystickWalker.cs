@@ -54,6 +54,34 @@ internal sealed class JoystickWalker
         Assert.True(arrived, $"the player did not reach {target}; it stands at {player.Obj.Position}");
     }
 
+    /// <summary>
+    /// Drags the joystick toward <paramref name="toward"/> until <paramref name="done"/> holds (the
+    /// player may stop on the way: a vault that credits the player's pieces can open the promotion),
+    /// then lets go; fails with <paramref name="what"/> after <paramref name="seconds"/>.
+    /// </summary>
+    public void WalkUntil(Vector3 toward, Func<bool> done, float seconds, string what)
+    {
+        var input = host.World.Input;
+        input.PressPointer(DragFrom);
+        host.Step();
+        bool held = host.RunUntil(() =>
+        {
+            if (done()) return true;
+            var d = toward - player.Obj.Position;
+            d.Y = 0f;
+            if (d.LengthSquared() > 0.01f)
+            {
+                var dir = Vector3.Normalize(d);
+                input.MovePointer(DragFrom + new Vector2(dir.X, -dir.Z) * 80f);
+            }
+            return false;
+        }, seconds);
+        input.MovePointer(DragFrom);
+        input.ReleasePointer();
+        host.Step();
+        Assert.True(held, what);
+    }
+
     /// <summary>Stands still until <paramref name="done"/> holds.</summary>
     public void Wait(Func<bool> done, float seconds, string what) => Assert.True(host.RunUntil(done, seconds), what);
 }

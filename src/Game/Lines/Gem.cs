@@ -31,25 +31,35 @@ public class Gem : Component
     private Action? onEnable;
     private Action? onEnded;
 
-    protected override void OnCreate() => pathFollower ??= Get<PathFollower>();
-
-    protected override void OnEnabled()
+    // It listens to its follower for its whole life and acts only while it is enabled, so that a
+    // group going in and out of its pool costs no new listeners each time.
+    protected override void OnCreate()
     {
-        if (pathFollower != null)
-        {
-            onEnable ??= OnPathFollowerEnable;
-            onEnded ??= OnPathEnded;
-            pathFollower.OnEnableEvent += onEnable;
-            pathFollower.OnPathEndedEvent += onEnded;
-        }
-        gemMachine = MachineOf(mineValue);
+        pathFollower ??= Get<PathFollower>();
+        if (pathFollower == null) return;
+        onEnable = OnFollowerEnabled;
+        onEnded = OnFollowerEnded;
+        pathFollower.OnEnableEvent += onEnable;
+        pathFollower.OnPathEndedEvent += onEnded;
     }
 
-    protected override void OnDisabled()
+    protected override void OnDestroyed()
     {
         if (pathFollower == null) return;
         if (onEnable != null) pathFollower.OnEnableEvent -= onEnable;
         if (onEnded != null) pathFollower.OnPathEndedEvent -= onEnded;
+    }
+
+    protected override void OnEnabled() => gemMachine = MachineOf(mineValue);
+
+    private void OnFollowerEnabled()
+    {
+        if (IsActiveAndEnabled) OnPathFollowerEnable();
+    }
+
+    private void OnFollowerEnded()
+    {
+        if (IsActiveAndEnabled) OnPathEnded();
     }
 
     // The bought machine that makes gems of this value, or none.

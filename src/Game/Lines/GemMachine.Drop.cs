@@ -63,11 +63,27 @@ public partial class GemMachine
         }
     }
 
-    // The group's first gem goes into the trolley; its extra gems stay behind as single gems of the group.
+    // The group's first gem goes into the trolley; its extra gems stay behind as single gems of the
+    // group. The gem that carries the group's Gem stays with the group (out of sight until the
+    // rebuild) and a gem like it drops in its place, so the group keeps its one Gem.
     private void DropOne(GemRun run, SceneObject group)
     {
         var gem = group.GetChild(0);
         var pool = Pool.Instance();
+        if (gem.Get<Gem>() != null && run.dutyGem == null && pool != null && pool.SubPoolDictionary.ContainsKey(run.gemType))
+        {
+            var stand = Single(pool, run.gemType);
+            stand.SetParent(group, keepWorldPose: false);
+            stand.Position = gem.Position;
+            stand.Rotation = gem.Rotation;
+            stand.SiblingIndex = 0;
+            CopyLook(stand, gem);
+            for (int c = 0; c < gem.ChildCount && c < stand.ChildCount; c++) stand.GetChild(c).SetActive(gem.GetChild(c).ActiveSelf);
+            gem.SetParent(Owner, keepWorldPose: true);
+            gem.SetActive(false);
+            run.dutyGem = gem;
+            gem = stand;
+        }
         int extras = ProductionLevel - 1;
         for (int k = 0; k < extras && k < gem.ChildCount; k++)
         {
@@ -136,20 +152,33 @@ public partial class GemMachine
         }
         var pattern = pool.Get(groupPool);
         int slots = Math.Min(Strokes, pattern.ChildCount);
+        var duty = run.dutyGem;
+        run.dutyGem = null;
         for (int i = 0; i < slots; i++)
         {
+            bool last = i == slots - 1;
             SceneObject slot;
-            if (i < group.ChildCount) slot = group.GetChild(i);
+            if (last && duty != null)
+            {
+                slot = duty;
+                slot.SetParent(group, keepWorldPose: false);
+                for (int c = 0; c < slot.ChildCount; c++) slot.GetChild(c).SetActive(false);
+                slot.SetActive(true);
+                slot.SiblingIndex = i;
+            }
+            else if (i < group.ChildCount) slot = group.GetChild(i);
             else
             {
                 if (!pool.SubPoolDictionary.ContainsKey(run.gemType)) break;
                 slot = Single(pool, run.gemType);
                 slot.SetParent(group, keepWorldPose: false);
+                slot.SiblingIndex = i;
             }
             Shape(slot, pattern.GetChild(i));
-            if (i == slots - 1) MarkLast(slot, i > 0 ? group.GetChild(i - 1) : slot);
+            if (last) MarkLast(slot, i > 0 ? group.GetChild(i - 1) : slot);
             else slot.Get<Gem>()?.Remove();
         }
+        if (duty != null && duty.Parent != group) pool.SendBack(duty);
         for (int i = group.ChildCount - 1; i >= slots; i--) pool.SendBack(group.GetChild(i));
         pool.SendBack(group);
         pool.SendBack(pattern);

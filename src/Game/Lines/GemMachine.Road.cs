@@ -71,14 +71,16 @@ public sealed class GemRun
     internal Vector3 moveFrom;
     internal float beamStopsAt = -1f;
 
-    // The drop: the gem pool, gems dropped, seconds towards the next.
+    // The drop: the gem pool, gems dropped, seconds towards the next, and the group's last gem,
+    // kept aside (with the group's Gem) while a gem like it drops in its place.
     internal string gemType = "";
+    internal SceneObject? dutyGem;
     internal int dropped;
     internal float dropClock;
 
     internal void Clear()
     {
-        stone = holder = group = null;
+        stone = holder = group = dutyGem = null;
         holderCollider = null;
         stoneClock = clock = 0f;
         held = pressing = sliding = delayed = false;

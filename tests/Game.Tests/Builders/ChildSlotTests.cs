@@ -13,7 +13,7 @@ public class ChildSlotTests
     public void Every_built_part_has_the_named_child_at_each_place_its_component_reads()
     {
         var host = TestHosts.Fresh();
-        SceneObject trolley = null!, cargo = null!, customer = null!, ore = null!, bucket = null!, worker = null!;
+        SceneObject trolley = null!, cargo = null!, customer = null!, ore = null!, bucket = null!, worker = null!, gpu = null!;
         MoneyPrintMachine machine = null!;
         host.Build(w =>
         {
@@ -24,6 +24,7 @@ public class ChildSlotTests
             bucket = CoinLineBuilder.Bucket.Instantiate(w, null);
             worker = HelperBuilder.Worker<Mintage.Game.Helpers.MeltHelper>(w, Stage2Content.Values.Market[2], w.Create("HireArea")).Owner;
             machine = PrintingBuilder.PrintMachine(w, null, new PrintMachineSettings(1, Stage1Content.Values.Print, 20, 20));
+            gpu = CryptoBuilder.Gpu.Instantiate(w, null);
         });
 
         var cases = new (string part, SceneObject parent, int slot, string child)[]
@@ -49,6 +50,9 @@ public class ChildSlotTests
             ("bucket", bucket, ChildSlots.Bucket.Slots, "Slots"),
             ("bucket", bucket, ChildSlots.Bucket.Body, "Body"),
             ("worker", worker, ChildSlots.Worker.Model, "ModelHolder"),
+            ("GPU", gpu, ChildSlots.Gpu.Parts, "Parts"),
+            ("GPU", gpu, ChildSlots.Gpu.Fans, "Fans"),
+            ("GPU", gpu, ChildSlots.Gpu.Sparks, "Sparks"),
         };
         foreach (var (part, parent, slot, child) in cases)
             Assert.True(slot < parent.ChildCount && parent.GetChild(slot).Name == child, $"the {part}'s child {slot} is not {child}");

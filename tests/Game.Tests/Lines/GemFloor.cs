@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mintage.Game.Core;
-using Mintage.Game.Economy;
 using Mintage.Game.Lines;
 using Mintage.Game.Scene.Stages;
 
@@ -18,19 +17,7 @@ internal sealed class GemFloor : IDisposable
 
     public GemFloor(string[] bought, (string key, int value)[] more)
     {
-        var keys = new List<(string, int)>
-        {
-            ("Money", 20_000_000), (MoneyDropPoint.MoneyFirstTimeKey, 1), (MoneyDropPoint.MoneyKey(200_000), 100),
-            (PlayerController.PositionFirstTimeKey, 1), (Playerstats.StageKey(2), 1), (Playerstats.StageKey(3), 1),
-        };
-        keys.AddRange(bought.Select(name => ("Own" + name, 1)));
-        keys.AddRange(more);
-        var store = GameRun.SavedStore(keys.ToArray());
-        store.SetFloat(PlayerController.PlayerXKey, 40f);
-        store.SetFloat(PlayerController.PlayerZKey, 40f);
-        store.Save();
-        Run = GameRun.Launch(store.Restart());
-        Settle();
+        Run = LaterStageRun.Launch(3, new Vector3(40f, 0f, 40f), 200_000, 100, [.. bought.Select(name => ("Own" + name, 1)), .. more]);
     }
 
     private GemFloor(GameRun run)

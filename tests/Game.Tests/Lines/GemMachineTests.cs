@@ -149,6 +149,46 @@ public class GemMachineTests
     }
 
     [Fact]
+    public void The_belt_runs_while_fragments_ride_it_and_the_pool_fills_at_the_spray_and_drains_after()
+    {
+        using var floor = new GemFloor(Emerald);
+        var machine = floor.Machine(GemGroup.EmeraldParent);
+        var belt = machine.Obj.FindInChildren<ConveyorMover>()!.newMaterial!;
+        var pool = machine.waterPoolFiller!;
+        Battery(machine);
+        Water(machine);
+        floor.LoadStones(machine, 1);
+        floor.Await(() => machine.Road.Count == 1 && machine.Road[0].phase == GemRun.Phase.Laser, 12f, "the piece never reached the laser");
+        float before = belt.TextureOffset.Y;
+        floor.Await(() => machine.Road[0].phase == GemRun.Phase.Ride, 3f, "the gems never set off");
+        Assert.True(belt.TextureOffset.Y - before > 0.5f, "the belt did not run under the fragments");
+        floor.Run.RunFor(pool.fillTime + 0.2f);
+        Assert.Equal(1f, pool.Level, 2);
+        floor.Run.RunFor(pool.emptyInvokeTime + pool.emptyTime);
+        Assert.False(pool.isFilledProp);
+        Assert.Equal(0f, pool.Level, 2);
+        float still = belt.TextureOffset.Y;
+        floor.Run.RunFor(1f);
+        Assert.Equal(still, belt.TextureOffset.Y, 3);
+    }
+
+    [Fact]
+    public void The_first_trolley_with_gems_starts_the_gem_trolley_step()
+    {
+        using var floor = new GemFloor(Emerald);
+        var tutorial = TutorialSystem.instance!;
+        if (tutorial.tutorialActive) tutorial.EndTutorial(false);
+        tutorial.currentTutorialID = 30;
+        var machine = floor.Machine(GemGroup.EmeraldParent);
+        Battery(machine);
+        Water(machine);
+        floor.LoadStones(machine, 1);
+        floor.Await(() => machine.trolleyPickup!.pickupEnable, 25f, "the trolley was never offered");
+        Assert.True(tutorial.tutorialActive);
+        Assert.Equal(30, tutorial.currentTutorialID);
+    }
+
+    [Fact]
     public void Cutting_gems_counts_for_the_cut_missions_of_their_kind()
     {
         Assert.Equal(MissionType.ProduceXEmerald, GemMachine.MissionOf(20_000));
