@@ -8,6 +8,7 @@ using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
 using Mintage.Game.Progression;
 using Mintage.Game.Scene.Builders;
+using Mintage.Game.Scene.Stages;
 using Mintage.Game.Tests.Core;
 
 namespace Mintage.Game.Tests.Lines;
@@ -359,6 +360,61 @@ public sealed class FuelHoseTests : IDisposable
         float gone = Vector3.Distance(Handler.pipePoint.Position, mover.Position) / Vector3.Distance(Handler.pipePoint.Position, home);
         Assert.True(gone is > 0.4f and < 0.6f, $"half-way through the retraction the end has gone {gone:P0} of the way");
         Await(() => !Hose.busyRopes[0], length, "the hose to be free");
+    }
+
+    // ----- a fill -----
+
+    [Fact]
+    public void A_hose_walked_to_a_tank_fills_it_five_bulges_a_cycle_then_springs_back_home_and_is_free_again()
+    {
+        MelterFuel tank = null!;
+        var inlet = new Vector3(4f, 0f, 9f);
+        Launch(more: w => tank = FuelBuilder.BuildMelterTank(w, null, inlet, Stage2Content.Values.Fuel));
+        int units = SavedUnits < 0 ? Hose.pipeTank!.capacity : SavedUnits;
+        Stand(0.7f);
+        Walk(inlet, 5f);
+        Assert.Same(Hose, tank.attachedPipe);
+        Assert.True(tank.isFilling);
+        Assert.Equal(units - 1, SavedUnits);
+        var rope = Hose.ropes[0];
+        Assert.Same(tank.tankPipePoint, rope.End.Target);
+        Await(() => Hose.isBulgings[0], 0.1f, "the bulges to start");
+
+        // Each bulge the tank counts is the one the hose shows reaching its end.
+        var arrivals = new List<double>();
+        int level = tank.fuelCurrentCapacity;
+        double start = scene.World.Clock.Time - Hose.bulgeTimers[0];
+        Await(() =>
+        {
+            if (tank.fuelCurrentCapacity > level)
+            {
+                arrivals.Add(scene.World.Clock.Time - start);
+                // (The last one lets the hose go in the same frame, and its bulges stop.)
+                if (rope.Bulges.Running) Assert.Contains(Enumerable.Range(0, 5), k => rope.Bulges.CrestShare(k, rope.MeasuredLength) is > 0.97f and < 1.1f);
+            }
+            level = tank.fuelCurrentCapacity;
+            return tank.isFull();
+        }, 10f, "the tank to fill");
+
+        Assert.Equal(tank.fuelCapacity / tank.capacityIncreasePerBulge, arrivals.Count);
+        Assert.Equal(5, arrivals.Count(t => t < 3.1));
+        for (int i = 0; i < arrivals.Count; i++)
+        {
+            double expected = (i / 5) * 3.1 + Stage2Content.Values.Fuel.BulgeTimers[i % 5];
+            Assert.True(Math.Abs(arrivals[i] - expected) < 0.05, $"bulge {i} came at {arrivals[i]:0.00} s, not {expected:0.00} s");
+        }
+
+        // The full tank let the hose go: simulated again, no bulges, on its way home.
+        Assert.Null(tank.attachedPipe);
+        Assert.False(tank.isFilling);
+        Assert.False(Hose.isBulgings[0]);
+        Assert.True(Hose.isDecreasings[0]);
+        Assert.True(rope.Simulated);
+        Await(() => !Hose.busyRopes[0], rope.RestLength + 2f, "the hose to be free again");
+        Assert.Same(Hose.tankEndPoints[0], rope.End.Target);
+        Assert.True(rope.RestLength < Hose.minLength);
+        Assert.False(Hose.isAttachedMachines[0]);
+        Assert.False(rope.Simulated);
     }
 
     // ----- the reservoir -----
