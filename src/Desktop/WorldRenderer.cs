@@ -157,22 +157,22 @@ internal sealed class WorldRenderer : IDisposable
             Math.Clamp(cam.FieldOfView, 1f, 170f), CameraProjection.Perspective);
     }
 
-    // The backdrop's top (the far side, where the haze is) and bottom, as shares of white and of deep blue mixed in.
-    private const float BackdropLighten = 0.28f, BackdropDeepen = 0.38f;
-    private static readonly RlColor BackdropDeep = new(28, 58, 104, 255);
+    // The backdrop: pale at the top of the picture (the far side, where the haze is), mixed with this
+    // share of white, turning to the camera's background (the clear colour) this far down the picture.
+    private const float BackdropLighten = 0.32f, BackdropReach = 0.45f;
 
     // The backdrop's depth in the picture's own terms (-1 nearest, 1 farthest): behind everything drawn.
     private const float BackdropDepth = 0.9999f;
 
     /// <summary>
-    /// The sky behind the factory: the camera's background, pale at the top of the picture (the far
-    /// side, where it meets the haze) and deepening towards the bottom. Drawn after the solid things
-    /// and behind them, so only the pixels nothing covers are painted (a software renderer pays per pixel).
+    /// The sky behind the factory: a band at the top of the picture, pale where the far side meets the
+    /// haze and turning into the camera's background below. Drawn after the solid things and behind
+    /// them, so only the pixels nothing covers are painted (a software renderer pays per pixel).
     /// </summary>
     private void DrawBackdrop()
     {
         var top = Mix(Background, new RlColor(255, 255, 255, 255), BackdropLighten);
-        var bottom = Mix(Background, BackdropDeep, BackdropDeepen);
+        float low = 1f - 2f * BackdropReach;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -182,8 +182,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
-        Corner(-1f, -1f, bottom); Corner(1f, -1f, bottom); Corner(1f, 1f, top);
-        Corner(-1f, -1f, bottom); Corner(1f, 1f, top); Corner(-1f, 1f, top);
+        Corner(-1f, low, Background); Corner(1f, low, Background); Corner(1f, 1f, top);
+        Corner(-1f, low, Background); Corner(1f, 1f, top); Corner(-1f, 1f, top);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
