@@ -166,15 +166,14 @@ internal static class ShapeMeshes
     }
 
     /// <summary>
-    /// A flat ring in the XZ plane out to radius 1, white: clear at <paramref name="inner"/>, full
-    /// at <paramref name="peak"/>, clear again at the rim, with a faint wash inside it.
+    /// A flat ring in the XZ plane from radius <paramref name="inner"/> out to 1, white: clear at
+    /// its inner edge, full at <paramref name="peak"/>, clear again at the rim.
     /// </summary>
     public static float[] SoftRing(int segments, float inner, float peak)
     {
-        const float wash = 0.12f;
         var data = new List<float>();
-        var radii = new[] { 0f, inner, peak, 1f };
-        var alphas = new[] { wash, wash * 0.5f, 1f, 0f };
+        var radii = new[] { inner, peak, 1f };
+        var alphas = new[] { 0f, 1f, 0f };
         for (int s = 0; s < segments; s++)
         {
             float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;

@@ -49,6 +49,7 @@ internal sealed class WorldRenderer : IDisposable
     private float[] labelDepths = new float[64];
     private int[] labelOrder = new int[64];
     private readonly List<LineRenderer> lines = new();
+    private readonly List<LineRenderer> tubes = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Trail> trails = new();
     private readonly List<Renderer> guideLanes = new();
@@ -80,7 +81,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         opaque.Clear(); opaqueShadowed.Clear(); floorShadows.Clear(); standMarks.Clear();
         translucent.Clear(); rings.Clear(); labels.Clear();
-        lines.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
+        lines.Clear(); tubes.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
         camera = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], false);
@@ -95,6 +96,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++) AddRenderer(opaque[i], opaqueLayer, ownShadow: true);
         for (int i = 0; i < opaqueShadowed.Count; i++) AddRenderer(opaqueShadowed[i], opaqueLayer, ownShadow: false);
         for (int i = 0; i < translucent.Count; i++) AddRenderer(translucent[i], translucentLayer, ownShadow: false);
+        for (int i = 0; i < tubes.Count; i++) AddTube(tubes[i]);
         // The soft patch under a whole object is a flat mark of its own, drawn in either profile.
         for (int i = 0; i < floorShadows.Count; i++) AddFloorShadow(floorShadows[i]);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)world.Clock.Time * MarkPulseSpeed);
@@ -125,7 +127,7 @@ internal sealed class WorldRenderer : IDisposable
                     else opaque.Add(r);
                     break;
                 case WorldText t: labels.Add(t); break;
-                case LineRenderer l: lines.Add(l); break;
+                case LineRenderer l: (l.Tube ? tubes : lines).Add(l); break;
                 case ParticleEmitter p: emitters.Add(p); break;
                 case Trail t: trails.Add(t); break;
                 case Canvas cv: Canvases.Add(cv); break;
@@ -161,22 +163,22 @@ internal sealed class WorldRenderer : IDisposable
             Math.Clamp(cam.FieldOfView, 1f, 170f), CameraProjection.Perspective);
     }
 
-    // The backdrop's top (the far side, where the haze is) and bottom, as shares of white and of deep blue mixed in.
-    private const float BackdropLighten = 0.28f, BackdropDeepen = 0.38f;
-    private static readonly RlColor BackdropDeep = new(28, 58, 104, 255);
+    // The backdrop: pale at the top of the picture (the far side, where the haze is), mixed with this
+    // share of white, turning to the camera's background (the clear colour) this far down the picture.
+    private const float BackdropLighten = 0.32f, BackdropReach = 0.45f;
 
     // The backdrop's depth in the picture's own terms (-1 nearest, 1 farthest): behind everything drawn.
     private const float BackdropDepth = 0.9999f;
 
     /// <summary>
-    /// The sky behind the factory: the camera's background, pale at the top of the picture (the far
-    /// side, where it meets the haze) and deepening towards the bottom. Drawn after the solid things
-    /// and behind them, so only the pixels nothing covers are painted (a software renderer pays per pixel).
+    /// The sky behind the factory: a band at the top of the picture, pale where the far side meets the
+    /// haze and turning into the camera's background below. Drawn after the solid things and behind
+    /// them, so only the pixels nothing covers are painted (a software renderer pays per pixel).
     /// </summary>
     private void DrawBackdrop()
     {
         var top = Mix(Background, new RlColor(255, 255, 255, 255), BackdropLighten);
-        var bottom = Mix(Background, BackdropDeep, BackdropDeepen);
+        float low = 1f - 2f * BackdropReach;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -186,8 +188,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
-        Corner(-1f, -1f, bottom); Corner(1f, -1f, bottom); Corner(1f, 1f, top);
-        Corner(-1f, -1f, bottom); Corner(1f, 1f, top); Corner(-1f, 1f, top);
+        Corner(-1f, low, Background); Corner(1f, low, Background); Corner(1f, 1f, top);
+        Corner(-1f, low, Background); Corner(1f, 1f, top); Corner(-1f, 1f, top);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -295,6 +297,44 @@ internal sealed class WorldRenderer : IDisposable
                     break;
                 }
         }
+    }
+
+    /// <summary>A round line: a smooth piece of tube between each two points and a ball at every point,
+    /// so bends and changes of width show no seams.</summary>
+    private void AddTube(LineRenderer line)
+    {
+        var pts = line.Points;
+        if (pts.Count < 2) return;
+        var c = Colors.ToRl(line.Color);
+        uint color = ColorBatch.Pack(c.R, c.G, c.B, c.A);
+        var layer = line.Color.A < 0.995f ? translucentLayer : opaqueLayer;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            float w = line.WidthAt(i);
+            var ball = Matrix4x4.CreateScale(w) * Matrix4x4.CreateTranslation(pts[i]) * Mirror;
+            if (frustum.SeesUnitCube(ball)) layer.Add(MeshKind.Sphere, ball, color, unlit: false);
+            if (i == 0) continue;
+            var piece = TubePiece(pts[i - 1], pts[i], MathF.Min(w, line.WidthAt(i - 1)));
+            if (piece is Matrix4x4 m && frustum.SeesUnitCube(m)) layer.Add(MeshKind.SmoothCylinder, m, color, unlit: false);
+        }
+    }
+
+    /// <summary>The unit round body (height along y) laid from <paramref name="a"/> to <paramref name="b"/> at <paramref name="width"/>; none for a piece of no length.</summary>
+    private static Matrix4x4? TubePiece(Vector3 a, Vector3 b, float width)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-5f) return null;
+        var up = d / length;
+        var side = MathF.Abs(up.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, up)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, up));
+        var front = Vector3.Cross(side, up);
+        var mid = (a + b) * 0.5f;
+        var turn = new Matrix4x4(
+            side.X, side.Y, side.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            front.X, front.Y, front.Z, 0f,
+            mid.X, mid.Y, mid.Z, 1f);
+        return Matrix4x4.CreateScale(width, length, width) * turn * Mirror;
     }
 
     private static MeshKind KindOf(Shape shape) => shape switch

@@ -150,7 +150,7 @@ public static partial class PrintingBuilder
         var chassis = w.Create("Chassis", root);
         chassis.Add<BoxCollider>(c => { c.Size = ChassisSize; c.Center = ChassisCentre; });
         // One soft shadow for the whole machine: chassis, roll, gantries and tanks.
-        FactoryLooks.Shadow(root, ChassisSize.X + 0.8f, ChassisSize.Z + 1.2f, new Vector2(ChassisCentre.X, ChassisCentre.Z + 0.2f));
+        FactoryLooks.Shadow(root, ChassisSize.X + 0.4f, ChassisSize.Z + 0.6f, new Vector2(ChassisCentre.X, ChassisCentre.Z + 0.2f));
         Shape(chassis, "Frame", Engine.Rendering.Shape.Box, new Vector3(mid, 0.45f, 0f), new Vector3(length, 0.8f, 1.7f), frame);
         Shape(chassis, "Trim", Engine.Rendering.Shape.Box, new Vector3(mid, 0.82f, -0.87f), new Vector3(length, 0.08f, 0.06f), Unlit("Trim", TrimColour));
         var belt = Shape(chassis, "Belt", Engine.Rendering.Shape.Box, new Vector3(mid, BeltTop - 0.02f, 0f), new Vector3(length, 0.04f, 1.6f), beltMaterial);
