@@ -45,6 +45,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Renderer> rings = new();
     private readonly List<WorldText> labels = new();
     private readonly List<LineRenderer> lines = new();
+    private readonly List<LineRenderer> tubes = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Trail> trails = new();
     private readonly List<Renderer> guideLanes = new();
@@ -76,7 +77,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         opaque.Clear(); opaqueShadowed.Clear(); floorShadows.Clear(); standMarks.Clear();
         translucent.Clear(); rings.Clear(); labels.Clear();
-        lines.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
+        lines.Clear(); tubes.Clear(); emitters.Clear(); trails.Clear(); guideLanes.Clear(); Canvases.Clear();
         camera = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], false);
@@ -91,6 +92,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++) AddRenderer(opaque[i], opaqueLayer, ownShadow: true);
         for (int i = 0; i < opaqueShadowed.Count; i++) AddRenderer(opaqueShadowed[i], opaqueLayer, ownShadow: false);
         for (int i = 0; i < translucent.Count; i++) AddRenderer(translucent[i], translucentLayer, ownShadow: false);
+        for (int i = 0; i < tubes.Count; i++) AddTube(tubes[i]);
         // The soft patch under a whole object is a flat mark of its own, drawn in either profile.
         for (int i = 0; i < floorShadows.Count; i++) AddFloorShadow(floorShadows[i]);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)world.Clock.Time * MarkPulseSpeed);
@@ -121,7 +123,7 @@ internal sealed class WorldRenderer : IDisposable
                     else opaque.Add(r);
                     break;
                 case WorldText t: labels.Add(t); break;
-                case LineRenderer l: lines.Add(l); break;
+                case LineRenderer l: (l.Tube ? tubes : lines).Add(l); break;
                 case ParticleEmitter p: emitters.Add(p); break;
                 case Trail t: trails.Add(t); break;
                 case Canvas cv: Canvases.Add(cv); break;
@@ -291,6 +293,44 @@ internal sealed class WorldRenderer : IDisposable
                     break;
                 }
         }
+    }
+
+    /// <summary>A round line: a smooth piece of tube between each two points and a ball at every point,
+    /// so bends and changes of width show no seams.</summary>
+    private void AddTube(LineRenderer line)
+    {
+        var pts = line.Points;
+        if (pts.Count < 2) return;
+        var c = Colors.ToRl(line.Color);
+        uint color = ColorBatch.Pack(c.R, c.G, c.B, c.A);
+        var layer = line.Color.A < 0.995f ? translucentLayer : opaqueLayer;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            float w = line.WidthAt(i);
+            var ball = Matrix4x4.CreateScale(w) * Matrix4x4.CreateTranslation(pts[i]) * Mirror;
+            if (frustum.SeesUnitCube(ball)) layer.Add(MeshKind.Sphere, ball, color, unlit: false);
+            if (i == 0) continue;
+            var piece = TubePiece(pts[i - 1], pts[i], MathF.Min(w, line.WidthAt(i - 1)));
+            if (piece is Matrix4x4 m && frustum.SeesUnitCube(m)) layer.Add(MeshKind.SmoothCylinder, m, color, unlit: false);
+        }
+    }
+
+    /// <summary>The unit round body (height along y) laid from <paramref name="a"/> to <paramref name="b"/> at <paramref name="width"/>; none for a piece of no length.</summary>
+    private static Matrix4x4? TubePiece(Vector3 a, Vector3 b, float width)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-5f) return null;
+        var up = d / length;
+        var side = MathF.Abs(up.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, up)) : Vector3.Normalize(Vector3.Cross(Vector3.UnitX, up));
+        var front = Vector3.Cross(side, up);
+        var mid = (a + b) * 0.5f;
+        var turn = new Matrix4x4(
+            side.X, side.Y, side.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            front.X, front.Y, front.Z, 0f,
+            mid.X, mid.Y, mid.Z, 1f);
+        return Matrix4x4.CreateScale(width, length, width) * turn * Mirror;
     }
 
     private static MeshKind KindOf(Shape shape) => shape switch

@@ -172,7 +172,7 @@ public class RopeTests
             s.Host.Step();
         }
         s.Rope.End.Release();
-        Assert.Equal(RopeEndMode.Free, s.Rope.End.Mode);
+        Assert.Equal(RopeHoldMode.Free, s.Rope.End.Mode);
         float z = s.Rope.End.Position.Z;
         s.Host.Step();
         s.Host.Step();
@@ -185,7 +185,7 @@ public class RopeTests
         SceneObject c = s.Host.World.Create("C");
         c.Position = new Vector3(-3, 4, 0);
         s.Rope.End.Attach(c);
-        Assert.Equal(RopeEndMode.Attached, s.Rope.End.Mode);
+        Assert.Equal(RopeHoldMode.Attached, s.Rope.End.Mode);
         Assert.Same(c, s.Rope.End.Target);
         Near(c.Position, s.Rope.End.Position);
         s.Host.RunFor(4f);
@@ -201,9 +201,9 @@ public class RopeTests
         s.B.Destroy();
         s.Host.RunFor(6f);
 
-        Assert.Equal(RopeEndMode.Pinned, s.Rope.Start.Mode);
+        Assert.Equal(RopeHoldMode.Pinned, s.Rope.Start.Mode);
         Near(new Vector3(0, 6, 0), s.Rope.Start.Position);
-        Assert.Equal(RopeEndMode.Free, s.Rope.End.Mode);
+        Assert.Equal(RopeHoldMode.Free, s.Rope.End.Mode);
         Assert.Null(s.Rope.End.Target);
         Near(new Vector3(0, 0, 0), s.Rope.End.Position, 0.15f);
     }

@@ -91,12 +91,25 @@ public sealed class Trail : Component
     public bool Emitting { get; set; } = true;
 }
 
-/// <summary>A polyline through world points (ropes, hoses, guide lanes).</summary>
+/// <summary>
+/// A polyline through world points (ropes, hoses, guide lanes): a flat band turned to the eye, or,
+/// with <see cref="Tube"/>, a round lit tube. <see cref="Widths"/>, when it has one entry per point,
+/// gives the width at each point instead of <see cref="Width"/>.
+/// </summary>
 public sealed class LineRenderer : Component
 {
     public List<Vector3> Points { get; } = new();
     public Color Color { get; set; } = Color.White;
     public float Width { get; set; } = 0.1f;
+
+    /// <summary>Widths at the points, or empty for <see cref="Width"/> all along.</summary>
+    public List<float> Widths { get; } = new();
+
+    /// <summary>Drawn as a round tube, lit like a solid thing.</summary>
+    public bool Tube { get; set; }
+
+    /// <summary>The width at point <paramref name="index"/>.</summary>
+    public float WidthAt(int index) => Widths.Count == Points.Count && index < Widths.Count ? Widths[index] : Width;
 }
 
 /// <summary>The camera: its pose is its object's; the desktop draws through the first enabled one.</summary>

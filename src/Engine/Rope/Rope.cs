@@ -17,15 +17,19 @@ namespace Mintage.Engine.Ropes;
 /// particles as they are now, and <see cref="Strain"/> the ratio of the two: above 1 the rope is
 /// pulled tight, below 1 it hangs slack or is drawn together by a stretch scale below 1.</para>
 ///
-/// <para><b>Ends.</b> Each end is free, pinned to a world point, or attached to a scene object
-/// that it follows. At creation the particles are laid in a straight line from the start's hold
-/// point (or the rope's object) to the end's hold point (or straight down by the rest length).</para>
+/// <para><b>Holds.</b> Each end, and any other particle by its index (<see cref="Hold"/>), is
+/// free, pinned to a world point, or attached to a scene object that it follows; a held particle
+/// is fixed and the rest of the rope hangs from it. At creation the particles are laid in a
+/// straight line from the start's hold point (or the rope's object) to the end's hold point (or
+/// straight down by the rest length).</para>
 ///
 /// <para><b>Simulation switch.</b> While <see cref="Simulated"/> is off the particles stand
 /// still, even when a held end's object moves; the cursor still works.</para>
 ///
 /// <para><b>Drawing.</b> A <see cref="LineRenderer"/> on the same object is filled with the
-/// particle positions after every frame; held ends are drawn where their holders are that frame.
+/// particle positions after every frame, with <see cref="SmoothSteps"/> more points on a smooth
+/// curve between neighbours; held particles are drawn where their holders are that frame. While
+/// its <see cref="Bulges"/> run, the line's widths swell where the bulges are.
 /// <see cref="DrawnShare"/> draws only the part of the rope from its start up to that share of
 /// its length (a rope being fed out, or drawn in). A step and the line refresh allocate nothing.</para>
 /// </summary>
@@ -35,7 +39,12 @@ public sealed class Rope : Component
 
     private Vector3[] positions = [];
     private Vector3[] previous = [];
+    private Vector3[] drawn = [];
+    private bool[] held = [];
+    private readonly List<RopeHold> holds = new();
     private int count;
+    private int smoothSteps;
+    private float stiffness = 1f;
     private float restLength = 4f;
     private bool laidOut;
     private float drawnShare = 1f;
@@ -44,6 +53,8 @@ public sealed class Rope : Component
     {
         Start = new RopeEnd(this, isLast: false);
         End = new RopeEnd(this, isLast: true);
+        holds.Add(Start);
+        holds.Add(End);
         Cursor = new RopeCursor(this);
         Allocate(16);
     }
@@ -57,8 +68,40 @@ public sealed class Rope : Component
     /// <summary>Sets the rest length at once or over time.</summary>
     public RopeCursor Cursor { get; }
 
+    /// <summary>The bulges that run along the rope's line (not running by default).</summary>
+    public RopeBulges Bulges { get; } = new();
+
+    /// <summary>The ends and every other hold, ends first.</summary>
+    public IReadOnlyList<RopeHold> Holds => holds;
+
+    /// <summary>The hold on particle <paramref name="particleIndex"/>: an end for the first or last particle,
+    /// else the hold made for that particle on first asking (free until it is attached or pinned).</summary>
+    public RopeHold Hold(int particleIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(particleIndex);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(particleIndex, count);
+        if (particleIndex == 0) return Start;
+        if (particleIndex == count - 1) return End;
+        for (int i = 2; i < holds.Count; i++)
+        {
+            if (holds[i].ParticleIndex == particleIndex) return holds[i];
+        }
+        var hold = new RopeHold(this, particleIndex);
+        holds.Add(hold);
+        return hold;
+    }
+
+    /// <summary>Points drawn on a smooth curve between each pair of neighbouring particles (0 by default:
+    /// straight pieces from particle to particle).</summary>
+    public int SmoothSteps
+    {
+        get => smoothSteps;
+        set => smoothSteps = Math.Clamp(value, 0, 16);
+    }
+
     /// <summary>Number of particles, at least 2 (16 by default). Changing it on a live rope lays the
-    /// new particles in a straight line between the current end positions.</summary>
+    /// new particles in a straight line between the current end positions and drops the holds of
+    /// particles other than the ends that no longer fall inside the rope.</summary>
     public int ParticleCount
     {
         get => count;
@@ -69,6 +112,7 @@ public sealed class Rope : Component
             Vector3 a = laidOut ? positions[0] : default;
             Vector3 b = laidOut ? positions[count - 1] : default;
             Allocate(value);
+            holds.RemoveAll(h => h is not RopeEnd && h.ParticleIndex >= value - 1);
             if (laidOut) LayOut(a, b);
         }
     }
@@ -100,6 +144,11 @@ public sealed class Rope : Component
     /// <summary>Scales the length each segment is pulled towards: 1 keeps the rest length, 0.5 draws
     /// the rope together to half of it, 0 to a point.</summary>
     public float StretchScale { get; set; } = 1f;
+
+    /// <summary>Share of a segment's error put right in each pass over the length constraints, above 0 up
+    /// to 1 (the default): below 1 the rope gives under load, sagging under its own weight even when its
+    /// length is pulled in.</summary>
+    public float Stiffness { get; set; } = 1f;
 
     /// <summary>A floor the particles cannot sink below, or none.</summary>
     public float? GroundHeight { get; set; }
@@ -187,19 +236,18 @@ public sealed class Rope : Component
 
     protected internal override void OnLateFrame() => RefreshLine();
 
-    /// <summary>One step of <paramref name="dt"/> seconds: held ends to their holders, free particles
+    /// <summary>One step of <paramref name="dt"/> seconds: held particles to their holders, free ones
     /// moved on by their velocity and gravity, then the length constraints and the floor.</summary>
     internal void Simulate(float dt)
     {
-        bool startHeld = MoveHeldEnd(Start, 0);
-        bool endHeld = MoveHeldEnd(End, count - 1);
+        Array.Clear(held, 0, count);
+        for (int h = 0; h < holds.Count; h++) MoveHeld(holds[h]);
 
         float keep = 1f - Math.Clamp(Damping, 0f, 1f);
         var pull = Gravity * (dt * dt);
-        int first = startHeld ? 1 : 0;
-        int last = endHeld ? count - 2 : count - 1;
-        for (int i = first; i <= last; i++)
+        for (int i = 0; i < count; i++)
         {
+            if (held[i]) continue;
             var p = positions[i];
             var v = (p - previous[i]) * keep;
             previous[i] = p;
@@ -207,48 +255,51 @@ public sealed class Rope : Component
         }
 
         float target = SegmentRestLength * MathF.Max(0f, StretchScale);
+        stiffness = Math.Clamp(Stiffness, 0.01f, 1f);
         int passes = Math.Max(1, Iterations);
         for (int pass = 0; pass < passes; pass++)
         {
             // Alternate the sweep so a pull travels both ways along the chain.
             if ((pass & 1) == 0)
-                for (int i = 0; i < count - 1; i++) Constrain(i, target, startHeld, endHeld);
+                for (int i = 0; i < count - 1; i++) Constrain(i, target);
             else
-                for (int i = count - 2; i >= 0; i--) Constrain(i, target, startHeld, endHeld);
+                for (int i = count - 2; i >= 0; i--) Constrain(i, target);
         }
 
-        if (GroundHeight is float ground) KeepAboveGround(ground, first, last);
+        if (GroundHeight is float ground) KeepAboveGround(ground);
     }
 
-    /// <summary>Puts a held end's particle at its holder; the particle keeps the step's motion as its velocity.</summary>
-    private bool MoveHeldEnd(RopeEnd end, int index)
+    /// <summary>Puts a held particle at its holder; the particle keeps the step's motion as its velocity.</summary>
+    private void MoveHeld(RopeHold hold)
     {
-        if (!end.TryGetHoldPoint(out var point)) return false;
+        if (!hold.TryGetHoldPoint(out var point)) return;
+        int index = hold.ParticleIndex;
         previous[index] = positions[index];
         positions[index] = point;
-        return true;
+        held[index] = true;
     }
 
-    private void Constrain(int i, float target, bool startHeld, bool endHeld)
+    private void Constrain(int i, float target)
     {
         int j = i + 1;
-        float wi = i == 0 && startHeld ? 0f : 1f;
-        float wj = j == count - 1 && endHeld ? 0f : 1f;
+        float wi = held[i] ? 0f : 1f;
+        float wj = held[j] ? 0f : 1f;
         float w = wi + wj;
         if (w == 0f) return;
         var d = positions[j] - positions[i];
         float len = d.Length();
         if (len < Epsilon) return;
-        var correction = d * ((len - target) / (len * w));
+        var correction = d * ((len - target) / (len * w) * stiffness);
         positions[i] += correction * wi;
         positions[j] -= correction * wj;
     }
 
-    private void KeepAboveGround(float ground, int first, int last)
+    private void KeepAboveGround(float ground)
     {
         float friction = Math.Clamp(GroundFriction, 0f, 1f);
-        for (int i = first; i <= last; i++)
+        for (int i = 0; i < count; i++)
         {
+            if (held[i]) continue;
             var p = positions[i];
             if (p.Y > ground) continue;
             p.Y = ground;
@@ -260,53 +311,101 @@ public sealed class Rope : Component
         }
     }
 
-    /// <summary>Fills a line renderer on the same object with the rope, held ends at their holders,
-    /// cut where <see cref="DrawnShare"/> runs out.</summary>
+    /// <summary>Fills a line renderer on the same object with the rope, held particles at their holders,
+    /// smoothed between particles, its widths where bulges swell it, cut where <see cref="DrawnShare"/> runs out.</summary>
     private void RefreshLine()
     {
         var line = Owner.Get<LineRenderer>();
         if (line == null) return;
-        var points = line.Points;
-        points.Clear();
-        if (drawnShare <= 0f) return;
-        if (points.Capacity < count) points.Capacity = count;
-        for (int i = 0; i < count; i++) points.Add(positions[i]);
+        Array.Copy(positions, drawn, count);
         if (Simulated)
         {
-            if (Start.TryGetHoldPoint(out var s)) points[0] = s;
-            if (End.TryGetHoldPoint(out var e)) points[count - 1] = e;
+            for (int h = 0; h < holds.Count; h++)
+            {
+                if (holds[h].TryGetHoldPoint(out var point)) drawn[holds[h].ParticleIndex] = point;
+            }
         }
-        if (drawnShare < 1f) Cut(points, drawnShare);
+        var points = line.Points;
+        points.Clear();
+        line.Widths.Clear();
+        if (drawnShare <= 0f) return;
+        int steps = smoothSteps + 1;
+        int total = (count - 1) * steps + 1;
+        if (points.Capacity < total) points.Capacity = total;
+        points.Add(drawn[0]);
+        for (int i = 0; i < count - 1; i++)
+        {
+            for (int k = 1; k < steps; k++) points.Add(Curve(i, k / (float)steps));
+            points.Add(drawn[i + 1]);
+        }
+        FillWidths(line);
+        if (drawnShare < 1f) Cut(points, line.Widths, drawnShare);
     }
 
-    // Keeps the points up to the given share of the polyline's length, the last one moved back to where the share ends.
-    private static void Cut(List<Vector3> points, float share)
+    /// <summary>The smooth curve through the drawn particles between particle <paramref name="i"/> and the next one, at <paramref name="t"/> (0 to 1).</summary>
+    private Vector3 Curve(int i, float t)
+    {
+        var p0 = drawn[Math.Max(i - 1, 0)];
+        var p1 = drawn[i];
+        var p2 = drawn[i + 1];
+        var p3 = drawn[Math.Min(i + 2, count - 1)];
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+
+    /// <summary>The line's widths along its points while bulges run; none (its plain width) otherwise.</summary>
+    private void FillWidths(LineRenderer line)
+    {
+        if (!Bulges.Running) return;
+        var widths = line.Widths;
+        var points = line.Points;
+        float length = 0f;
+        for (int i = 1; i < points.Count; i++) length += Vector3.Distance(points[i - 1], points[i]);
+        if (widths.Capacity < points.Count) widths.Capacity = points.Count;
+        float along = 0f;
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (i > 0) along += Vector3.Distance(points[i - 1], points[i]);
+            float share = length > Epsilon ? along / length : 0f;
+            widths.Add(line.Width * Bulges.ThicknessAt(share, length));
+        }
+    }
+
+    // Keeps the points (and widths, when there are any) up to the given share of the polyline's length,
+    // the last one moved back to where the share ends.
+    private static void Cut(List<Vector3> points, List<float> widths, float share)
     {
         float total = 0f;
         for (int i = 1; i < points.Count; i++) total += Vector3.Distance(points[i - 1], points[i]);
         float left = total * share;
+        bool withWidths = widths.Count == points.Count;
         for (int i = 1; i < points.Count; i++)
         {
             float d = Vector3.Distance(points[i - 1], points[i]);
             if (d < left || d <= Epsilon) { left -= d; continue; }
             points[i] = Vector3.Lerp(points[i - 1], points[i], left / d);
             points.RemoveRange(i + 1, points.Count - i - 1);
+            if (!withWidths) return;
+            widths[i] = widths[i - 1] + (widths[i] - widths[i - 1]) * (left / d);
+            widths.RemoveRange(i + 1, widths.Count - i - 1);
             return;
         }
     }
 
     internal void SetRestLengthFromCursor(float value) => restLength = MathF.Max(0f, float.IsFinite(value) ? value : 0f);
 
-    /// <summary>Moves a newly held end's particle to its holder at once, at rest.</summary>
-    internal void PlaceHeldEnd(RopeEnd end)
+    /// <summary>Moves a newly held particle to its holder at once, at rest.</summary>
+    internal void PlaceHeld(RopeHold hold)
     {
-        if (end.TryGetHoldPoint(out var point)) SetParticle(end.ParticleIndex, point);
+        if (hold.TryGetHoldPoint(out var point)) SetParticle(hold.ParticleIndex, point);
     }
 
     private void Allocate(int n)
     {
         positions = new Vector3[n];
         previous = new Vector3[n];
+        drawn = new Vector3[n];
+        held = new bool[n];
         count = n;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
+using Mintage.Engine.Ropes;
 using Mintage.Engine.Routines;
 
 namespace Mintage.Game.Core;
@@ -83,11 +84,11 @@ public sealed class RoutineData
     public Component? ownerComponent;
 }
 
-/// <summary>The two attachments of one hose rope, at its start and its end.</summary>
+/// <summary>The two holds of one hose rope, on its first particle and its last.</summary>
 public sealed class RopeAttachmentGroup
 {
-    public SceneObject? first;
-    public SceneObject? last;
+    public RopeHold? first;
+    public RopeHold? last;
 }
 
 /// <summary>What the rope simulation's late updater looks like to the game: solvers are added and removed through it.</summary>

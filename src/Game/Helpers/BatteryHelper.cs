@@ -6,21 +6,30 @@ using Mintage.Game.Lines;
 namespace Mintage.Game.Helpers;
 
 /// <summary>
-/// A stage-3 battery worker: pushes batteries to the gem machines. The rolls are here (a rack gives
-/// them, an input takes them); choosing a rack or an input and walking is the worker's own work.
+/// A stage-3 battery worker: takes batteries at the battery racks and pushes them, rolling on the
+/// floor in front of it, to the gem machines' battery inputs (the emptiest first). A rack rolls a
+/// battery in front of it (<see cref="RollBattery"/>) while it has room; an input takes the last
+/// one (<see cref="OnDropRollingObject"/>).
 /// </summary>
-public class BatteryHelper : GenericHelper
+public class BatteryHelper : SupplyHelper<BatteryHelper, BatteryLoad, BatteryMachineLoad>
 {
     public const int RollHolderChild = 4;
 
-    /// <summary>Rolls the worker may push at once.</summary>
+    /// <summary>How far apart the pushed batteries roll, and once batteries are upgraded.</summary>
+    public const float RollSpacing = 0.5f;
+    public const float UpgradedRollSpacing = 1f;
+
+    /// <summary>Degrees a pushed battery turns per unit walked.</summary>
+    public const float RollSpinPerUnit = 180f;
+
+    /// <summary>Rolls the worker may push at once: its capacity.</summary>
     public int maxCapacity = 1;
 
     /// <summary>The pushed batteries, oldest first.</summary>
     public List<SceneObject> rolls = new();
 
+    /// <summary>At least one battery is being pushed.</summary>
     public bool is_rolling_battery;
-    public bool is_droping_battery;
 
     /// <summary>The roll anchor in front of the worker (its child 4, where the inputs look for rolls).</summary>
     public SceneObject? batteryRollTransform;
@@ -31,8 +40,63 @@ public class BatteryHelper : GenericHelper
     /// <summary>The stack of the rack that last handed a battery over.</summary>
     public BatteryStackManager? lastTakenStack;
 
+    private Action<SceneObject>? droppedHandler;
+    private Action<BatteryMachineLoad>? emptiedHandler;
+
+    public List<BatteryLoad> batteryLoads => sources;
+    public List<BatteryMachineLoad> batteryMachineLoads => inputs;
+    public BatteryLoad? targetBatteryLoad => source;
+    public BatteryMachineLoad? targetBatteryMachineLoad => target;
+    public int batteryToGive => unitsToGive;
+    public bool is_collecting_battery => IsCollecting;
+    public bool is_droping_battery => IsDropping;
+
+    /// <summary>The stage's battery workers.</summary>
+    public List<BatteryHelper>? allBatteryHelpers => Stage3.Instance?.batteryHelpers;
+
     /// <summary>The roll anchor: <see cref="batteryRollTransform"/>, else child 4.</summary>
     public SceneObject? RollHolder => batteryRollTransform ??= Owner.ChildCount > RollHolderChild ? Owner.GetChild(RollHolderChild) : null;
+
+    protected override List<BatteryHelper>? Siblings => allBatteryHelpers;
+    protected override int Stacked(BatteryLoad rack) => rack.batteryStack?.stacks.Count ?? 0;
+    protected override int Units(BatteryMachineLoad input) => input.batteryUnitCount;
+    protected override SceneObject? PointOf(BatteryLoad rack) => rack.aiPoint ?? rack.Owner;
+    protected override SceneObject? PointOf(BatteryMachineLoad input) => input.aiPoint ?? input.Owner;
+    protected override int Held => rolls.Count;
+    protected override bool LoadFull => rolls.Count >= maxCapacity;
+    protected override bool SourceRanDry => lastTakenStack != null && lastTakenStack.stacks.Count == 0;
+
+    protected override void ApplyCapacity() => maxCapacity = capacity;
+
+    protected override void ListenTo(BatteryMachineLoad input, bool on)
+    {
+        droppedHandler ??= OnDroppedBatteryTargetBatteryLoad;
+        if (on) input.OnDroppedBattery += droppedHandler;
+        else input.OnDroppedBattery -= droppedHandler;
+    }
+
+    protected override void Subscribe()
+    {
+        emptiedHandler ??= OnBatteryEmptied;
+        BatteryMachineLoad.OnBatteryEmptied += emptiedHandler;
+    }
+
+    protected override void Unsubscribe()
+    {
+        base.Unsubscribe();
+        if (emptiedHandler != null) BatteryMachineLoad.OnBatteryEmptied -= emptiedHandler;
+    }
+
+    /// <summary>An input ran out of units: a worker delivering elsewhere chooses again.</summary>
+    public void OnBatteryEmptied(BatteryMachineLoad finishingBattery) => OnInputEmptied(finishingBattery);
+
+    /// <summary>The target input took a battery: from someone else's roll holder, the worker re-plans.</summary>
+    public void OnDroppedBatteryTargetBatteryLoad(SceneObject dropperParent)
+    {
+        if (!ReferenceEquals(dropperParent, RollHolder)) OnTargetFilledByOthers();
+    }
+
+    // ----- the rolls -----
 
     /// <summary>A rack took a battery off its stack for this worker: a new battery rolls in front of it.</summary>
     public virtual void RollBattery()
@@ -51,9 +115,11 @@ public class BatteryHelper : GenericHelper
         battery.SetParent(holder, keepWorldPose: true);
         battery.LocalEulerAngles = Vector3.Zero;
         battery.LocalPosition = Vector3.Zero;
+        SetBool(IsPush, true);
+        progressing = true;
     }
 
-    /// <summary>An input took <paramref name="roll"/>: the rest are seated again 0.1 s later, or the worker pushes nothing.</summary>
+    /// <summary>An input took <paramref name="roll"/>: the rest are seated again 0.1 s later; with none left the worker goes back to a rack.</summary>
     public virtual void OnDropRollingObject(SceneObject roll)
     {
         rolls.Remove(roll);
@@ -62,8 +128,9 @@ public class BatteryHelper : GenericHelper
             CallLater(nameof(RollPositioning), 0.1f);
             return;
         }
+        SetBool(IsPush, false);
         is_rolling_battery = false;
-        is_droping_battery = false;
+        if (Delivering) LeaveDropping();
     }
 
     /// <summary>The first roll sits on the anchor again (called by name).</summary>
@@ -75,5 +142,25 @@ public class BatteryHelper : GenericHelper
         first.SetParent(holder, keepWorldPose: true);
         first.LocalEulerAngles = Vector3.Zero;
         first.LocalPosition = Vector3.Zero;
+    }
+
+    // The pushed batteries turn as the worker walks, in a row ahead of the anchor.
+    protected override void WhileFrame()
+    {
+        var holder = RollHolder;
+        if (!is_rolling_battery || holder == null) return;
+        float walked = (helperAgent?.Velocity.Length() ?? 0f) * World.Clock.Delta;
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, walked * RollSpinPerUnit * MathF.PI / 180f);
+        float spacing = BatteryLoad.BatteryUpgraded ? UpgradedRollSpacing : RollSpacing;
+        var at = holder.Position;
+        var forward = holder.Forward;
+        for (int i = rolls.Count - 1; i >= 0; i--)
+        {
+            var roll = rolls[i];
+            roll.LocalRotation *= spin;
+            if (i == 0) continue;
+            var place = at + forward * (spacing * i);
+            roll.Position = new Vector3(place.X, roll.Position.Y, place.Z);
+        }
     }
 }

@@ -59,6 +59,12 @@ public abstract class GenericHelper : Component
     /// <summary>Seconds the collider stays off in a pulse.</summary>
     public const float PulseSeconds = 0.1f;
 
+    /// <summary>How often a worker with nothing to choose looks again, in seconds.</summary>
+    public const float LookAgainSeconds = 0.4f;
+
+    /// <summary>Seconds a worker takes to turn to a facing it was given.</summary>
+    public const float TurnSeconds = 0.2f;
+
     /// <summary>Seconds of the skateboard's and the model's moves at promotion.</summary>
     public const float SkateSeconds = 0.4f;
 
@@ -144,6 +150,7 @@ public abstract class GenericHelper : Component
     public bool progressing { get; protected set; }
 
     private IEnumerator<object?>? tickSteps;
+    private bool subscribed;
     private int jobStep;
     private double jobDue = double.PositiveInfinity;
     private double colliderBackAt = double.PositiveInfinity;
@@ -226,6 +233,12 @@ public abstract class GenericHelper : Component
         if (!active.Contains(this)) active.Add(this);
         if (PromotionOf(World)) animator?.CrossFade(DriveSkateState, SkateSeconds);
         CallLater(nameof(OnEnableDelayed), 0.2f);
+        // What the kind listens to is subscribed once per worker: a later enable must not double it.
+        if (!subscribed)
+        {
+            subscribed = true;
+            Subscribe();
+        }
 
         if (StartsWithAgentOff && helperAgent != null) helperAgent.Enabled = false;
         ApplyCapacity();
@@ -240,6 +253,18 @@ public abstract class GenericHelper : Component
         jobDue = double.PositiveInfinity;
         colliderBackAt = double.PositiveInfinity;
     }
+
+    protected override void OnDestroyed()
+    {
+        if (subscribed) Unsubscribe();
+        subscribed = false;
+    }
+
+    /// <summary>The kind's subscriptions, made at the first enable and kept for the worker's life.</summary>
+    protected virtual void Subscribe() { }
+
+    /// <summary>Drops what <see cref="Subscribe"/> made, when the worker goes.</summary>
+    protected virtual void Unsubscribe() { }
 
     private IEnumerator<object?> Ticks()
     {
@@ -302,17 +327,17 @@ public abstract class GenericHelper : Component
     protected void UpdateRoutined()
     {
         if (RestsWithAgentOff && !AgentOn) return;
-        if (progressing)
-        {
-            CheckProgress();
-            return;
-        }
-        if (RemainingDistance < ArrivalDistance)
+        if (progressing) CheckProgress();
+        else if (RemainingDistance < ArrivalDistance)
         {
             Arrived();
             progressing = true;
         }
+        EveryTick();
     }
+
+    /// <summary>What the kind does at the end of every tick, at a stop or on the way.</summary>
+    protected virtual void EveryTick() { }
 
     /// <summary>The kind's first errand. A kind without errands stands where it was bought.</summary>
     protected virtual void BeginWork() { }
@@ -355,6 +380,13 @@ public abstract class GenericHelper : Component
     /// <summary>Runs one due step of the kind's job.</summary>
     protected virtual void RunStep(int step) { }
 
+    /// <summary>With nothing to choose the worker stays where it is and comes back to <paramref name="step"/> in 0.4 s.</summary>
+    protected void StandAndLookAgain(int step)
+    {
+        StandStill();
+        GoTo(step, LookAgainSeconds);
+    }
+
     protected sealed override void OnFrame()
     {
         double now = World.Clock.Time + 1e-5;
@@ -382,6 +414,27 @@ public abstract class GenericHelper : Component
         if (collider == null) return;
         collider.Enabled = false;
         colliderBackAt = World.Clock.Time + PulseSeconds;
+    }
+
+    /// <summary>
+    /// One tick of a pulse clock: once <paramref name="clock"/> is past <paramref name="period"/> it
+    /// starts over and the collider pulses; every tick adds one period of the tick.
+    /// </summary>
+    protected void PulseEvery(ref float clock, float period)
+    {
+        if (clock > period)
+        {
+            clock = 0f;
+            PulseCollider();
+        }
+        clock += updatePeriod;
+    }
+
+    /// <summary>Turns the worker to <paramref name="euler"/> (degrees) in 0.2 s; a worker facing that way already is left as it is.</summary>
+    protected void TurnTo(Vector3 euler)
+    {
+        var want = MathUtil.FromEuler(euler);
+        if (MathF.Abs(Quaternion.Dot(Obj.Rotation, want)) < 0.99999f) World.Tweens.Rotate(Obj, euler, TurnSeconds);
     }
 
     /// <summary>Switches the collider the other way.</summary>

@@ -32,9 +32,6 @@ public class Helper : GenericHelper
     /// <summary>The pushed roll's scale across its length: as thick as a roll lying on a rack.</summary>
     public const float RollThickness = 6.3f;
 
-    /// <summary>How often a worker with nothing to choose looks again, in seconds.</summary>
-    public const float LookAgain = 0.4f;
-
     private enum Step
     {
         None = 0,
@@ -191,7 +188,7 @@ public class Helper : GenericHelper
         var tank = ChooseTank();
         if (tank == null)
         {
-            StandAndLookAgain(Step.PaintGo);
+            StandAndLookAgain((int)Step.PaintGo);
             return;
         }
         Run(CarrierBlend);
@@ -208,19 +205,12 @@ public class Helper : GenericHelper
         var machine = paint ? ChooseMachineForPaint() : ChooseMachineForPaper();
         if (machine == null)
         {
-            StandAndLookAgain(paint ? Step.PaintDropGo : Step.PaperDropGo);
+            StandAndLookAgain((int)(paint ? Step.PaintDropGo : Step.PaperDropGo));
             return;
         }
         Run(CarrierBlend);
         Deliver(machine, paint);
         GoTo((int)(paint ? Step.PaintAtMachine : Step.PaperAtMachine), 1f);
-    }
-
-    // With nothing to choose the worker stays where it is, in the phase it was in, and looks again soon.
-    private void StandAndLookAgain(Step retry)
-    {
-        StandStill();
-        GoTo((int)retry, LookAgain);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -299,7 +289,7 @@ public class Helper : GenericHelper
         var rack = ChooseRack();
         if (rack == null)
         {
-            StandAndLookAgain(Step.PaperGo);
+            StandAndLookAgain((int)Step.PaperGo);
             return;
         }
         Run(CarrierBlend);

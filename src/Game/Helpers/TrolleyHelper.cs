@@ -218,8 +218,7 @@ public class TrolleyHelper : GenericHelper
             if (targetEulerRot is { } facing)
             {
                 // Looked for every 0.4 s: a courier already facing that way is not turned again.
-                var want = MathUtil.FromEuler(facing);
-                if (MathF.Abs(Quaternion.Dot(Obj.Rotation, want)) < 0.99999f) World.Tweens.Rotate(Obj, facing, 0.2f);
+                TurnTo(facing);
                 targetEulerRot = null;
             }
         }
@@ -496,6 +495,7 @@ public class TrolleyHelper : GenericHelper
 
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         ForgetPickup();
         ForgetLine();
     }

@@ -128,15 +128,21 @@ public sealed class Miner : Component, IPickaxeUser
         if (pool == null) return;
         var axe = pool.Get(PickaxePool);
         HoldsGoldPickaxe = hasGoldPickaxe;
-        var plain = axe.Get<Renderer>();
-        if (plain != null) plain.Enabled = !HoldsGoldPickaxe;
-        if (axe.ChildCount > 0) axe.GetChild(0).SetActive(HoldsGoldPickaxe);
+        ShowLook(axe, HoldsGoldPickaxe);
         axe.SetParent(pickAxeRefPoint ?? Owner, keepWorldPose: true);
         World.Tweens.LocalRotate(axe, Quaternion.Identity, 0.2f);
         World.Tweens.LocalJump(axe, Vector3.Zero, 1f, 1, 0.2f);
         pickAxe = axe;
         poppedRawBigGem = false;
         remainingPickAxeLife = pickAxeLife;
+    }
+
+    /// <summary>Gives a pickaxe its plain or its golden look (the golden head is its first child).</summary>
+    public static void ShowLook(SceneObject axe, bool golden)
+    {
+        var plain = axe.Get<Renderer>();
+        if (plain != null) plain.Enabled = !golden;
+        if (axe.ChildCount > 0) axe.GetChild(0).SetActive(golden);
     }
 
     // ----- mining mode and the pickaxe's life -----

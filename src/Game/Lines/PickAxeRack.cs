@@ -42,15 +42,28 @@ public sealed class PickAxeRack : Component
         CallRepeating(FillLoopCall, fillLoopPeriod, fillLoopPeriod);
     }
 
-    /// <summary>Puts a pickaxe into the first empty slot (called by name); a full rack changes nothing.</summary>
+    /// <summary>
+    /// Puts a pickaxe into the first empty slot (called by name); a full rack changes nothing. The
+    /// pickaxe comes from the pool when there is one (a miner worker takes the rack's pickaxes, and
+    /// a worn one goes back to the pool), else from the template.
+    /// </summary>
     public void PickAxeFillLoop()
     {
-        if (pickAxeTemplate == null) return;
+        var pool = Pool.Instance();
+        bool pooled = pool != null && pool.SubPoolDictionary.ContainsKey(Miner.PickaxePool);
+        if (pickAxeTemplate == null && !pooled) return;
         for (int i = 0; i < Owner.ChildCount; i++)
         {
             var slot = Owner.GetChild(i);
             if (slot.ChildCount > 0) continue;
-            var axe = pickAxeTemplate.Instantiate(World, slot);
+            SceneObject axe;
+            if (pooled)
+            {
+                axe = pool!.Get(Miner.PickaxePool);
+                axe.SetParent(slot, keepWorldPose: false);
+                Miner.ShowLook(axe, golden: false);
+            }
+            else axe = pickAxeTemplate!.Instantiate(World, slot);
             axe.LocalPosition = Vector3.Zero;
             axe.LocalRotation = Quaternion.Identity;
             axe.LocalScale = Vector3.One;

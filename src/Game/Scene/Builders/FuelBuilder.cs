@@ -18,11 +18,20 @@ public static class FuelBuilder
     /// <summary>As many hoses as the fuel-output upgrade can open.</summary>
     public const int DefaultHoseCount = 3;
 
-    /// <summary>Reservoir units: tank fills before it refills.</summary>
-    public const int ReservoirCapacity = 10;
+    /// <summary>Reservoir units of the stage-2 station: tank fills before it refills.</summary>
+    public static int ReservoirCapacity => Stage2Content.Values.Hoses.ReservoirUnits;
 
-    /// <summary>The rest length a hose at home hangs with.</summary>
-    public const float HomeHoseLength = 1.5f;
+    /// <summary>A hose's particles, and the points drawn on a smooth curve between two of them.</summary>
+    private const int HoseParticles = 16;
+    private const int HoseSmoothing = 4;
+
+    /// <summary>A hose's thickness, in metres.</summary>
+    private const float HoseWidth = 0.17f;
+
+    /// <summary>A hose's passes over its length per physics step and the share of its error each puts right:
+    /// a soft hose that sags to the floor under its weight while it is pulled in.</summary>
+    private const int HosePasses = 4;
+    private const float HoseStiffness = 0.1f;
 
     /// <summary>The volume in front of the station (+Z) where a player waits for a hose, and its ring.</summary>
     public static readonly Vector3 TakeAt = new(0f, 0f, 1.9f);
@@ -42,16 +51,19 @@ public static class FuelBuilder
     /// (<see cref="FuelTank"/>), the hose set and the reservoir; its model, with the outlets, the
     /// hoses and their ends, is <see cref="FuelTank.fuelTank"/>. The model starts hidden, as the
     /// bought look of an area (put it in the area's open visuals); with <paramref name="bought"/> it
-    /// starts shown. The outputs first count when the model first shows.
+    /// starts shown. The outputs first count when the model first shows. The hoses behave as
+    /// <paramref name="hoses"/> says, the stage-2 table's by default.
     /// </summary>
-    public static FuelTank Build(World world, SceneObject? parent, Vector3 position, int hoseCount = DefaultHoseCount, bool bought = false, string name = "FuelTank")
+    public static FuelTank Build(World world, SceneObject? parent, Vector3 position, int hoseCount = DefaultHoseCount, bool bought = false, string name = "FuelTank",
+        FuelHoseTuning? hoses = null)
     {
+        var tuning = hoses ?? Stage2Content.Values.Hoses;
         var station = world.Create(name, parent);
         station.Position = position;
         var body = StationBody(world, station, bought);
-        var hoses = new List<HoseParts>();
-        for (int i = 0; i < hoseCount; i++) hoses.Add(Hose(world, body.Model, position, i, (i - (hoseCount - 1) * 0.5f) * OutletSpacing));
-        return Wire(station, body, hoses);
+        var parts = new List<HoseParts>();
+        for (int i = 0; i < hoseCount; i++) parts.Add(Hose(world, body.Model, position, i, (i - (hoseCount - 1) * 0.5f) * OutletSpacing, tuning.MinLength));
+        return Wire(station, body, parts, tuning);
     }
 
     /// <summary>The station's model (hidden until bought), its liquid top and its gauge.</summary>
@@ -93,7 +105,7 @@ public static class FuelBuilder
     }
 
     /// <summary>Outlet <paramref name="i"/> at <paramref name="x"/> across the model's front, and its hose.</summary>
-    private static HoseParts Hose(World world, SceneObject model, Vector3 position, int i, float x)
+    private static HoseParts Hose(World world, SceneObject model, Vector3 position, int i, float x, float homeLength)
     {
         string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var outlet = Primitives.Shape(world, "FuelOutput" + n, model, Shape.Cylinder, new Vector3(x, 0.6f, 0.85f), new Vector3(0.22f, 0.2f, 0.22f),
@@ -112,12 +124,16 @@ public static class FuelBuilder
         var line = hose.Add<LineRenderer>(l =>
         {
             l.Color = Color.Hex(HoseColour);
-            l.Width = 0.09f;
+            l.Width = HoseWidth;
+            l.Tube = true;
         });
         var rope = hose.Add<Rope>(r =>
         {
-            r.ParticleCount = 12;
-            r.RestLength = HomeHoseLength;
+            r.ParticleCount = HoseParticles;
+            r.SmoothSteps = HoseSmoothing;
+            r.Iterations = HosePasses;
+            r.Stiffness = HoseStiffness;
+            r.RestLength = homeLength;
             r.GroundHeight = 0.05f;
             r.Start.Attach(outlet);
             r.End.Attach(home);
@@ -126,20 +142,22 @@ public static class FuelBuilder
     }
 
     /// <summary>The station's reservoir, hose set (with the place a player waits for a hose, and each hose's mover home) and outputs, wired to the parts.</summary>
-    private static FuelTank Wire(SceneObject station, BodyParts body, List<HoseParts> hoses)
+    private static FuelTank Wire(SceneObject station, BodyParts body, List<HoseParts> hoses, FuelHoseTuning tuning)
     {
         var world = station.World;
         var (ring, fillArea) = TakeArea(world, station);
         var movers = hoses.Select((_, i) => Primitives.Holder(world, "HoseMover" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), station, Vector3.Zero)).ToList();
         // The enabler sits on the model, so the station's start routine runs when the model first shows.
         body.Model.Add<fuelTankEnabler>();
-        station.Add<PipeTank>(t =>
+        var reservoir = station.Add<PipeTank>(t =>
         {
-            t.capacity = ReservoirCapacity;
+            t.capacity = tuning.ReservoirUnits;
             t.pipeLiquidRenderer = body.Gauge;
         });
         var pipe = station.Add<Pipe>(p =>
         {
+            p.pipeTank = reservoir;
+            p.SetTuning(tuning);
             p.ropes.AddRange(hoses.Select(h => h.Rope));
             p.pipeCups.AddRange(hoses.Select(h => h.Cup));
             p.liquidRenderer = body.Liquid;
@@ -147,7 +165,6 @@ public static class FuelBuilder
             p.attachmentMovers.AddRange(movers);
             p.imageFill = ring;
             p.fillArea = fillArea;
-            p.minLength = HomeHoseLength;
         });
         return station.Add<FuelTank>(t =>
         {

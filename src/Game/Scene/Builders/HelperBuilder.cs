@@ -33,6 +33,13 @@ public static class HelperBuilder
     /// <summary>Where a paper carrier's pushed roll sits: on the floor in front.</summary>
     public static readonly Vector3 RollAt = new(0f, 0.25f, 0.9f);
 
+    /// <summary>Where a battery worker's first pushed battery rolls, and once batteries are upgraded (they are bigger).</summary>
+    public static readonly Vector3 BatteryRollAt = new(0f, 0.4f, 1.1f);
+    public static readonly Vector3 UpgradedBatteryRollAt = new(0f, 0.55f, 1.3f);
+
+    /// <summary>Where a miner holds its pickaxe: at the end of its right arm.</summary>
+    public static readonly Vector3 PickaxeHandAt = new(0f, -0.6f, 0.05f);
+
     /// <summary>The couriers' drop point, from the middle of a vault room: just inside its doorway.</summary>
     public static readonly Vector3 VaultDropAt = new(0f, 0f, -1.2f);
 
@@ -50,6 +57,20 @@ public static class HelperBuilder
     private static readonly FigureBuilder.Looks paperLooks = new("PaperHelper", 0xe8e2d0, 0xf1c27d, 0x6b5a44, 0xb88a55);
     private static readonly FigureBuilder.Looks courierLooks = new("TrolleyHelper", 0xf08a24, 0xc68642, 0x3a3f47, 0x2d3440);
     private static readonly FigureBuilder.Looks otherLooks = new("Helper", 0x5fb36a, 0xf1c27d, 0x2d3440, 0xffffff);
+
+    /// <summary>The shirts of the later stages' kinds, so a player tells them apart: the colour of each kind's market cards.</summary>
+    private static readonly IReadOnlyDictionary<string, FigureBuilder.Looks> kindLooks = new Dictionary<string, FigureBuilder.Looks>(StringComparer.Ordinal)
+    {
+        ["Filter"] = new("OreHelper", 0x9c6b3c, 0xf1c27d, 0x3a3f47, 0xf4c542),
+        ["Melter"] = new("MeltHelper", 0xd8572a, 0xc68642, 0x3a3f47, 0xe0e0e0),
+        ["Pipe"] = new("PipeHelper", 0x3a9ad9, 0xe0ac69, 0x2d3440, 0xf4c542),
+        ["Miner"] = new("MinerHelper", 0x2fae6b, 0xf1c27d, 0x4a3b2a, 0xf4c542),
+        ["Battery"] = new("BatteryHelper", 0xe0c23a, 0xc68642, 0x2d3440, 0x2d3440),
+        ["Spray"] = new("SprayHelper", 0x4fc3e0, 0xf1c27d, 0x1f3a5c, 0xffffff),
+        ["MinePuller"] = new("MinePullerHelper", 0x3b6fd6, 0xe0ac69, 0x3a3f47, 0xf4c542),
+        ["Yarn"] = new("YarnHelper", 0xd65db1, 0xf1c27d, 0x3a3f47, 0xffffff),
+        ["Generator"] = new("GeneratorHelper", 0x6f7fb0, 0xc68642, 0x2d3440, 0xf4c542),
+    };
     private static readonly FigureBuilder.Looks blackoutLooks = new("Blackout", 0x15181d, 0x15181d, 0x15181d, 0x15181d);
     private static readonly Material wingMaterial = new("HelperWing", new Color(0.9f, 0.95f, 1f, 0.85f));
     private static readonly Material boardMaterial = new("Skateboard", Color.Hex(0x9b59b6));
@@ -59,7 +80,7 @@ public static class HelperBuilder
     // ----- a worker -----
 
     /// <summary>What a worker's body is made of.</summary>
-    public sealed record Body(SceneObject Holder, Animator Animator, CapsuleCollider Collider, NavAgent Agent, List<SceneObject> Wings);
+    public sealed record Body(SceneObject Holder, Animator Animator, CapsuleCollider Collider, NavAgent Agent, List<SceneObject> Wings, CharacterPose Pose);
 
     /// <summary>
     /// A market row's worker, waiting switched off on the area that hires it: tagged "Helper", with
@@ -77,13 +98,27 @@ public static class HelperBuilder
             case Helper carrier:
                 carrier.is_paintCarrier = row.Kind == "Paint";
                 carrier.is_paperCarrier = row.Kind == "Paper";
-                if (carrier.is_paintCarrier) carrier.myStorage = PaintBack(world, obj);
+                if (carrier.is_paintCarrier) carrier.myStorage = Back(world, obj, Storage.InputType.Any);
                 if (carrier.is_paperCarrier) carrier.paperRollTransform = Primitives.Holder(world, "PaperRollTransform", obj, RollAt);
                 break;
             case TrolleyHelper courier:
                 int stage = CourierStage(row.Kind);
                 courier.currentStage = stage - 1;
                 courier.tuning = GameTuning.Couriers[stage - 1];
+                break;
+            case BatteryHelper battery:
+                battery.batteryRollTransform = Primitives.Holder(world, "BatteryRollTransform", obj, BatteryRollAt);
+                battery.upgradedBatteryRollPos = UpgradedBatteryRollAt;
+                break;
+            case SprayHelper spray:
+                spray.myStorage = Back(world, obj, Storage.InputType.Spray);
+                break;
+            case GeneratorHelper generators:
+                generators.myStorage = Back(world, obj, Storage.InputType.Generator);
+                break;
+            case MinerHelper miner:
+                var grip = Primitives.Holder(world, "PickaxeGrip", body.Pose.rightArm!, Vector3.Zero);
+                miner.pickAxeRefPoint = Primitives.Holder(world, "PickaxeHand", grip, PickaxeHandAt);
                 break;
         }
         return helper;
@@ -110,7 +145,7 @@ public static class HelperBuilder
         "Paint" => paintLooks,
         "Paper" => paperLooks,
         _ when kind.StartsWith("Trolley", StringComparison.Ordinal) => courierLooks,
-        _ => otherLooks,
+        _ => kindLooks.TryGetValue(kind, out var looks) ? looks : otherLooks,
     };
 
     /// <summary>The body: the model's holder (first child) with the figure and its wings, the trigger body and the agent.</summary>
@@ -129,7 +164,7 @@ public static class HelperBuilder
             c.Center = new Vector3(0f, BodyHeight * 0.5f, 0f);
         });
         var agent = obj.Add<NavAgent>(a => a.AngularSpeed = 540f);
-        return new Body(holder, animator, collider, agent, wings);
+        return new Body(holder, animator, collider, agent, wings, figure.Pose);
     }
 
     // Two small wings on the back, shown once the helpers are promoted.
@@ -146,14 +181,14 @@ public static class HelperBuilder
         return wings;
     }
 
-    // The paint carrier's back: buckets pile up on it like on the player's.
-    private static Storage PaintBack(World world, SceneObject obj)
+    // A carrier's back: buckets, water tanks or generators pile up on it like on the player's.
+    private static Storage Back(World world, SceneObject obj, Storage.InputType carries)
     {
         var back = Primitives.Holder(world, "BackStorage", obj, BackPileAt);
         var pile = Primitives.Holder(world, "BackPile", back, Vector3.Zero);
         return back.Add<Storage>(s =>
         {
-            s.inputType = Storage.InputType.Any;
+            s.inputType = carries;
             s.is_vertical = true;
             s.holder = pile;
             s.pileSize = 40;
@@ -210,6 +245,7 @@ public static class HelperBuilder
                 if (area.helperComponent == null) continue;
                 parent.childHelperOwnerships.Add(area);
                 if (area.helperComponent is Helper carrier) CarrierSilhouette(world, area, carrier.is_paperCarrier);
+                else if (area.helperComponent is not TrolleyHelper) WorkerSilhouette(world, area, area.helperComponent);
             }
 
             var drop = vault != null ? Primitives.Holder(world, "CourierDrop", vault, VaultDropAt) : null;
@@ -231,16 +267,21 @@ public static class HelperBuilder
     }
 
     /// <summary>
-    /// Makes the courier areas of <paramref name="table"/> purchasable, for a stage whose other
-    /// areas are not on sale yet: its couriers already serve its exchange machine and its vault.
+    /// Makes the helper areas of <paramref name="table"/> whose market kind is among
+    /// <paramref name="kinds"/> (a courier's kind is "Trolley" + stage) purchasable, so a stage's
+    /// helpers go on sale kind by kind as their lines are built.
     /// </summary>
-    public static Dictionary<string, Ownership> CourierAreas(World world, StageTable table, PlacedStage placed, SceneObject root)
+    public static Dictionary<string, Ownership> HireAreas(World world, StageTable table, PlacedStage placed, SceneObject root, params string[] kinds)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in table.Market)
-            if (row.Kind.StartsWith("Trolley", StringComparison.Ordinal)) names.Add(row.AreaName);
+            if (Array.IndexOf(kinds, row.Kind) >= 0) names.Add(row.AreaName);
         return OwnershipBuilder.BuildAreas(world, Array.FindAll(table.Areas, a => names.Contains(a.Name)), placed, root);
     }
+
+    /// <summary>The courier areas of <paramref name="table"/> made purchasable (see <see cref="HireAreas"/>).</summary>
+    public static Dictionary<string, Ownership> CourierAreas(World world, StageTable table, PlacedStage placed, SceneObject root) =>
+        HireAreas(world, table, placed, root, "Trolley" + table.Stage.ToString(CultureInfo.InvariantCulture));
 
     // A courier's idle spot: side by side in the rest room, else where it was hired.
     private static SceneObject CourierBase(World world, TrolleyHelper courier, SceneObject? restRoom, int index, int count)
@@ -274,6 +315,33 @@ public static class HelperBuilder
         {
             animator.SetBool(GenericHelper.IsCarry, true);
             Primitives.Shape(world, "Bucket", figure, Shape.Cylinder, new Vector3(0f, 1.1f, 0.55f), new Vector3(0.34f), blackoutMaterial);
+        }
+    }
+
+    // A dark worker of the later stages on its unbought area, posed with what it carries, gone when bought.
+    private static void WorkerSilhouette(World world, Ownership area, GenericHelper worker)
+    {
+        var (figure, animator) = Silhouette(world, area, worker.GetType().Name + "Blackout");
+        switch (worker)
+        {
+            case BatteryHelper:
+                animator.SetBool(GenericHelper.IsPush, true);
+                Primitives.Shape(world, "Battery", figure, Shape.Cylinder, BatteryRollAt, new Vector3(0.7f, 0.6f, 0.7f), blackoutMaterial)
+                    .Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                break;
+            case MinePullerHelper:
+                animator.SetBool(GenericHelper.IsTrolley, true);
+                Primitives.Shape(world, "Stone", figure, Shape.Box, new Vector3(0f, 0.45f, 1.2f), new Vector3(0.9f, 0.8f, 0.8f), blackoutMaterial);
+                break;
+            case MinerHelper:
+                var axe = Primitives.Shape(world, "Pickaxe", figure, Shape.Box, new Vector3(0.4f, 1.3f, 0.4f), new Vector3(0.08f, 0.8f, 0.08f), blackoutMaterial).Owner;
+                axe.LocalEulerAngles = new Vector3(-30f, 0f, 0f);
+                Primitives.Shape(world, "Head", axe, Shape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.1f, 0.12f), blackoutMaterial);
+                break;
+            default:
+                animator.SetBool(GenericHelper.IsCarry, true);
+                Primitives.Shape(world, "Load", figure, Shape.Box, new Vector3(0f, 1.1f, 0.55f), new Vector3(0.45f, 0.35f, 0.4f), blackoutMaterial);
+                break;
         }
     }
 

@@ -35,8 +35,8 @@ public static class MiningBuilder
     /// <summary>Where a popped piece appears, above the crystal's foot.</summary>
     private const float PopHeight = 1.4f;
 
-    /// <summary>Where a miner worker stands, in front (south) of its crystal.</summary>
-    private const float WorkerStandOff = 1.6f;
+    /// <summary>Where a miner worker stands, in front (south) of its crystal: close enough that its body touches the crystal's reach.</summary>
+    private const float WorkerStandOff = 1.25f;
 
     /// <summary>Spacing of the slots of a pile and of a raw-gem input.</summary>
     private const float SlotSpacing = 0.85f;

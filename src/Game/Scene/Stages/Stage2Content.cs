@@ -5,6 +5,7 @@ using Mintage.Game.Helpers;
 using Mintage.Game.Scene.Builders;
 using static Mintage.Game.Economy.Ownership.Type;
 using static Mintage.Game.Scene.Stages.AreaKinds;
+using FuelHoseTuning = Mintage.Game.Lines.FuelHoseTuning;
 using Tier = Mintage.Game.Lines.CoinMakeSystem.Type;
 
 namespace Mintage.Game.Scene.Stages;
@@ -46,6 +47,9 @@ public sealed class Stage2Table : StageTable
 
     /// <summary>Every melter's fuel tank, and its capacity by fuel-skill level.</summary>
     public required MelterFuelTuning Fuel { get; init; }
+
+    /// <summary>The fuel station's hoses and reservoir.</summary>
+    public required FuelHoseTuning Hoses { get; init; }
     public required int[] FuelCapacityBySkill { get; init; }
 
     /// <summary>The exchange machines of the later stages: pay multiplier by exchange-skill level.</summary>
@@ -75,6 +79,9 @@ public static class Stage2Content
     /// melter's price), every other machine in the aisle north of its line (the bronze melter's: the way to the fuel station).</summary>
     private static readonly Vector2 South = -Vector2.UnitY, North = Vector2.UnitY;
 
+    /// <summary>The moments of the hose's 3.1 s cycle at which a bulge reaches a tank: the tanks count them, the hoses show them.</summary>
+    private static readonly float[] BulgeMoments = [0.3f, 0.9f, 1.5f, 2.1f, 2.7f];
+
     public static readonly Stage2Table Values = new()
     {
         Stage = 2,
@@ -92,7 +99,9 @@ public static class Stage2Content
             new(Tier.Gold,   "OreDeliveryGold",   "OrePileGold",   "FilterGold",   "MelterGold",   "CoinPickupGold",   FuelSide: -1),
         ],
         Line = new(CartCapacity: 6, PileCapacity: 12, BucketPieces: 15),
-        Fuel = new(Capacity: 100, PerBulge: 10, PerMelt: 10, BulgeTimers: [0.3f, 0.9f, 1.5f, 2.1f, 2.7f]),   // ten bulges (two hose cycles) fill a tank for ten buckets
+        Fuel = new(Capacity: 100, PerBulge: 10, PerMelt: 10, BulgeTimers: BulgeMoments),   // ten bulges (two hose cycles) fill a tank for ten buckets
+        Hoses = new(Speed: 1f, StrainThreshold: 1f, VibrateThreshold: 0.78f, RopeLengthThreshold: 3f, MinLength: 1.5f,
+            AttachTime: 0.6f, BulgeTime: 3.1f, ReservoirUnits: 10, FlowSpeed: 4f, BulgeArrivals: BulgeMoments),   // ten tank fills, then the reservoir refills for 1.8 s
         FuelCapacityBySkill = [120, 150, 200],
         ExchangeMultiplierBySkill = [1.2f, 1.4f, 1.6f],
         Areas =
@@ -192,7 +201,7 @@ public static class Stage2Content
     // The station stands at the spot's back, its hoses and the place a player waits for one facing south, to the bronze line.
     private static void BuildFuelStation(World world, SceneObject spot)
     {
-        var station = FuelBuilder.Build(world, spot, spot.Position + new Vector3(0f, 0f, FuelStationBack), bought: true);
+        var station = FuelBuilder.Build(world, spot, spot.Position + new Vector3(0f, 0f, FuelStationBack), bought: true, hoses: Values.Hoses);
         station.Obj.LocalEulerAngles = new Vector3(0f, 180f, 0f);
     }
 

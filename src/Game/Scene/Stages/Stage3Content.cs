@@ -208,8 +208,9 @@ public static class Stage3Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
-        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
-        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        var hires = HelperBuilder.HireAreas(world, Values, placed, root, "Trolley3", "Battery", "Spray", "Miner", "MinePuller");
+        HelperBuilder.BuildTeam(world, root, hires, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        LineHelpersBuilder.Stage3(world, registry, Values);
         NavigationBuilder.Obstacles(root);
         StageKit.IncomeAreas(registry, root);
         registry.blackOutList.AddRange(StageKit.Workers(Values, placed));

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Mintage.Engine.Core;
+using Mintage.Game.Core;
+using Mintage.Game.Scene.Stages;
+
+namespace Mintage.Game.Scene.Builders;
+
+/// <summary>
+/// Wires the workers of the later stages' lines to what they serve, once the stage's racks,
+/// inputs and machines are built: each worker gets the lists of its sources and targets (it
+/// chooses among the active ones), its base and its tools.
+/// </summary>
+public static class LineHelpersBuilder
+{
+    /// <summary>Where a worker that waits at a base stands: on the area that hires it.</summary>
+    public static readonly Vector3 BaseAt = Vector3.Zero;
+
+    /// <summary>
+    /// Stage 3: the battery workers between the battery racks and the gem machines' battery inputs,
+    /// the spray workers between the water-tank racks and the water inputs, the miners with the
+    /// pickaxe rack and the table's pickaxe life, the mine pullers with their base and the raw-gem
+    /// input of each kind.
+    /// </summary>
+    public static void Stage3(World world, Stage3 registry, Stage3Table table)
+    {
+        foreach (var worker in registry.batteryHelpers)
+        {
+            worker.sources.AddRange(registry.batteryLoads);
+            worker.inputs.AddRange(registry.batteryMachineLoads);
+        }
+        foreach (var worker in registry.sprayHelpers)
+        {
+            worker.sources.AddRange(registry.sprayRacks);
+            worker.inputs.AddRange(registry.sprayLoads);
+        }
+        foreach (var worker in registry.minerHelpers)
+        {
+            if (registry.pickAxeRack != null) worker.pickAxeRacks.Add(registry.pickAxeRack);
+            worker.pickAxeLife = table.Mining.PickaxeLife;
+        }
+        foreach (var worker in registry.minePullerHelpers)
+        {
+            worker.baseTransform = Base(world, worker.Obj, "PullerBase");
+            worker.targetRawBigGemLoads.AddRange(registry.rawBigGemLoads);
+        }
+    }
+
+    // A worker's base: a point on the area it was hired on.
+    private static SceneObject Base(World world, SceneObject worker, string name) =>
+        Primitives.Holder(world, name, worker.Parent ?? worker, BaseAt);
+}
