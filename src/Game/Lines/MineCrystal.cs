@@ -100,13 +100,17 @@ public sealed class MineCrystal : Component
     public Routine? helperRoutine;
     public Routine? playerRoutine;
 
-    /// <summary>This crystal counts in the player's <see cref="Miner.activeMiningCount"/> now.</summary>
+    /// <summary>This crystal counted the player in <see cref="Miner.activeMiningCount"/> (in the mining round it noted).</summary>
     public bool countsPlayer;
+
+    /// <summary>The player stands in the mining area.</summary>
+    public bool playerInArea;
 
     /// <summary>The kind's gem machine is bought: the crystal can be mined.</summary>
     public bool opened;
 
     private RawBigGemMineTrigger? mineTrigger;
+    private int countedRound;
     private ProgressManager? progress;
     private readonly WaitSeconds firstWait = Wait.Seconds(0.96f);
     private readonly WaitSeconds hitWait = Wait.Seconds(1.2f);
@@ -207,6 +211,7 @@ public sealed class MineCrystal : Component
     {
         if (other.Tag == playerString)
         {
+            playerInArea = true;
             var miner = PlayerController.instance?.miner;
             if (miner == null || miner.PullsRawGems) return;
             CountPlayer(miner);
@@ -239,6 +244,7 @@ public sealed class MineCrystal : Component
             StopRoutine(playerRoutine);
             playerRoutine = null;
             allowableStop = false;
+            playerInArea = false;
             var miner = PlayerController.instance?.miner;
             if (miner != null) UncountPlayer(miner);
         }
@@ -249,10 +255,29 @@ public sealed class MineCrystal : Component
         }
     }
 
+    /// <summary>
+    /// The player took up mining at this crystal's body while standing in its area: the player is
+    /// counted here (again, if mining mode ended meanwhile) and, when no hit routine runs (it ended
+    /// at its first pass because the player got here after the first wait, or the last pickaxe wore
+    /// out), the routine starts again, first wait included. A stop for a bad angle is left to the
+    /// turn back (the stay).
+    /// </summary>
+    public void PlayerReady(Miner miner)
+    {
+        if (!playerInArea || allowableStop || remainedMineCount <= 0 || !miner.isMining) return;
+        CountPlayer(miner);
+        playerRoutine ??= StartRoutine(PlayerMining(miner));
+    }
+
+    // Ending mining mode forgets every count (a new round), so a crystal's own note of it is good
+    // only in the round it was made in.
+    private bool CountsPlayer(Miner miner) => countsPlayer && countedRound == miner.miningRound;
+
     private void CountPlayer(Miner miner)
     {
-        if (countsPlayer) return;
+        if (CountsPlayer(miner)) return;
         countsPlayer = true;
+        countedRound = miner.miningRound;
         miner.activeMiningCount++;
     }
 
@@ -260,8 +285,9 @@ public sealed class MineCrystal : Component
     /// crystal that does not count the player changes nothing, so the count never drops below 0.</summary>
     private void UncountPlayer(Miner miner)
     {
-        if (!countsPlayer) return;
+        bool counted = CountsPlayer(miner);
         countsPlayer = false;
+        if (!counted) return;
         if (miner.activeMiningCount <= 0)
         {
             miner.activeMiningCount = 0;
@@ -394,7 +420,10 @@ public sealed class MineCrystal : Component
     /// <summary>Called by name after the pause: the crystal grows back in 0.3 s, then counts as full and can be mined again.</summary>
     public void FillMine()
     {
+        // A switched-off trigger drops its contacts without an exit; switched on, it meets whoever
+        // stands in it afresh.
         if (triggerCollider != null) triggerCollider.Enabled = false;
+        playerInArea = false;
         var weights = crystalRenderer;
         if (weights == null)
         {

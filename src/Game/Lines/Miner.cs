@@ -47,6 +47,9 @@ public sealed class Miner : Component, IPickaxeUser
     /// <summary>Crystals the player is mining at once.</summary>
     public int activeMiningCount;
 
+    /// <summary>How many times mining mode ended: each end forgets every crystal's count, so a crystal's count is good only in its round.</summary>
+    public int miningRound;
+
     public bool poppedRawBigGem { get; set; }
 
     /// <summary>The pickaxe in hand is a golden one (it pops a piece with every hit).</summary>
@@ -111,7 +114,8 @@ public sealed class Miner : Component, IPickaxeUser
 
     /// <summary>
     /// The player meets a crystal's body: a crystal with chunks takes the pushed rolls away, hands
-    /// the player a pickaxe if it has none, and starts mining mode unless raw gems are being pulled.
+    /// the player a pickaxe if it has none, and starts mining mode unless raw gems are being pulled;
+    /// the crystal then hits for a player standing in its area, however late the player got here.
     /// </summary>
     public void TouchCrystal(MineCrystal crystal)
     {
@@ -119,7 +123,9 @@ public sealed class Miner : Component, IPickaxeUser
         var player = pC;
         if (player?.roller != null && player.roller.RemoveRolls()) player.BackToNormal();
         if (pickAxe == null) TakePickaxe();
-        if (!PullsRawGems) SetMiningMode(true);
+        if (PullsRawGems) return;
+        SetMiningMode(true);
+        crystal.PlayerReady(this);
     }
 
     private void TakePickaxe()
@@ -151,7 +157,9 @@ public sealed class Miner : Component, IPickaxeUser
     public void SetMiningMode(bool mode)
     {
         pC?.PlayerAnimator?.SetBool(IsPickaxe, mode);
-        if (!mode) activeMiningCount = 0;
+        if (mode) return;
+        activeMiningCount = 0;
+        miningRound++;
     }
 
     /// <summary>After a hit: a worn-out pickaxe goes back to the pool and mining mode ends.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mintage.Engine.Physics;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Lines;
@@ -98,6 +99,34 @@ public class MiningAndPowerSceneTests
         walk.Wait(() => input.BatteryUnitCountStage4 == input.BatteryCapacity, 2f, "the generator input was not filled");
         Assert.Equal(0, player.playerStorage.storedCount);
         Assert.False(input.visual.ActiveSelf);
+    }
+
+    // A player who steps into a crystal's area, stops at its edge a while looking at it, and only
+    // then walks up to it still mines it: hits come, chunks go and stones pop onto the pile.
+    [Fact]
+    public void On_stage_3_a_player_who_reaches_a_crystal_late_after_entering_its_area_mines_it()
+    {
+        using var run = LaterStageRun.Launch(3, new Vector3(25.5f, 0f, 62f), 200_000, 10, ("OwnGemMachineEmerald", 1));
+        var player = run.Parts.Player!;
+        var miner = player.miner!;
+        var walk = new JoystickWalker(run.Host, player);
+        var table = Stage3Content.Values;
+        int chunks = table.Mining.ChunksPerCrystal;
+        var crystal = Stage3.Instance!.crystals.First(c => c.gemType == GemGroup.EmeraldParent && MathF.Abs(c.Obj.Position.X - table.Spot("CrystalEmerald").At.X) < 0.1f);
+        var pile = CrystalGarden.Instance!.crystalStorages[(int)GemGroup.EmeraldParent];
+        walk.Wait(() => crystal.remainedMineCount == chunks, 2f, "the bought kind's crystal is not full");
+
+        walk.Walk(crystal.Obj.Position + new Vector3(0f, 0f, -1.45f));
+        run.RunFor(2f); // well past the crystal's first wait
+        Assert.True(crystal.triggerCollider!.Overlaps(player.Obj.Get<CapsuleCollider>()!), "the player is not in the crystal's area");
+        Assert.Null(miner.pickAxe);
+        Assert.Equal(chunks, crystal.remainedMineCount);
+
+        walk.WalkUntil(crystal.Obj.Position, () => miner.isMining, 3f, "the player never reached the crystal");
+        walk.Wait(() => pile.storedCount > 0, 0.96f + 3 * 1.2f + 0.5f, "no stone popped after the late approach");
+        Assert.Equal(chunks - 3, crystal.remainedMineCount);
+        walk.Wait(() => crystal.remainedMineCount == 0, 1.2f * chunks, "the crystal was not mined empty");
+        Assert.Equal(3, pile.storedCount);
     }
 
     [Fact]

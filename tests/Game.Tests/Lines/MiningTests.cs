@@ -24,6 +24,10 @@ public class MiningTests
         return (s, garden, crystal);
     }
 
+    /// <summary>The player's body overlaps the crystal's mining area.</summary>
+    private static bool InArea(LineScene s, MineCrystal crystal) =>
+        crystal.triggerCollider!.Overlaps(s.Player.Obj.Get<Engine.Physics.CapsuleCollider>()!);
+
     [Fact]
     public void A_crystal_is_mined_chunk_by_chunk_to_exhaustion_and_grows_back_after_its_pause()
     {
@@ -93,6 +97,68 @@ public class MiningTests
         Assert.Equal(1, s.Miner.activeMiningCount);
         s.Host.RunFor(1.2f);
         Assert.Equal(chunks - 1, crystal.remainedMineCount);
+    }
+
+    // The player steps into a crystal's area but stays off its body past the first wait, looking at
+    // it from the area's edge or turned away, then walks up to it with the joystick: the hits come
+    // and stones pop without leaving the area, and the emptied crystal ends mining mode.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_who_walks_up_to_the_crystal_late_mines_it_without_leaving_the_area(bool lookingAtIt)
+    {
+        var (s, garden, crystal) = Field();
+        using var _ = s;
+        int chunks = LineScene.Mining.ChunksPerCrystal;
+        var pile = LineScene.Pile(garden, GemGroup.EmeraldParent);
+        var edge = crystal.Obj.Position + new Vector3(0f, 0f, -1.45f);
+        s.Player.Obj.Position = edge;
+        s.Face(edge + new Vector3(0f, 0f, lookingAtIt ? 1f : -1f));
+        s.Host.RunFor(0.05f);
+        Assert.True(InArea(s, crystal));
+        Assert.Null(s.Miner.pickAxe); // off the body
+
+        s.Host.RunFor(1.5f);
+        Assert.Equal(chunks, crystal.remainedMineCount);
+
+        new JoystickWalker(s.Host, s.Player).WalkUntil(crystal.Obj.Position, () => s.Miner.isMining, 3f, "the player never reached the crystal's body");
+        Assert.True(InArea(s, crystal));
+        s.Await(() => pile.storedCount > 0, 0.96f + 3 * 1.2f, "no stone popped after the late approach");
+        Assert.Equal(chunks - 3, crystal.remainedMineCount);
+        Assert.Equal(1, s.Miner.activeMiningCount);
+
+        s.Await(() => crystal.remainedMineCount == 0, 1.2f * chunks, "the crystal was never emptied");
+        s.Host.RunFor(0.1f);
+        Assert.False(s.Miner.isMining);
+        Assert.Equal(0, s.Miner.activeMiningCount);
+    }
+
+    [Fact]
+    public void A_new_pickaxe_taken_at_the_body_mines_on_while_the_player_stays_in_the_area()
+    {
+        var (s, garden, crystal) = Field();
+        using var _ = s;
+        s.Miner.pickAxeLife = 5;
+        int chunks = LineScene.Mining.ChunksPerCrystal;
+
+        s.StandAt(crystal);
+        s.Await(() => s.Miner.pickAxe == null, 0.96f + 5 * 1.2f, "the first pickaxe never wore out");
+        Assert.Equal(chunks - 5, crystal.remainedMineCount);
+        Assert.False(s.Miner.isMining);
+
+        // A step back off the body, still in the area, and up again: a new pickaxe, and the hits go on.
+        s.Move(s.Player.Obj, crystal.Obj.Position + new Vector3(0f, 0f, -1.45f));
+        Assert.True(InArea(s, crystal));
+        s.StandAt(crystal);
+        Assert.NotNull(s.Miner.pickAxe);
+        s.Await(() => crystal.remainedMineCount == chunks - 6, 0.96f + 0.1f, "the new pickaxe never hit");
+        Assert.Equal(1, s.Miner.activeMiningCount);
+
+        s.Await(() => crystal.remainedMineCount == 0, 1.2f * chunks, "the crystal was never emptied");
+        s.Host.RunFor(0.1f);
+        Assert.False(s.Miner.isMining); // the emptied crystal ends mining mode with the pickaxe still good
+        Assert.NotNull(s.Miner.pickAxe);
+        Assert.Equal(0, s.Miner.activeMiningCount);
     }
 
     // A pickaxe of 30 hits on a crystal of 30 chunks: a normal one pops on the hits leaving 27, 24, ... 0,
