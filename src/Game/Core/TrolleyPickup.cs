@@ -2,7 +2,6 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Tweening;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
@@ -15,10 +14,10 @@ namespace Mintage.Game.Core;
 /// <summary>
 /// A machine's output point, where a trolley fills and is taken away. The owning machine puts a
 /// trolley in (<see cref="trolley"/>, <see cref="resourceStorage"/>) and arms the spot once the
-/// trolley holds a piece. A player standing in the spot fills its ring in 0.5 s and takes the
-/// trolley, if the player may pull one more and holds no crane rope; a trolley courier bound for
-/// the spot takes it at once. Either way the machine is told its spot is free and brings the next
-/// empty trolley.
+/// trolley holds a piece. A player standing in the spot, stepping in or already waiting there,
+/// fills its ring in 0.5 s and takes the trolley, if the player may pull one more and holds no
+/// crane rope; a trolley courier bound for the spot takes it at once. Either way the machine is
+/// told its spot is free and brings the next empty trolley.
 /// </summary>
 public class TrolleyPickup : Component
 {
@@ -117,29 +116,18 @@ public class TrolleyPickup : Component
 
     // ----- the player -----
 
+    // The ring is filling toward a take by the player standing in the spot.
+    private bool takeUnderWay;
+
+    // The ring's completion, made once.
+    private Action? ringCompleted;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!pickupEnable) return;
         if (other.Tag == PlayerController.PlayerTag)
         {
-            var player = PlayerController.instance;
-            if (player == null || !MayTake(player)) return;
-            if (player.is_rolling_paper)
-            {
-                player.is_rolling_paper = false;
-                var pool = Pool.Instance();
-                foreach (var roll in player.rollList)
-                {
-                    World.Tweens.Kill(roll);
-                    pool?.SendBack(roll);
-                }
-                player.rollList.Clear();
-                player.BackToNormal();
-            }
-            if (player.puller != null && player.puller.RemoveRawBigGems()) player.BackToNormal();
-            if (fillSprite == null) { RingCompleted(); return; }
-            fillSprite.DOKillFillAmount();
-            fillSprite.DOFillAmount(1f, 0.5f).SetEase(Ease.Linear).OnComplete(RingCompleted);
+            StartTake();
             return;
         }
         if (other.Tag != HelperTag) return;
@@ -149,11 +137,43 @@ public class TrolleyPickup : Component
             AIPickup(courier);
     }
 
+    // A player who stays in the spot takes the trolley as soon as it may, as on arrival: the trolley
+    // became takeable while the player waited on the spot (the machine was filling it), or the player
+    // let go of a rope or a trolley meanwhile.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (takeUnderWay || !pickupEnable || trolley == null || other.Tag != PlayerController.PlayerTag) return;
+        StartTake();
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
-        if (!pickupEnable || other.Tag != PlayerController.PlayerTag || fillSprite == null) return;
-        fillSprite.DOKillFillAmount();
-        fillSprite.DOFillAmount(0f, 0.25f).SetEase(Ease.Linear);
+        if (other.Tag != PlayerController.PlayerTag) return;
+        takeUnderWay = false;
+        if (pickupEnable) fillSprite.EmptyRing(0.25f);
+    }
+
+    // A player who may take the trolley lets go of any rolls and stones it pushes or pulls, and the
+    // ring fills in 0.5 s toward the take.
+    private void StartTake()
+    {
+        var player = PlayerController.instance;
+        if (player == null || !MayTake(player)) return;
+        if (player.is_rolling_paper)
+        {
+            player.is_rolling_paper = false;
+            var pool = Pool.Instance();
+            foreach (var roll in player.rollList)
+            {
+                World.Tweens.Kill(roll);
+                pool?.SendBack(roll);
+            }
+            player.rollList.Clear();
+            player.BackToNormal();
+        }
+        if (player.puller != null && player.puller.RemoveRawBigGems()) player.BackToNormal();
+        takeUnderWay = true;
+        fillSprite.FillRingThen(0.5f, ringCompleted ??= RingCompleted);
     }
 
     // The player pulls fewer trolleys than the limit allows and holds no crane rope.
@@ -166,6 +186,7 @@ public class TrolleyPickup : Component
     // The ring is full; the limit and the rope are tested again, since either may have changed meanwhile.
     private void RingCompleted()
     {
+        takeUnderWay = false;
         var player = PlayerController.instance;
         if (player == null || !pickupEnable || trolley == null || !MayTake(player))
         {
@@ -233,6 +254,7 @@ public class TrolleyPickup : Component
         var takenStorage = resourceStorage;
         if (taken == null) return;
         resourceStorage = null;
+        takeUnderWay = false;
         fillSprite?.DOKillFillAmount();
         fillSprite?.SetFillAmount(0f);
         OnMoneyDrop(0);

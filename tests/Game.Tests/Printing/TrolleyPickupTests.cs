@@ -84,6 +84,34 @@ public class TrolleyPickupTests
         Assert.DoesNotContain(waiting, s.Player.trolleyList);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_waiting_on_the_spot_at_the_limit_or_on_a_rope_gets_the_trolley_only_once_free_of_it(bool byTrolley)
+    {
+        using var s = new PrintingScene(trolleyLimit: 1, paperCapacity: 2, paintCapacity: 6);
+        s.Teleport(Pickup);
+        var standing = s.World.Create("Point");
+        standing.Position = Pickup;
+        if (byTrolley) s.Player.GetTrolley(s.Pool.Get(MoneyPrintMachine.TrolleyPool), standing);
+        else s.Player.is_holding_paper = true;
+        s.Machine.paintLoad!.FakePaintLoad();
+        s.Machine.paperLoad!.FakePaperLoad();
+        Assert.True(s.Host.RunUntil(() => s.Spot.pickupEnable, 10f), "the spot was never armed");
+        var waiting = s.Spot.trolley;
+
+        s.Host.RunFor(1f);
+        Assert.Equal(0f, s.Spot.RingFill, 3);
+        Assert.Same(waiting, s.Spot.trolley);
+        Assert.DoesNotContain(waiting, s.Player.trolleyList);
+
+        if (byTrolley) s.Player.RemoveTrolleys();
+        else s.Player.is_holding_paper = false;
+        s.Host.RunFor(0.25f);
+        Assert.InRange(s.Spot.RingFill, 0.3f, 0.7f);
+        Assert.True(s.Host.RunUntil(() => s.Player.trolleyList.Contains(waiting!), 0.4f), "the player still on the spot did not take the trolley");
+    }
+
     [Fact]
     public void A_player_pushing_a_roll_loses_it_to_the_pool_and_takes_the_trolley()
     {
