@@ -44,6 +44,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Renderer> translucent = new();
     private readonly List<Renderer> rings = new();
     private readonly List<WorldText> labels = new();
+    private readonly LabelLayout labelLayout = new();
+    // The labels of a frame by depth, nearest first (grown, never shrunk).
+    private float[] labelDepths = new float[64];
+    private int[] labelOrder = new int[64];
     private readonly List<LineRenderer> lines = new();
     private readonly List<LineRenderer> tubes = new();
     private readonly List<ParticleEmitter> emitters = new();
@@ -517,42 +521,52 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Writes the world labels over the 3D picture, scaled with distance; a label that would
-    /// meet a part of the HUD (<paramref name="hud"/>, as the last frame drew it) is left out.</summary>
+    /// <summary>
+    /// Writes the world labels over the 3D picture, scaled with distance, nearest first so that no
+    /// two overlap (<see cref="LabelLayout"/>): a label that would meet a part of the HUD
+    /// (<paramref name="hud"/>, as the last frame drew it), reach into the HUD's top row, cover a
+    /// nearer label or not fit wholly on the screen is left out, and far ones fade away.
+    /// </summary>
     public void DrawLabels(int screenWidth, int screenHeight, List<Rectangle> hud)
     {
         if (labels.Count == 0) return;
         var camPos = view.Position;
         var forward = Vector3.Normalize(view.Target - view.Position);
-        float tanHalf = MathF.Tan(view.FovY * 0.5f * MathUtil.Deg2Rad);
+        if (labelDepths.Length < labels.Count)
+        {
+            labelDepths = new float[labels.Count * 2];
+            labelOrder = new int[labels.Count * 2];
+        }
+        int count = 0;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
             if (label.Text.Length == 0) continue;
-            var at = ToRender(label.Obj.Position + label.Offset);
-            float depth = Vector3.Dot(at - camPos, forward);
-            if (depth < 0.2f) continue;
+            float depth = Vector3.Dot(ToRender(label.Obj.Position + label.Offset) - camPos, forward);
+            if (depth < 0.2f || LabelLayout.Opacity(depth) <= 0f) continue;
+            labelDepths[count] = depth;
+            labelOrder[count++] = i;
+        }
+        Array.Sort(labelDepths, labelOrder, 0, count);
+
+        labelLayout.Begin(screenWidth, screenHeight);
+        for (int i = 0; i < hud.Count; i++) labelLayout.AddHud(new ScreenBox(hud[i].X, hud[i].Y, hud[i].Width, hud[i].Height));
+        float tanHalf = MathF.Tan(view.FovY * 0.5f * MathUtil.Deg2Rad);
+        for (int k = 0; k < count; k++)
+        {
+            var label = labels[labelOrder[k]];
+            float depth = labelDepths[k];
             // A label's own scale grows or shrinks it (a sign popping in or away).
             float px = label.Size * label.Obj.LocalScale.Y / (2f * depth * tanHalf) * screenHeight;
             if (px < 6f) continue;
             px = MathF.Min(px, 160f);
-            var screen = Raylib.GetWorldToScreen(at, view);
+            var screen = Raylib.GetWorldToScreen(ToRender(label.Obj.Position + label.Offset), view);
             var extent = fonts.Measure(label.Text, px);
             var corner = new Vector2(screen.X - extent.X / 2, screen.Y - extent.Y / 2);
-            if (corner.X > screenWidth || corner.Y > screenHeight || corner.X + extent.X < 0 || corner.Y + extent.Y < 0) continue;
-            if (UnderHud(new Rectangle(corner.X, corner.Y, extent.X, extent.Y), hud)) continue;
-            fonts.Draw(label.Text, corner, px, Colors.ToRl(label.Color));
+            float opacity = labelLayout.Place(new ScreenBox(corner.X, corner.Y, extent.X, extent.Y), depth);
+            if (opacity <= 0f) continue;
+            fonts.Draw(label.Text, corner, px, Colors.ToRl(label.Color, opacity));
         }
-    }
-
-    private static bool UnderHud(Rectangle r, List<Rectangle> hud)
-    {
-        for (int i = 0; i < hud.Count; i++)
-        {
-            var h = hud[i];
-            if (r.X < h.X + h.Width && r.X + r.Width > h.X && r.Y < h.Y + h.Height && r.Y + r.Height > h.Y) return true;
-        }
-        return false;
     }
 
     public void Dispose()

@@ -5,22 +5,26 @@ namespace Mintage.Game.Tests;
 
 public class ValueTextTests
 {
+    // A whole amount never keeps a dot or fraction zeros, in either format: 15,000 reads $15K, not $15.K.
     [Theory]
     [InlineData(0L, "$0", "$0")]
     [InlineData(999L, "$999", "$999")]
     [InlineData(-5_000L, "$-5000", "$-5000")]
-    [InlineData(1_000L, "$1K", "$1.K")]
+    [InlineData(1_000L, "$1K", "$1K")]
     [InlineData(1_234L, "$1.23K", "$1.2K")]
     [InlineData(1_500L, "$1.5K", "$1.5K")]
     [InlineData(10_500L, "$10.5K", "$10.5K")]
-    [InlineData(30_000L, "$30K", "$30.K")]
-    [InlineData(100_000L, "$100K", "$100.K")]
-    [InlineData(999_999L, "$1000K", "$1000.K")]
-    [InlineData(1_000_000L, "$1M", "$1.M")]
+    [InlineData(15_000L, "$15K", "$15K")]
+    [InlineData(15_200L, "$15.2K", "$15.2K")]
+    [InlineData(30_000L, "$30K", "$30K")]
+    [InlineData(100_000L, "$100K", "$100K")]
+    [InlineData(105_000L, "$105K", "$105K")]
+    [InlineData(999_999L, "$1000K", "$1000K")]
+    [InlineData(1_000_000L, "$1M", "$1M")]
     [InlineData(1_500_000L, "$1.5M", "$1.5M")]
-    [InlineData(2_000_000L, "$2M", "$2.M")]
-    [InlineData(1_500_000_000L, "$1.50B", "$1.5B")]
-    [InlineData(2_000_000_000L, "$2B", "$2.0B")]
+    [InlineData(2_000_000L, "$2M", "$2M")]
+    [InlineData(1_500_000_000L, "$1.5B", "$1.5B")]
+    [InlineData(2_000_000_000L, "$2B", "$2B")]
     public void Amounts_read_with_their_suffix_and_trim(long value, string f2, string f1)
     {
         Assert.Equal(f2, UIManager.ValueText(value, "$", "F2"));

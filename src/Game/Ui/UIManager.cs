@@ -124,30 +124,22 @@ public sealed class UIManager : Component
     /// <summary>
     /// <paramref name="type"/> (a prefix such as "$") followed by the value: whole below 1000, else
     /// divided into "K", "M" or "B" and written in the number format <paramref name="dotOperator"/>
-    /// (such as "F2"), then trimmed (<see cref="MoneyFormat"/>). Always in the invariant culture, so
-    /// 1000 reads $1K and 1500 reads $1.5K on every system.
+    /// (such as "F2"), with the fraction's trailing zeros (and a bare dot) dropped
+    /// (<see cref="MoneyFormat"/>). Always in the invariant culture, so 1000 reads $1K, 1500 reads
+    /// $1.5K and 15,000 reads $15K on every system and in every format.
     /// </summary>
     public static string ValueText(long value, string type, string dotOperator)
     {
-        string text;
-        if (value >= 1_000_000_000) text = Scaled(value, 1_000_000_000f, "B", dotOperator);
-        else if (value >= 1_000_000) text = Scaled(value, 1_000_000f, "M", dotOperator);
-        else if (value >= 1000) text = Scaled(value, 1000f, "K", dotOperator);
-        else text = value.ToString(CultureInfo.InvariantCulture);
-        return type + MoneyFormat(text);
+        Span<char> into = stackalloc char[type.Length + 48];
+        return new string(into[..WriteValueText(value, type, dotOperator, into)]);
     }
 
-    // Single precision, as the display always had it: 999,999 reads 1000K.
-    private static string Scaled(long value, float divisor, string suffix, string format) =>
-        ((float)value / divisor).ToString(format, CultureInfo.InvariantCulture) + suffix;
-
-    /// <summary>The trim: the first rule that matches replaces every occurrence: ".00" goes, else "0K" becomes "K", else "0M" becomes "M".</summary>
+    /// <summary>The trim of an amount such as "15.0K", "1.50B" or "2.00M": the zeros ending its
+    /// fraction go, and the dot with them when nothing is left after it ("15K", "1.5B", "2M").</summary>
     public static string MoneyFormat(string amount)
     {
-        if (amount.Contains(".00", StringComparison.Ordinal)) return amount.Replace(".00", "", StringComparison.Ordinal);
-        if (amount.Contains("0K", StringComparison.Ordinal)) return amount.Replace("0K", "K", StringComparison.Ordinal);
-        if (amount.Contains("0M", StringComparison.Ordinal)) return amount.Replace("0M", "M", StringComparison.Ordinal);
-        return amount;
+        Span<char> into = stackalloc char[amount.Length];
+        return new string(into[..Trim(amount, into)]);
     }
 
     /// <summary>Writes what <see cref="ValueText"/> returns into <paramref name="into"/> (48 characters
@@ -160,18 +152,11 @@ public sealed class UIManager : Component
         else if (value >= 1_000_000) n = WriteScaled(value, 1_000_000f, 'M', dotOperator, raw);
         else if (value >= 1000) n = WriteScaled(value, 1000f, 'K', dotOperator, raw);
         else value.TryFormat(raw, out n, default, CultureInfo.InvariantCulture);
-        ReadOnlySpan<char> text = raw[..n];
         type.AsSpan().CopyTo(into);
-        var rest = into[type.Length..];
-        // The same trim as MoneyFormat.
-        int written;
-        if (text.IndexOf(".00", StringComparison.Ordinal) >= 0) written = ReplaceAll(text, ".00", "", rest);
-        else if (text.IndexOf("0K", StringComparison.Ordinal) >= 0) written = ReplaceAll(text, "0K", "K", rest);
-        else if (text.IndexOf("0M", StringComparison.Ordinal) >= 0) written = ReplaceAll(text, "0M", "M", rest);
-        else { text.CopyTo(rest); written = n; }
-        return type.Length + written;
+        return type.Length + Trim(raw[..n], into[type.Length..]);
     }
 
+    // Single precision, as the display always had it: 999,999 reads 1000K.
     private static int WriteScaled(long value, float divisor, char suffix, string format, Span<char> into)
     {
         ((float)value / divisor).TryFormat(into, out int n, format, CultureInfo.InvariantCulture);
@@ -179,20 +164,22 @@ public sealed class UIManager : Component
         return n + 1;
     }
 
-    private static int ReplaceAll(ReadOnlySpan<char> text, string find, string with, Span<char> into)
+    // Copies text without the trailing zeros of its fraction (a dot left bare goes too); a
+    // suffix letter after the number is kept.
+    private static int Trim(ReadOnlySpan<char> text, Span<char> into)
     {
-        int w = 0;
-        for (int i = 0; i < text.Length;)
+        int end = text.Length;
+        while (end > 0 && char.IsLetter(text[end - 1])) end--;
+        var suffix = text[end..];
+        int cut = end;
+        if (text[..end].IndexOf('.') >= 0)
         {
-            if (text[i..].StartsWith(find, StringComparison.Ordinal))
-            {
-                with.AsSpan().CopyTo(into[w..]);
-                w += with.Length;
-                i += find.Length;
-            }
-            else into[w++] = text[i++];
+            while (cut > 0 && text[cut - 1] == '0') cut--;
+            if (cut > 0 && text[cut - 1] == '.') cut--;
         }
-        return w;
+        text[..cut].CopyTo(into);
+        suffix.CopyTo(into[cut..]);
+        return cut + suffix.Length;
     }
 
     // ----- wallet display -----
