@@ -91,18 +91,27 @@ public class CoinFloorPlayTests
         Assert.Equal((13, true), (tutorial.currentTutorialID, tutorial.tutorialActive));
 
         // A hose from the station, plugged into the melter's fuel tank, which fills.
+        var station = road.Station;
+        int units = station.pipeTank!.currentCapacity;
         walk.Walk(road.Hoses);
         walk.Wait(() => PlayerTriggerHandler.Instance!.isPipeAttached, 2f, "the station gave no hose");
         Assert.Equal(14, tutorial.currentTutorialID);
         walk.Walk(road.Inlet);
         walk.Wait(() => line.Fuel.attachedPipe != null, 1f, "the hose did not plug into the tank");
         Assert.Equal(15, tutorial.currentTutorialID);
+        Assert.Same(line.Fuel.tankPipePoint, station.ropes[0].End.Target);
+        Assert.Equal(units - 1, f.Run.Store.GetInt(PipeTank.CurrentCapacityKey, -1));
+        walk.Wait(() => station.isBulgings[0], 1f, "no bulges ran along the hose");
 
         // Ore from the pile into the filter.
         walk.Walk(road.InletToPile);
         var back = player.playerStorage!;
         walk.Wait(() => back.is_StorageMax, 10f, "the pile gave no ore");
         Assert.Equal(16, tutorial.currentTutorialID);
+        // Meanwhile the bulges fill the tank, which lets the hose go; it springs back to the station.
+        walk.Wait(() => line.Fuel.isFull() && !station.busyRopes[0], 20f, "the tank did not fill or the hose did not come home");
+        Assert.Same(station.tankEndPoints[0], station.ropes[0].End.Target);
+        Assert.False(station.ropes[0].Simulated);
         int ores = back.storedCount;
         walk.Walk(road.FilterIn);
         walk.Wait(() => back.storedCount == 0, 2f, "the filter took no ore");
