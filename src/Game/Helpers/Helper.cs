@@ -341,10 +341,12 @@ public class Helper : GenericHelper
     protected override void WhileFrame()
     {
         ReplanWhenDue();
-        if (roll == null) return;
-        float step = RollSpin * MathF.PI / 180f * World.Clock.Delta;
-        roll.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, step);
+        if (roll != null) Spin(roll, World.Clock.Delta);
     }
+
+    /// <summary>A pushed roll turns about its length by <see cref="RollSpin"/> degrees a second.</summary>
+    public static void Spin(SceneObject roll, float seconds) =>
+        roll.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, RollSpin * MathF.PI / 180f * seconds);
 
     // ----- the choices -----
 
@@ -440,25 +442,14 @@ public class Helper : GenericHelper
     /// <summary>Seconds between a machine's request and the carrier's re-plan.</summary>
     public const float ReplanDelay = 1f;
 
-    // The pending re-plans: the first one asked for, and the latest asked for after it (requests in
-    // between are answered by that latest one). Kept as times so that a request costs nothing.
-    private double firstReplanAt = double.PositiveInfinity;
-    private double laterReplanAt = double.PositiveInfinity;
+    private ReplanClock replans = ReplanClock.Idle;
 
     /// <summary>A machine asks for a re-plan: a second from now the carrier, if it is delivering, chooses its machine again.</summary>
-    public override void PriorityChange()
-    {
-        double at = World.Clock.Time + ReplanDelay;
-        if (double.IsPositiveInfinity(firstReplanAt)) firstReplanAt = at;
-        else laterReplanAt = at;
-    }
+    public override void PriorityChange() => replans.Ask(World.Clock.Time, ReplanDelay);
 
     private void ReplanWhenDue()
     {
-        if (World.Clock.Time + 1e-5 < firstReplanAt) return;
-        firstReplanAt = laterReplanAt;
-        laterReplanAt = double.PositiveInfinity;
-        Change();
+        if (replans.TakeDue(World.Clock.Time)) Change();
     }
 
     /// <summary>The re-plan: a carrier delivering paint or paper walks to the machine it would choose now; with no machine to choose it stays.</summary>

@@ -8,6 +8,7 @@ using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
+using Mintage.Game.Lines;
 using Mintage.Game.Scene.Stages;
 using Mintage.Game.Ui;
 
@@ -36,6 +37,9 @@ public static class HelperBuilder
     /// <summary>Where a battery worker's first pushed battery rolls, and once batteries are upgraded (they are bigger).</summary>
     public static readonly Vector3 BatteryRollAt = new(0f, 0.4f, 1.1f);
     public static readonly Vector3 UpgradedBatteryRollAt = new(0f, 0.55f, 1.3f);
+
+    /// <summary>Where a yarn carrier's pushed roll sits once yarn is upgraded (the roll is bigger).</summary>
+    public static readonly Vector3 UpgradedYarnRollAt = new(0f, 0.4f, 1.1f);
 
     /// <summary>Where a miner holds its pickaxe: at the end of its right arm.</summary>
     public static readonly Vector3 PickaxeHandAt = new(0f, -0.6f, 0.05f);
@@ -115,6 +119,16 @@ public static class HelperBuilder
                 break;
             case GeneratorHelper generators:
                 generators.myStorage = Back(world, obj, Storage.InputType.Generator);
+                break;
+            case CoinLineWorker lineWorker:
+                // Stage-2 areas know a worker by its layer and find what it carries on its second child.
+                obj.Layer = AreaTransfer.WorkerLayer;
+                lineWorker.myStorage = Back(world, obj, Storage.InputType.Any);
+                break;
+            case YarnHelper yarn:
+                yarn.paperRollTransform = Primitives.Holder(world, "YarnRollTransform", obj, RollAt);
+                yarn.upgradedYarnRollPos = UpgradedYarnRollAt;
+                yarn.rollScale = PrintingBuilder.YarnStackScale;
                 break;
             case MinerHelper miner:
                 var grip = Primitives.Holder(world, "PickaxeGrip", body.Pose.rightArm!, Vector3.Zero);
@@ -327,6 +341,11 @@ public static class HelperBuilder
             case BatteryHelper:
                 animator.SetBool(GenericHelper.IsPush, true);
                 Primitives.Shape(world, "Battery", figure, Shape.Cylinder, BatteryRollAt, new Vector3(0.7f, 0.6f, 0.7f), blackoutMaterial)
+                    .Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                break;
+            case YarnHelper:
+                animator.SetBool(GenericHelper.IsPush, true);
+                Primitives.Shape(world, "Roll", figure, Shape.Cylinder, RollAt, new Vector3(0.5f, 0.65f, 0.5f), blackoutMaterial)
                     .Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
                 break;
             case MinePullerHelper:

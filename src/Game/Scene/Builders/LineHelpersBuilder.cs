@@ -16,6 +16,24 @@ public static class LineHelpersBuilder
     public static readonly Vector3 BaseAt = Vector3.Zero;
 
     /// <summary>
+    /// Stage 2: the ore workers between the lines' ore piles and filters, the melt workers between
+    /// the filter outputs and the melters, each melt worker with its base.
+    /// </summary>
+    public static void Stage2(World world, Stage2 registry, IEnumerable<CoinLineBuilder.Line> lines)
+    {
+        foreach (var line in lines)
+        {
+            foreach (var worker in registry.mineHelpers) worker.mineSources.Add(line.Pile.Area);
+            foreach (var worker in registry.meltHelpers) worker.mineSources.Add(line.Filter.Output);
+        }
+        foreach (var worker in registry.meltHelpers)
+        {
+            worker.allMeltHelpers.AddRange(registry.meltHelpers);
+            worker.baseTransform = Base(world, worker.Obj, "MeltBase");
+        }
+    }
+
+    /// <summary>
     /// Stage 3: the battery workers between the battery racks and the gem machines' battery inputs,
     /// the spray workers between the water-tank racks and the water inputs, the miners with the
     /// pickaxe rack and the table's pickaxe life, the mine pullers with their base and the raw-gem
@@ -42,6 +60,19 @@ public static class LineHelpersBuilder
         {
             worker.baseTransform = Base(world, worker.Obj, "PullerBase");
             worker.targetRawBigGemLoads.AddRange(registry.rawBigGemLoads);
+        }
+    }
+
+    /// <summary>
+    /// Stage 4: the generator workers between the generator racks and the crypto machines'
+    /// generator inputs (the yarn carriers read the stage's yarn racks and opened machines themselves).
+    /// </summary>
+    public static void Stage4(Stage4 registry)
+    {
+        foreach (var worker in registry.generatorhelpers)
+        {
+            worker.sources.AddRange(registry.generatorLoads);
+            worker.inputs.AddRange(registry.generatorMachineLoads);
         }
     }
 

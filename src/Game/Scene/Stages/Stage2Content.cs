@@ -168,7 +168,7 @@ public static class Stage2Content
     public static readonly Template Content = new("Stage2", Build);
 
     /// <summary>The helper kinds whose areas wait for their workers' errands: hidden, not for sale.</summary>
-    private static readonly string[] WaitingHelperKinds = ["Filter", "Melter", "Pipe"];
+    private static readonly string[] WaitingHelperKinds = ["Pipe"];
 
     private static void Build(SceneObject root)
     {
@@ -186,10 +186,11 @@ public static class Stage2Content
         registry.exchangeTrolleyPickup = StageKit.Services(world, 2, placed, root, registry);
         var lines = CoinLineBuilder.BuildLines(world, Values, placed, root, registry);
         BuildWorkers(world, placed, registry);
-        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
+        var hires = HelperBuilder.HireAreas(world, Values, placed, root, "Trolley2", "Filter", "Melter");
         var areas = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => !IsWaitingHelper(a.Name)), placed, root);
         CoinLineBuilder.WireAreas(lines, areas);
-        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        HelperBuilder.BuildTeam(world, root, hires, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        LineHelpersBuilder.Stage2(world, registry, lines);
         NavigationBuilder.Obstacles(root);
         StageKit.IncomeAreas(registry, root);
         registry.blackOutList.AddRange(StageKit.Workers(Values, placed));

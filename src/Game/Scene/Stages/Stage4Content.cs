@@ -203,8 +203,9 @@ public static class Stage4Content
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
         }
-        var couriers = HelperBuilder.CourierAreas(world, Values, placed, root);
-        HelperBuilder.BuildTeam(world, root, couriers, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        var hires = HelperBuilder.HireAreas(world, Values, placed, root, "Trolley4", "Yarn", "Generator");
+        HelperBuilder.BuildTeam(world, root, hires, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
+        LineHelpersBuilder.Stage4(registry);
         NavigationBuilder.Obstacles(root);
         StageKit.IncomeAreas(registry, root);
         StageKit.Market(world, Values, placed, root, registry);
