@@ -55,6 +55,15 @@ public class FactoryLooksTests
             ("paper rack", world.FindAll<RollLoad>(includeInactive: true)),
             ("power rack", world.FindAll<BatteryLoad>(includeInactive: true)),
             ("gem machine", world.FindAll<GemMachine>(includeInactive: true)),
+            ("ore filter", world.FindAll<FilterMachine>(includeInactive: true)),
+            ("melter", world.FindAll<MelterMachine>(includeInactive: true)),
+            ("melter fuel tank", world.FindAll<MelterFuel>(includeInactive: true)),
+            ("fuel station", world.FindAll<FuelTank>(includeInactive: true).Select(t => t.fuelTank!.Get<Renderer>()!)),
+            ("ore pile", world.FindAll<OreStorage>(includeInactive: true)),
+            ("ore cart", world.FindAll<MineDeliverSystem>(includeInactive: true).Select(m => m.cart!.Get<Storage>()!)),
+            ("crypto machine", world.FindAll<GPUPrintMachine>(includeInactive: true)),
+            ("GPU burner", world.FindAll<GPUBurner>(includeInactive: true)),
+            ("yarn rack", world.FindAll<YarnRollLoad>(includeInactive: true)),
             ("player", world.FindAll<PlayerController>(includeInactive: true)),
         };
         foreach (var (what, found) in standing)
@@ -76,11 +85,19 @@ public class FactoryLooksTests
             ("water input", world.FindAll<WaterMachineLoad>(includeInactive: true)),
             ("spray rack", world.FindAll<SprayLoad>(includeInactive: true)),
             ("raw gem input", world.FindAll<RawBigGemLoad>(includeInactive: true)),
+            ("ore pile", world.FindAll<OreStorage>(includeInactive: true)),
+            ("filter input", world.FindAll<FilterInput>(includeInactive: true)),
+            ("filter output", world.FindAll<FilterOutput>(includeInactive: true)),
+            ("melter input", world.FindAll<MelterInput>(includeInactive: true)),
+            ("melter fuel tank", world.FindAll<MelterFuel>(includeInactive: true)),
+            ("fuel station", world.FindAll<FuelTank>(includeInactive: true).Select(t => t.fuelTank!.Get<Renderer>()!)),
+            ("yarn input", world.FindAll<YarnLoad>(includeInactive: true)),
+            ("yarn rack", world.FindAll<YarnRollLoad>(includeInactive: true)),
         };
         foreach (var (what, found) in stations)
         {
             Assert.NotEmpty(found);
-            foreach (var c in found) Assert.True(c.Obj.Get<StandMark>() != null, what + " " + c.Obj.Name + " shows where to stand");
+            foreach (var c in found) Assert.True(ShowsWhereToStand(c.Obj), what + " " + c.Obj.Name + " shows where to stand");
         }
     }
 
@@ -110,6 +127,10 @@ public class FactoryLooksTests
         var kinds = Enum.GetValues<Ownership.Type>().Select(FactoryLooks.AreaColour).ToList();
         Assert.Equal(kinds.Count, kinds.Distinct().Count());
     }
+
+    // The ring is on the stand volume itself or on its floor marker (which hides while nothing can be handed over there).
+    private static bool ShowsWhereToStand(SceneObject obj) =>
+        obj.Get<StandMark>() != null || obj.Children.Any(c => c.Get<StandMark>() != null);
 
     private static bool CastsShadow(SceneObject obj) =>
         obj.FindInParents<FloorShadow>() != null || obj.FindAllInChildren<FloorShadow>(includeInactive: true).Any(s => !s.OnlyWhileHolding);

@@ -51,6 +51,12 @@ public static class CoinLineBuilder
         new("BronzeBucket", Color.Hex(0x8a5530)), new("SilverBucket", Color.Hex(0x7d8894)), new("GoldBucket", Color.Hex(0xb08a2a)),
     ];
 
+    // The band over a machine's front edge, in the line's coin colour.
+    private static readonly Material[] bandLooks = [.. FactoryLooks.Coins.Select(f => new Material(f.Name + "Band", Color.Hex(f.Body)))];
+
+    /// <summary>The band's height down the front and its depth over the top, metres.</summary>
+    private const float BandHeight = 0.12f, BandDepth = 0.24f;
+
     private static readonly Material rockLook = new("SmallRock", Color.Hex(0x5b5f66));
     private static readonly Material plainOre = new("Ore", Color.Hex(0x8a7a6a));
     private static readonly Material plainBucket = new("Bucket", Color.Hex(0x6b6f76));
@@ -248,6 +254,22 @@ public static class CoinLineBuilder
     public static Renderer FloorPad(SceneObject parent, string name, Vector2 size, uint rgb, float alpha) =>
         Primitives.Shape(parent.World, name, parent, Shape.Plane, new Vector3(0f, 0.015f, 0f), new Vector3(size.X, 1f, size.Y),
             new Material(name, Color.Hex(rgb).WithAlpha(alpha)) { Unlit = true });
+
+    /// <summary>
+    /// The band in <paramref name="tier"/>'s coin colour over the front (−Z) top edge of a machine body
+    /// standing at <paramref name="bodyAt"/> (its middle, on the floor), seen from above and from the front.
+    /// </summary>
+    public static Renderer FrontBand(SceneObject parent, Vector3 bodyAt, Vector3 bodySize, CoinMakeSystem.Type tier) =>
+        Primitives.Shape(parent.World, "Band", parent, Shape.Box,
+            bodyAt + new Vector3(0f, bodySize.Y - BandHeight * 0.5f + 0.02f, -bodySize.Z * 0.5f + BandDepth * 0.5f - 0.02f),
+            new Vector3(bodySize.X + 0.02f, BandHeight, BandDepth), bandLooks[(int)tier]);
+
+    /// <summary>The breathing ring over an input's or an output's stand volume.</summary>
+    public static StandMark StandRing(SceneObject obj, Vector2? size = null)
+    {
+        var s = size ?? new Vector2(StandSize.X + 0.3f, StandSize.Z + 0.2f);
+        return FactoryLooks.StandHere(obj, s.X, s.Y);
+    }
 
     /// <summary>Words over a part of a line.</summary>
     public static WorldText Sign(SceneObject parent, string name, string text, Vector3 at, uint rgb, float size = 0.42f) =>

@@ -53,10 +53,13 @@ public static partial class CryptoBuilder
     /// <summary>How high the coin and price float over the machine.</summary>
     private const float SignHeight = 3.1f;
 
-    private static readonly Material steel = new("CryptoSteel", Color.Hex(0x7d8894));
+    private static readonly Material steel = new("CryptoSteel", Color.Hex(FactoryLooks.Steel));
     private static readonly Material darkSteel = new("CryptoDarkSteel", Color.Hex(0x3b4048));
-    private static readonly Material body = new("CryptoBody", Color.Hex(0x5b4d9a));
-    private static readonly Material trim = new("CryptoTrim", Color.Hex(0x9fe3ff)) { Unlit = true };
+    private static readonly Material body = new("CryptoBody", Color.Hex(FactoryLooks.MachineBody));
+
+    // The trim along the front, one per coin in its family's glow.
+    private static readonly IReadOnlyDictionary<CryptoValue, Material> trims =
+        Enum.GetValues<CryptoValue>().ToDictionary(c => c, c => Unlit("CryptoTrim" + FactoryLooks.Crypto(c).Name, FactoryLooks.Crypto(c).Glow));
 
     private static Material Unlit(string name, uint rgb, float alpha = 1f) => new(name, Color.Hex(rgb).WithAlpha(alpha)) { Unlit = true };
 
@@ -120,7 +123,7 @@ public static partial class CryptoBuilder
         {
             var root = world.Create("CryptoMachine" + settings.Coin, parent);
             root.LocalEulerAngles = new Vector3(0f, turnDegrees, 0f);
-            Body(root);
+            Body(root, settings.Coin);
             Sign(world, root, settings);
             var spool = Spool(world, root);
             var head = PrintHead(world, root);
@@ -134,13 +137,14 @@ public static partial class CryptoBuilder
         }
     }
 
-    /// <summary>The two bases and their trim, with one solid body under both.</summary>
-    private static void Body(SceneObject root)
+    /// <summary>The two bases and their trim in the coin's colour, with one solid body under both.</summary>
+    private static void Body(SceneObject root, CryptoValue coin)
     {
         root.Add<Engine.Physics.BoxCollider>(c => { c.Size = BodySize; c.Center = new Vector3(0f, BodySize.Y * 0.5f, 0f); });
         Shape(root, "PrinterBase", Engine.Rendering.Shape.Box, new Vector3(PrinterBaseX, BaseTop * 0.5f, 0f), new Vector3(PrinterBaseLength, BaseTop, BaseDepth), body);
         Shape(root, "BurnerBase", Engine.Rendering.Shape.Box, new Vector3(BurnerBaseX, BaseTop * 0.5f, 0f), new Vector3(BurnerBaseLength, BaseTop, BaseDepth), darkSteel);
-        Shape(root, "Trim", Engine.Rendering.Shape.Box, new Vector3(0.2f, BaseTop - 0.1f, -BaseDepth * 0.5f - 0.02f), new Vector3(7.2f, 0.06f, 0.04f), trim);
+        // The trim wraps the front's top edge, so it reads from above as well as from the front.
+        Shape(root, "Trim", Engine.Rendering.Shape.Box, new Vector3(0.2f, BaseTop - 0.04f, -BaseDepth * 0.5f + 0.05f), new Vector3(7.2f, 0.12f, 0.14f), trims[coin]);
         // One soft shadow for the whole machine.
         FactoryLooks.Shadow(root, BodySize.X + 0.8f, BodySize.Z + 1.2f);
     }

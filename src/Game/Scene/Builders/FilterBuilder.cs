@@ -32,10 +32,14 @@ public static class FilterBuilder
     /// <summary>How fast the crusher's rollers spin, in degrees per second.</summary>
     public const float RollerSpeed = 420f;
 
-    private static readonly Material bodyMaterial = new("FilterBody", Color.Hex(0x9a6a3a));
+    /// <summary>The soft shadow under the whole filter (body and shelf), X by Z, and its middle's X from the area's.</summary>
+    private static readonly Vector2 ShadowSize = new(3.0f, 3.0f);
+    private const float ShadowX = 0.1f;
+
+    private static readonly Material bodyMaterial = new("FilterBody", Color.Hex(FactoryLooks.MachineBody));
     private static readonly Material darkMaterial = new("FilterDark", Color.Hex(0x3d4148));
-    private static readonly Material sieveMaterial = new("FilterSieve", Color.Hex(0x8c97a3));
-    private static readonly Material beltMaterial = new("FilterBelt", Color.Hex(0x2c3036));
+    private static readonly Material sieveMaterial = new("FilterSieve", Color.Hex(FactoryLooks.Steel));
+    private static readonly Material beltMaterial = new("FilterBelt", Color.Hex(FactoryLooks.MachineDark));
     private static readonly Material glassMaterial = new("FilterGlass", Color.Hex(0x9fd8ff).WithAlpha(0.45f));
     private static readonly Material shelfMaterial = new("FilterShelf", Color.Hex(0x6b5a44));
 
@@ -52,7 +56,9 @@ public static class FilterBuilder
     {
         int tier = (int)row.Tier;
         var root = world.Create("FilterMachine", area, active: false);
+        FactoryLooks.Shadow(root, ShadowSize.X, ShadowSize.Y, new Vector2(ShadowX, 0f));
         var body = BuildBody(world, root, Storage.InputType.BronzeOre + tier, room);
+        CoinLineBuilder.FrontBand(body.Root, Vector3.Zero, BodySize, row.Tier);
         var (shelf, output) = BuildShelf(world, root, Storage.InputType.BronzeBucket + tier, room);
         var input = BuildInput(world, root);
         var outArea = BuildOutput(world, root, shelf);
@@ -134,6 +140,7 @@ public static class FilterBuilder
         obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
         var marker = Primitives.Holder(world, "DropArea", obj, Vector3.Zero);
         CoinLineBuilder.FloorPad(marker, "Pad", new Vector2(CoinLineBuilder.StandSize.X, CoinLineBuilder.StandSize.Z), 0xe3b53a, 0.45f);
+        CoinLineBuilder.StandRing(marker);
         CoinLineBuilder.Sign(marker, "Sign", "ORE", new Vector3(0f, 0.3f, -1.2f), 0xffe27a);
         return obj.Add<FilterInput>(i => i.inputArea = marker);
     }
@@ -144,6 +151,7 @@ public static class FilterBuilder
         var obj = Primitives.Holder(world, "FilterOutput", root, CoinLineBuilder.FilterOutputAt);
         obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
         CoinLineBuilder.FloorPad(obj, "Pad", new Vector2(CoinLineBuilder.StandSize.X, CoinLineBuilder.StandSize.Z), 0x8ef0a8, 0.45f);
+        CoinLineBuilder.StandRing(obj);
         var counter = CoinLineBuilder.Sign(shelf, "Counter", "0/0", new Vector3(0f, 1.9f, 0f), 0xffffff, 0.5f);
         var output = obj.Add<FilterOutput>(o => o.filterOutCapacityTxt = counter);
         obj.SetActive(false);

@@ -76,6 +76,8 @@ public static class FuelBuilder
     {
         var model = world.Create("FuelTankModel", station, bought);
         model.Add<BoxCollider>(c => { c.Size = ModelSize; c.Center = new Vector3(0f, ModelSize.Y * 0.5f, 0f); });
+        FactoryLooks.Shadow(model, ModelSize.X + 0.4f, ModelSize.Z + 0.4f);
+        FactoryLooks.StandHere(model, TakeSize.X, TakeSize.Z, new Vector2(TakeAt.X, TakeAt.Z));
         model.Add<Renderer>(r =>
         {
             r.Shape = Shape.Cylinder;
@@ -220,6 +222,8 @@ public static class FuelBuilder
         tank.Position = position;
         tank.Tag = MelterFuel.LiquidTankTag;
         var normal = tank.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = TankVolume; c.Center = new Vector3(0f, 1f, 0f); });
+        // Where a hose end is brought to plug in.
+        FactoryLooks.StandHere(tank, TankVolume.X + 0.3f, TankVolume.Z + 0.3f);
         var doubled = tank.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = DoubleTankVolume; c.Center = new Vector3(0f, 1f, 0f); c.Enabled = false; });
         var (box, liquid, gauge) = TankLook(world, tank, "TankBox", Vector3.Zero);
         var (second, liquid2, gauge2) = TankLook(world, tank, "SecondTank", Vector3.Zero);
@@ -276,6 +280,7 @@ public static class FuelBuilder
     private static (SceneObject tank, Renderer liquid, Printing.LevelGauge gauge) TankLook(World world, SceneObject parent, string name, Vector3 at)
     {
         var tank = Primitives.Holder(world, name, parent, at);
+        FactoryLooks.Shadow(tank, 1.2f, 1.2f);
         Primitives.Shape(world, "Base", tank, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(1f, 0.12f, 1f), new Material("MelterFuelBase", Color.Hex(TankColour)));
         Primitives.Shape(world, "Shell", tank, Shape.Cylinder, new Vector3(0f, 0.66f, 0f), new Vector3(0.8f, 1.1f, 0.8f), new Material("MelterFuelShell", new Color(0.8f, 0.9f, 1f, 0.3f)));
         var fill = Primitives.Holder(world, "Liquid", tank, new Vector3(0f, 0.12f, 0f));

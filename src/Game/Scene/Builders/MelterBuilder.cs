@@ -35,7 +35,11 @@ public static class MelterBuilder
     /// <summary>How far in front of the inlet the pipe workers stand.</summary>
     public const float FuelStandDistance = 1.1f;
 
-    private static readonly Material bodyMaterial = new("MelterBody", Color.Hex(0xb5542b));
+    /// <summary>The soft shadow under the whole melter (rack, body and mould), X by Z, and its middle's X from the area's.</summary>
+    private static readonly Vector2 ShadowSize = new(3.6f, 2.4f);
+    private const float ShadowX = 0.35f;
+
+    private static readonly Material bodyMaterial = new("MelterBody", Color.Hex(FactoryLooks.MachineBody));
     private static readonly Material potMaterial = new("MelterPot", Color.Hex(0x3d4148));
     private static readonly Material rackMaterial = new("MelterRack", Color.Hex(0x6b5a44));
     private static readonly Material glassMaterial = new("MelterGlass", Color.Hex(0xffb36a).WithAlpha(0.45f));
@@ -59,8 +63,10 @@ public static class MelterBuilder
     public static Station Build(World world, SceneObject area, SceneObject pickupSpot, CoinLineRow row, MelterFuelTuning fuel, CoinLineBuilder.Room room)
     {
         var root = world.Create("MelterMachine", area, active: false);
+        FactoryLooks.Shadow(root, ShadowSize.X, ShadowSize.Y, new Vector2(ShadowX, 0f));
         var (inputArea, rack) = BuildInput(world, root, Storage.InputType.BronzeBucket + (int)row.Tier, room);
         var works = BuildWorks(world, root);
+        CoinLineBuilder.FrontBand(root, BodyAt, BodySize, row.Tier);
         var pickupAt = pickupSpot.Position - area.Position;
         var spot = PrintingBuilder.TrolleySpot(world, root, pickupAt with { Y = 0f });
         var (pickup, trolleyPoint) = (spot.Pickup, spot.SpawnPoint);
@@ -114,6 +120,7 @@ public static class MelterBuilder
         obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
         var marker = Primitives.Holder(world, "DropArea", obj, Vector3.Zero);
         CoinLineBuilder.FloorPad(marker, "Pad", new Vector2(CoinLineBuilder.StandSize.X, CoinLineBuilder.StandSize.Z), 0xff8a3a, 0.45f);
+        CoinLineBuilder.StandRing(marker);
         CoinLineBuilder.Sign(marker, "Sign", "BUCKETS", new Vector3(0f, 0.3f, -1.2f), 0xffc08a);
         var input = obj.Add<MelterInput>(i =>
         {

@@ -45,6 +45,8 @@ public static class OreSupplyBuilder
         var root = world.Create("OrePile", spot, active: false);
         Primitives.Shape(world, "Heap", root, Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 2.2f), heapMaterial);
         CoinLineBuilder.FloorPad(root, "Pad", new Vector2(PileStandSize.X, PileStandSize.Z), 0xe3b53a, 0.22f);
+        FactoryLooks.Shadow(root, 2.4f, 2.4f);
+        CoinLineBuilder.StandRing(root, new Vector2(PileStandSize.X, PileStandSize.Z));
         root.Add<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -68,6 +70,7 @@ public static class OreSupplyBuilder
         var unload = Primitives.Holder(world, "CartUnload", root, CartUnloadAt);
         var body = Primitives.Holder(world, "Cart", root, CartHomeAt);
         Primitives.Shape(world, "Bed", body, Shape.Box, new Vector3(0f, 0.35f, 0f), CartSize, cartMaterial);
+        FactoryLooks.Shadow(body, CartSize.X + 0.3f, CartSize.Z + 0.4f);
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.4f : 0.4f, z = i < 2 ? -0.55f : 0.55f;
