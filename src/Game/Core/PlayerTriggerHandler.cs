@@ -1,4 +1,3 @@
-using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Routines;
@@ -83,16 +82,8 @@ public sealed class PlayerTriggerHandler : Component
         int rope = attachedRopeIndex;
         pluggingTank = tank;
 
-        tank.isFilling = true;
-        tank.OnStartFillByPlayer();
-        hose.SetAttachmentTarget(tank.tankPipePoint, rope);
+        HosePlug.Connect(hose, tank, rope, byPlayer: true);
         StartRoutine(RemoveSolverDelayed(tank));
-        tank.attachedPipe = hose;
-        tank.attachedRopeIndex = rope;
-        hose.EmptyLiquidTank(tank.isFull());
-        SetRopeFlag(hose.busyRopes, rope);
-        tank.OnAttachedPipe();
-        SetRopeFlag(hose.isAttachedMachines, rope);
         plugRoutine = StartRoutine(FillMachineTank(tank, 0f));
 
         if (GameSettings.instance?.vibration == true) Haptics.Medium();
@@ -120,18 +111,7 @@ public sealed class PlayerTriggerHandler : Component
         LetGo();
     }
 
-    /// <summary>The hose's cup sits on the tank's pipe point.</summary>
-    private static void PlaceCup(MelterFuel tank)
-    {
-        var hose = tank.attachedPipe;
-        int rope = tank.attachedRopeIndex;
-        if (hose == null || tank.tankPipePoint is not { IsDestroyed: false } point || rope < 0 || rope >= hose.pipeCups.Count) return;
-        var cup = hose.pipeCups[rope];
-        if (cup.IsDestroyed) return;
-        cup.SetParent(point, keepWorldPose: true);
-        cup.LocalPosition = default;
-        cup.LocalRotation = Quaternion.Identity;
-    }
+    private static void PlaceCup(MelterFuel tank) => HosePlug.PlaceCup(tank);
 
     /// <summary>The player is free of the hose; <see cref="attachedRopeIndex"/> keeps its value.</summary>
     private void LetGo()
@@ -139,10 +119,5 @@ public sealed class PlayerTriggerHandler : Component
         attachedPipe = null;
         isPipeAttached = false;
         pluggingTank = null;
-    }
-
-    private static void SetRopeFlag(List<bool> flags, int rope)
-    {
-        if (rope >= 0 && rope < flags.Count) flags[rope] = true;
     }
 }

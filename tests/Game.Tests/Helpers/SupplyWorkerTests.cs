@@ -171,11 +171,11 @@ public class SupplyWorkerTests
         Assert.Equal(1, Listeners(owner, eventName, worker));
     }
 
-    // How many handlers of a static event belong to the worker.
-    internal static int Listeners(Type owner, string eventName, object worker)
+    // How many handlers of an event belong to the worker: a static event, or the event of <paramref name="source"/>.
+    internal static int Listeners(Type owner, string eventName, object worker, object? source = null)
     {
-        var field = owner.GetField(eventName, BindingFlags.Static | BindingFlags.NonPublic)!;
-        var handlers = (Delegate?)field.GetValue(null);
+        var field = owner.GetField(eventName, (source == null ? BindingFlags.Static : BindingFlags.Instance) | BindingFlags.NonPublic)!;
+        var handlers = (Delegate?)field.GetValue(source);
         return handlers?.GetInvocationList().Count(d => ReferenceEquals(d.Target, worker)) ?? 0;
     }
 

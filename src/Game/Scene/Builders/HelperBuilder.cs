@@ -41,6 +41,9 @@ public static class HelperBuilder
     /// <summary>Where a yarn carrier's pushed roll sits once yarn is upgraded (the roll is bigger).</summary>
     public static readonly Vector3 UpgradedYarnRollAt = new(0f, 0.4f, 1.1f);
 
+    /// <summary>Where a pipe worker carries a hose end: in front of its right hand.</summary>
+    public static readonly Vector3 HoseHandAt = new(0.3f, 0.9f, 0.45f);
+
     /// <summary>Where a miner holds its pickaxe: at the end of its right arm.</summary>
     public static readonly Vector3 PickaxeHandAt = new(0f, -0.6f, 0.05f);
 
@@ -124,6 +127,9 @@ public static class HelperBuilder
                 // Stage-2 areas know a worker by its layer and find what it carries on its second child.
                 obj.Layer = AreaTransfer.WorkerLayer;
                 lineWorker.myStorage = Back(world, obj, Storage.InputType.Any);
+                break;
+            case PipeHelper pipe:
+                pipe.pipePoint = Primitives.Holder(world, "PipePoint", obj, HoseHandAt);
                 break;
             case YarnHelper yarn:
                 yarn.paperRollTransform = Primitives.Holder(world, "YarnRollTransform", obj, RollAt);

@@ -17,10 +17,16 @@ public static class LineHelpersBuilder
 
     /// <summary>
     /// Stage 2: the ore workers between the lines' ore piles and filters, the melt workers between
-    /// the filter outputs and the melters, each melt worker with its base.
+    /// the filter outputs and the melters, each melt worker with its base, the pipe workers between
+    /// the fuel station (where they wait in its take volume) and the melters.
     /// </summary>
-    public static void Stage2(World world, Stage2 registry, IEnumerable<CoinLineBuilder.Line> lines)
+    public static void Stage2(World world, Stage2 registry, IEnumerable<CoinLineBuilder.Line> lines, SceneObject fuelStation)
     {
+        foreach (var worker in registry.pipeHelpers)
+        {
+            worker.fuelTank = Primitives.Holder(world, "PipeWait", fuelStation, FuelBuilder.TakeAt);
+            worker.machineListFuel.AddRange(registry.melterMachines);
+        }
         foreach (var line in lines)
         {
             foreach (var worker in registry.mineHelpers) worker.mineSources.Add(line.Pile.Area);

@@ -167,9 +167,6 @@ public static class Stage2Content
     /// <summary>The loadable content of stage 2: its registry, spots, helpers and the gate to stage 3.</summary>
     public static readonly Template Content = new("Stage2", Build);
 
-    /// <summary>The helper kinds whose areas wait for their workers' errands: hidden, not for sale.</summary>
-    private static readonly string[] WaitingHelperKinds = ["Pipe"];
-
     private static void Build(SceneObject root)
     {
         var world = root.World;
@@ -181,16 +178,16 @@ public static class Stage2Content
             registry.stage3coin = gate.shownWhenOpen;
         }
         var vault = StageVaultBuilder.BuildCoinOn(placed.Spots["CoinDrop"], Values.Goal);
-        BuildFuelStation(world, placed.Spots["FuelTank"]);
+        var station = BuildFuelStation(world, placed.Spots["FuelTank"]);
         StageKit.Entrance(world, Values.Spot("Stage2Entrance"), 2, root);
         registry.exchangeTrolleyPickup = StageKit.Services(world, 2, placed, root, registry);
         var lines = CoinLineBuilder.BuildLines(world, Values, placed, root, registry);
         BuildWorkers(world, placed, registry);
-        var hires = HelperBuilder.HireAreas(world, Values, placed, root, "Trolley2", "Filter", "Melter");
-        var areas = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => !IsWaitingHelper(a.Name)), placed, root);
+        var hires = HelperBuilder.HireAreas(world, Values, placed, root, "Trolley2", "Filter", "Melter", "Pipe");
+        var areas = OwnershipBuilder.BuildAreas(world, Values.Areas, placed, root);
         CoinLineBuilder.WireAreas(lines, areas);
         HelperBuilder.BuildTeam(world, root, hires, registry.trolleyHelpers, vault.Obj, registry.exchanges, restRoom: null);
-        LineHelpersBuilder.Stage2(world, registry, lines);
+        LineHelpersBuilder.Stage2(world, registry, lines, station);
         NavigationBuilder.Obstacles(root);
         StageKit.IncomeAreas(registry, root);
         registry.blackOutList.AddRange(StageKit.Workers(Values, placed));
@@ -200,16 +197,17 @@ public static class Stage2Content
     }
 
     // The station stands at the spot's back, its hoses and the place a player waits for one facing south, to the bronze line.
-    private static void BuildFuelStation(World world, SceneObject spot)
+    private static SceneObject BuildFuelStation(World world, SceneObject spot)
     {
         var station = FuelBuilder.Build(world, spot, spot.Position + new Vector3(0f, 0f, FuelStationBack), bought: true, hoses: Values.Hoses);
         station.Obj.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return station.Obj;
     }
 
     /// <summary>How far north of its spot's middle the fuel station stands.</summary>
     private const float FuelStationBack = 1.1f;
 
-    // The market's workers on their areas; those whose errands are not built yet wait hidden on theirs.
+    // The market's workers, waiting switched off on the areas that hire them.
     private static void BuildWorkers(World world, PlacedStage placed, Stage2 registry)
     {
         foreach (var row in Values.Market)
@@ -222,10 +220,6 @@ public static class Stage2Content
                 case "Pipe": registry.pipeHelpers.Add(StageKit.Worker<PipeHelper>(world, row, area)); break;
                 default: registry.trolleyHelpers.Add(StageKit.Worker<TrolleyHelper>(world, row, area)); break;
             }
-            if (IsWaitingHelper(row.AreaName)) area.SetActive(false);
         }
     }
-
-    private static bool IsWaitingHelper(string area) =>
-        Array.Exists(Values.Market, m => m.AreaName == area && Array.IndexOf(WaitingHelperKinds, m.Kind) >= 0);
 }
