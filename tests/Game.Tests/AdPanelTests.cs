@@ -168,4 +168,35 @@ public sealed class AdPanelTests : IDisposable
         Assert.False(Panel.IsShowingRating);
         Assert.Single(Lines("rating_button"));
     }
+
+    [Fact]
+    public void An_ad_owns_the_screen_a_rating_prompt_open_or_asked_for_meanwhile_waits_until_it_closes()
+    {
+        // Open before the ad: hidden while it is up, back after.
+        Sdk.Current.ShowRatingFromButton();
+        Assert.True(Panel.IsShowingRating);
+        Ads.ShowInter();
+        Assert.True(Panel.panel!.ActiveSelf);
+        Assert.False(Panel.IsShowingRating);
+        host.RunFor(3.1f);
+        Panel.closeButton!.Click();
+        Assert.False(Panel.panel.ActiveSelf);
+        Assert.True(Panel.IsShowingRating);
+        Panel.ratingButtons[1].Click();
+
+        // Asked for during the ad: it shows only once the ad is closed.
+        Ads.ShowInter();
+        Sdk.Current.ShowRatingPrompt();
+        Assert.False(Panel.IsShowingRating);
+        host.RunFor(3.1f);
+        Panel.closeButton.Click();
+        Assert.True(Panel.IsShowingRating);
+        Panel.ratingButtons[0].Click();
+
+        // Closed, it does not come back with the next ad.
+        Ads.ShowInter();
+        host.RunFor(3.1f);
+        Panel.closeButton.Click();
+        Assert.False(Panel.IsShowingRating);
+    }
 }

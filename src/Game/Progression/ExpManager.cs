@@ -125,6 +125,9 @@ public sealed class ExpManager : Component
     /// <summary>The promotion scene's interface; the HUD's countdown slots and the floor offers hold while it is open.</summary>
     public SceneObject? promoteUI;
 
+    /// <summary>Panels on canvases of their own (the settings page, the mission board) that close when the promotion scene opens.</summary>
+    public List<SceneObject> closedAtPromotion = new();
+
     /// <summary>The animator of each level's character model.</summary>
     public List<Animator> mainCharacterAnimators = new();
 
@@ -352,12 +355,13 @@ public sealed class ExpManager : Component
     }
 
     // The HUD gives way to the promotion scene's interface, and the camera to its pose. The upgrade
-    // panels close as if the player had walked off their areas.
+    // panels close as if the player had walked off their areas, and any other open panel closes.
     private void OpenScene()
     {
         FloorRewardedSystem.instance?.PromotePanelEnableCheck();
         gameUI?.SetActive(false);
         foreach (var panel in UIManager.instance?.upgradePanelRefs ?? []) panel?.SetActive(false);
+        foreach (var panel in closedAtPromotion) panel.SetActive(false);
         promoteUI?.SetActive(true);
         var rig = CameraFollow.instance;
         if (promotionCam != null && rig != null) promotionCam.ToPromotionCam(rig);

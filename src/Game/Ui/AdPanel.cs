@@ -10,7 +10,8 @@ namespace Mintage.Game.Ui;
 /// The full-screen ad on the desktop. While it is up the game stands at time scale 0 and a short
 /// countdown runs on unscaled time; closing it after the countdown counts as watched, Escape
 /// counts as cut short. It offers itself to the publisher as its ad screen, and shows the
-/// publisher's rating prompt as a small panel that any of its buttons closes.
+/// publisher's rating prompt as a small panel that any of its buttons closes. The ad owns the
+/// screen while it is up: a rating prompt open or asked for meanwhile waits and shows when it closes.
 /// </summary>
 public sealed class AdPanel : Component, IAdScreen
 {
@@ -32,6 +33,7 @@ public sealed class AdPanel : Component, IAdScreen
     public List<UiButton> ratingButtons = new();
 
     private Action<bool>? onClosed;
+    private bool ratingWaits;
     private float remaining;
     private float scaleBefore = 1f;
 
@@ -69,15 +71,28 @@ public sealed class AdPanel : Component, IAdScreen
         if (closeButton != null) closeButton.Interactable = false;
         if (closeLabel != null) closeLabel.Text = "WAIT";
         ShowCountdown();
+        if (IsShowingRating)
+        {
+            ratingPanel!.SetActive(false);
+            ratingWaits = true;
+        }
         panel?.SetActive(true);
     }
 
     public bool IsShowingRating => ratingPanel is { ActiveSelf: true };
 
-    /// <summary>Shows the rating prompt; the game goes on behind it.</summary>
-    public void ShowRating() => ratingPanel?.SetActive(true);
+    /// <summary>Shows the rating prompt (once the ad up, if any, has closed); the game goes on behind it.</summary>
+    public void ShowRating()
+    {
+        if (IsShowing) ratingWaits = true;
+        else ratingPanel?.SetActive(true);
+    }
 
-    public void CloseRating() => ratingPanel?.SetActive(false);
+    public void CloseRating()
+    {
+        ratingWaits = false;
+        ratingPanel?.SetActive(false);
+    }
 
     protected override void OnFrame()
     {
@@ -111,6 +126,11 @@ public sealed class AdPanel : Component, IAdScreen
         var closed = onClosed;
         onClosed = null;
         panel?.SetActive(false);
+        if (ratingWaits)
+        {
+            ratingWaits = false;
+            ratingPanel?.SetActive(true);
+        }
         World.Clock.Scale = scaleBefore;
         closed?.Invoke(watched);
     }

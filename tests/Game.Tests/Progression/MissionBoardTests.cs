@@ -39,7 +39,8 @@ public class MissionBoardTests
     [Fact]
     public void A_counter_walks_a_mission_through_its_phases_and_each_claim_pays_that_phase_s_prize()
     {
-        using var run = GameRun.Launch(BoardOn(("Money", 0)));
+        // A level whose bar the prizes do not fill: a promotion would close the board.
+        using var run = GameRun.Launch(BoardOn(("Money", 0), (ExpManager.CurrentLevelKey, 3)));
         var b = Start(run);
         var row = Array.Find(MissionContent.Stage1, r => r.Type == MissionType.TrolleyDrop)!;
         run.Publisher.SetRewardedReady(true);

@@ -96,6 +96,31 @@ public class PromotionTests
     }
 
     [Fact]
+    public void The_promotion_scene_owns_the_screen_an_open_settings_page_mission_board_or_upgrade_panel_closes()
+    {
+        using var run = GameRun.Launch(Later());
+        run.RunFor(0.5f);
+        var exp = run.Parts.Experience!;
+        var settingsPage = run.Parts.SettingsPanel!.Owner;
+        var board = run.Parts.Missions!.dailyMissionObject!;
+        var upgrades = run.Parts.Hud!.upgradePanelRefs[0];
+        foreach (var open in new[] { settingsPage, board, upgrades }) open.SetActive(true);
+
+        run.Stats.ChangeMoney(650, false);
+        run.RunFor(0.3f);
+
+        Assert.True(exp.promoteUI!.ActiveInHierarchy);
+        Assert.False(settingsPage.ActiveSelf, "the settings page stayed open over the promotion");
+        Assert.False(board.ActiveSelf, "the mission board stayed open over the promotion");
+        Assert.False(upgrades.ActiveSelf, "the upgrade panel stayed open over the promotion");
+        AwaitCards(run, exp);
+        ShownCards(exp)[0].button!.Click();
+        Assert.True(exp.gameUI!.ActiveSelf);
+        Assert.False(settingsPage.ActiveSelf);
+        Assert.False(board.ActiveSelf);
+    }
+
+    [Fact]
     public void A_promotion_left_open_opens_again_at_the_next_start_for_the_saved_level_and_the_level_is_not_raised_again()
     {
         using var run = GameRun.Launch(Later(("CurrentLevel", 2), ("enablePromoteScene", 1)));

@@ -347,7 +347,8 @@ public static class MiningBuilder
         FactoryLooks.StandHere(spot, 1.9f, 1.9f, new Vector2(0f, -0.3f));
         ring.InitializeForFill();
         var label = Primitives.Holder(world, "CapacityText", spot, new Vector3(0f, 0.5f, -0.3f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.45f; });
-        var sign = Primitives.Holder(world, "Sign", spot, new Vector3(0f, 2.2f, 0.9f));
+        // The sign straight over the count: the two keep apart on the screen however the rack is turned.
+        var sign = Primitives.Holder(world, "Sign", spot, new Vector3(0f, 0.5f + PrintingBuilder.SignOverCount, -0.3f));
         sign.Add<WorldText>(t => { t.Text = "NEW PICKAXE"; t.Size = 0.45f; t.Color = Color.Hex(0xffe27a); });
         var rack = slots.Add<PickAxeRack>(r =>
         {

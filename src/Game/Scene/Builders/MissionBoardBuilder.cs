@@ -224,6 +224,7 @@ public static class MissionBoardBuilder
         board._5MachineOwnership = Area(MissionContent.SwitchOnArea);
         board.mainMissionHolder = parts.Main;
         board.dailyMissionObject = parts.Board.Panel;
+        p.Experience?.closedAtPromotion.Add(parts.Board.Panel);
         board.missionHolderPrefab = MissionCardBuilder.BoardCard;
         board.missionHolderContent = parts.Board.Content;
         board.verticalLayout = parts.Board.Layout;

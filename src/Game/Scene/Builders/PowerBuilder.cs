@@ -117,7 +117,7 @@ public static class PowerBuilder
     /// The body of a rack on <paramref name="place"/>: a frame that blocks the way with a low back,
     /// the holder of the stack and the source the new items fly from, and in front the ring, the pad
     /// in <paramref name="padColour"/> and the volume where the player or a worker takes one; the
-    /// count stands beside it, clear of whoever is at its ring, and the sign over its back.
+    /// count stands beside it, clear of whoever is at its ring, and the sign over the count.
     /// </summary>
     public static RackBody RackFrame(World world, SceneObject place, string name, float facingDegrees, uint padColour, string sign, uint signColour)
     {
@@ -137,7 +137,8 @@ public static class PowerBuilder
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit(name + "Pad", padColour, 0.35f));
         var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
         var label = text.Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
-        Primitives.Holder(world, "Sign", root, new Vector3(0f, 1.7f, -1.25f))
+        // The sign straight over the count: the two keep apart on the screen however the rack is turned.
+        Primitives.Holder(world, "Sign", root, new Vector3(-RackLabelSide, 0.9f + PrintingBuilder.SignOverCount, -0.45f))
             .Add<WorldText>(t => { t.Text = sign; t.Size = 0.45f; t.Color = Color.Hex(signColour); });
         var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, RackFront + 0.6f));
         return new RackBody(root, volume, holder, source, ring, label, text, ai);

@@ -431,7 +431,8 @@ public static partial class PrintingBuilder
         var paintFx = Effect(w, root, "PaintParticle", new Vector3(Tank1X, 2.1f, TankZ), 0x2fa3e6, looping: true);
         var muzzle = Effect(w, root, "MuzzleParticle", new Vector3(CutX, BeltTop + 0.2f, 0f), 0xff7a1a, looping: false);
         var infinity = w.Create("Infinity", root);
-        infinity.LocalPosition = new Vector3(0.6f, 3.3f, 0.9f);
+        // Well over the value sign (2.6 m), so the two never meet on the screen.
+        infinity.LocalPosition = new Vector3(0.6f, 4.0f, 0.9f);
         infinity.Add<WorldText>(t => { t.Text = "x1.5  NO LIMIT"; t.Size = 0.55f; t.Color = Color.Hex(0xff9a3a); });
         infinity.SetActive(false);
         var aiPaint = Primitives.Holder(w, "AiPaintDropPoint", root, new Vector3(PaintInputX, 0f, HelperDropZ));

@@ -251,6 +251,10 @@ public static partial class PrintingBuilder
     /// <summary>How far in front (+Z) of a roll rack its ring lies.</summary>
     public const float RackRingFront = 1.1f;
 
+    /// <summary>How far a rack's sign stands straight above its count (metres): from the game's view
+    /// the two texts then keep apart on the screen however the rack is turned.</summary>
+    public const float SignOverCount = 1.3f;
+
     /// <summary>What a roll rack is made of: its volume, stack, the source its rolls fly from, count label, ring and workers' point.</summary>
     private sealed record RackParts(SceneObject Root, BoxCollider Volume, StackManager Stack, SceneObject Source, WorldText Count, Renderer Ring, SceneObject Ai);
 
@@ -332,8 +336,9 @@ public static partial class PrintingBuilder
         label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
         var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
         var sign = world.Create("Sign", root);
-        // The sign stands above and beyond the count, so the two stay apart from any height of view.
-        sign.LocalPosition = new Vector3(0f, 3.0f, -0.4f);
+        // The sign stands straight above the count, high enough that the two stay apart on the
+        // screen whichever way the rack is turned.
+        sign.LocalPosition = new Vector3(0f, 1.9f + SignOverCount, -1.2f);
         sign.Add<WorldText>(t => { t.Text = signText; t.Size = 0.5f; t.Color = signColour; });
         var ai = Primitives.Holder(world, "AiPoint", root, new Vector3(0f, 0f, 1.6f));
         return new RackParts(root, volume, stack, source, text, ring, ai);
