@@ -8,10 +8,11 @@ namespace Mintage.Game.Tests.Economy;
 /// <summary>The exchange machines of stages 2 to 4 as the game scene loads them.</summary>
 public class LaterExchangeSceneTests
 {
-    /// <summary>A later launch with stages 2 to 4 open (stage 2's exchange bought), run until their content and pools are in.</summary>
+    /// <summary>A later launch with stages 2 to 4 open and their exchanges bought, run until their content and pools are in.</summary>
     private static GameRun UpToStage4()
     {
-        var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), ("STAGE2", 1), ("STAGE3", 1), ("STAGE4", 1), ("OwnExchange2", 1), ("OwnExchangeField2", 1)));
+        var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), ("STAGE2", 1), ("STAGE3", 1), ("STAGE4", 1),
+            ("OwnExchange2", 1), ("OwnExchangeField2", 1), ("OwnExchange3", 1), ("OwnExchangeField3", 1), ("OwnExchange4", 1), ("OwnExchangeField4", 1)));
         Assert.True(run.Host.RunUntil(() => Stage4.Instance != null && Pool.Instance() is { poolOpCompleted: true } p && p.SubPoolDictionary.ContainsKey("CryptoTrolley"), 5f));
         run.RunFor(1f);
         return run;
@@ -73,5 +74,28 @@ public class LaterExchangeSceneTests
         var trolley = atm.trolleyPickup!.trolley!;
         Assert.Equal((trolleyPool, trolleyTag), (trolley.Name, trolley.Tag));
         Assert.All(atm.moneyStorage!.storedObjects, p => Assert.Equal((piecePool, pieceTag), (p.Name, p.Tag)));
+    }
+
+    [Fact]
+    public void Each_later_exchange_and_its_field_are_for_sale_and_show_only_once_bought()
+    {
+        using var run = GameRun.Launch(GameRun.SavedStore(("Money", 300), ("STAGE2", 1), ("STAGE3", 1), ("STAGE4", 1)));
+        Assert.True(run.Host.RunUntil(() => Stage4.Instance != null, 5f), "stage 4 never arrived");
+        run.RunFor(1f);
+
+        foreach (var n in new[] { "2", "3", "4" })
+        {
+            foreach (var area in new[] { "ExchangeField" + n, "Exchange" + n })
+            {
+                var spot = run.World.FindObject(area)!;
+                var sale = spot.Get<Ownership>();
+                Assert.True(sale != null, $"{area} cannot be bought");
+                Assert.False(sale!.OwnedProp, $"{area} came bought");
+                Assert.True(spot.FindChild("Price")!.ActiveSelf, $"{area} shows no price");
+            }
+            var atm = run.World.FindAll<ATM>(includeInactive: true).Single(a => a.stage.ToString(System.Globalization.CultureInfo.InvariantCulture) == n);
+            Assert.False(atm.Owner.ActiveInHierarchy, $"the stage-{n} exchange works before it is bought");
+            Assert.False(atm.atmOrder!.atmLoading!.Owner.ActiveInHierarchy, $"the stage-{n} exchange field stands before it is bought");
+        }
     }
 }

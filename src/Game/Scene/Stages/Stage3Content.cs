@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Game.Core;
 using Mintage.Game.Helpers;
@@ -129,7 +130,7 @@ public static class Stage3Content
             new("SprayRack2",         Spray,         8_000_000, new(31f, 37f, 4f, 3f)),
             new("MinePullerHelper1",  HelperArea,   18_000_000, new(35f, 33f, 3f, 2f)),
             new("ExchangeField3",     ATMFIELD,     10_000_000, new(49f, 33.5f, 6f, 3f)),
-            new("Exchange3",          ATM,          12_000_000, new(55.5f, 33.5f, 3f, 3f)),
+            new("Exchange3",          ATM,          12_000_000, new(55.5f, 33.5f, 3f, 3f)) { Exit = -Vector2.UnitX },
             new("GemMachineDiamond",  GemMachine,   45_000_000, new(52f, 57f, 6f, 4f)),
             new("BatteryHelper1",     HelperArea,   12_000_000, new(23f, 33f, 3f, 2f)),
             new("SprayHelper1",       HelperArea,   12_000_000, new(27f, 33f, 3f, 2f)),
@@ -236,7 +237,7 @@ public static class Stage3Content
             int k = (int)line.Kind;
             registry.gemMachines.Add(GemMachineBuilder.Build(world, Values, line, placed, registry.rawBigGemLoads[k], power.Inputs[k], water.Inputs[k]));
         }
-        var owners = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type is GemMachine or Battery or Spray), placed, root);
+        var owners = OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type is GemMachine or Battery or Spray or ATM or ATMFIELD), placed, root);
         var field = MiningBuilder.BuildField(world, Values, placed, owners, root);
         registry.crystals.AddRange(field.Crystals);
         registry.pickAxeRack = field.Rack;

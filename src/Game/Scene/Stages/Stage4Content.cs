@@ -122,7 +122,7 @@ public static class Stage4Content
             new("CryptoDoge",           CryptoMachine,  160_000_000, new(28f, 6f, 8f, 4f)) { Label = "DOGE COIN MACHINE" },
             new("YarnHelper1",          HelperArea,     100_000_000, new(37f, -7.5f, 3f, 2f)),
             new("ExchangeField4",       ATMFIELD,        80_000_000, new(47f, 4f, 6f, 3f)),
-            new("Exchange4",            ATM,            100_000_000, new(54f, 4f, 3f, 3f)),
+            new("Exchange4",            ATM,            100_000_000, new(54f, 4f, 3f, 3f)) { Exit = -Vector2.UnitX },
             new("CryptoBitcoinCash",    CryptoMachine,  220_000_000, new(28f, -2f, 8f, 4f)) { Label = "BITCOIN CASH MACHINE" },
             new("GeneratorHelper1",     HelperArea,     150_000_000, new(41f, -7.5f, 3f, 2f)),
             new("CryptoEtherium",       CryptoMachine,  320_000_000, new(52f, 22f, 8f, 4f)) { Label = "ETHER MACHINE", Exit = new(0f, 1f) },
@@ -225,6 +225,6 @@ public static class Stage4Content
         var power = PowerBuilder.Build(world, 4, Values.Power, Values.GeneratorCapacity, placed, area => machineOf[area]);
         registry.generatorLoads.AddRange(power.Racks);
         registry.generatorMachineLoads.AddRange(power.Inputs);
-        OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type == CryptoMachine), placed, root);
+        OwnershipBuilder.BuildAreas(world, Values.Areas.Where(a => a.Type is CryptoMachine or ATM or ATMFIELD), placed, root);
     }
 }
