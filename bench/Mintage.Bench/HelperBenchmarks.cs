@@ -24,7 +24,7 @@ public class HelperBenchmarks
 
     private HeadlessHost host = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(StageOneHelpers))]
     public void Setup()
     {
         Engine.Diagnostics.Log.Enabled = false;
@@ -46,4 +46,27 @@ public class HelperBenchmarks
 
     [Benchmark]
     public void StageOneHelpers() => host.Step(Frame);
+
+    private HeadlessHost late = null!;
+
+    /// <summary>
+    /// The late game of <see cref="LateGame.Save"/> (every stage open, every area bought) with no
+    /// feeding but its helpers: every worker of every stage at its rounds, the player standing on
+    /// stage 4 out of their way, the thief kept away.
+    /// </summary>
+    [GlobalSetup(Target = nameof(EveryStageHelpers))]
+    public void SetupEveryStage()
+    {
+        Engine.Diagnostics.Log.Enabled = false;
+        late = new HeadlessHost(LateGame.Save().Restart(), frameTime: Frame);
+        late.Build(w => GameScene.Build(w).Thief!.Event.startCallCooldown = 1e6f);
+        late.Step();
+        Game.Core.PlayerController.instance!.Obj.Position = new System.Numerics.Vector3(40f, 0f, 33f);
+        late.RunFor(SettleSeconds);
+        var active = GenericHelper.ActiveIn(late.World);
+        Console.WriteLine($"// {active.Count} helpers at work, {late.World.Scheduler.Count} routines, {late.World.Calls.Count} calls");
+    }
+
+    [Benchmark]
+    public void EveryStageHelpers() => late.Step(Frame);
 }

@@ -5,6 +5,7 @@ using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Progression;
+using Mintage.Game.Scene;
 
 namespace Mintage.Game.Tests.Helpers;
 
@@ -29,7 +30,11 @@ internal sealed class LineHelperFloor : IDisposable
     public World World => Run.World;
 
     /// <summary>A later start at <paramref name="stage"/> owning <paramref name="areas"/>, with the extra integers saved.</summary>
-    public static LineHelperFloor Launch(int stage, IEnumerable<string> areas, params (string key, int value)[] extra)
+    public static LineHelperFloor Launch(int stage, IEnumerable<string> areas, params (string key, int value)[] extra) =>
+        Launch(stage, areas, null, extra);
+
+    /// <summary>As <see cref="Launch(int, IEnumerable{string}, ValueTuple{string, int}[])"/>, with <paramref name="scene"/> run on the built scene before its first frame.</summary>
+    public static LineHelperFloor Launch(int stage, IEnumerable<string> areas, Action<BuiltScene>? scene, params (string key, int value)[] extra)
     {
         // At the top level no promotion scene stops the floor while pieces are credited.
         var keys = new List<(string, int)> { (MoneyDropPoint.MoneyFirstTimeKey, 1), (PlayerController.PositionFirstTimeKey, 1), (ExpManager.CurrentLevelKey, 6) };
@@ -41,7 +46,7 @@ internal sealed class LineHelperFloor : IDisposable
         store.SetFloat(PlayerController.PlayerXKey, at.X);
         store.SetFloat(PlayerController.PlayerZKey, at.Z);
         store.Save();
-        var floor = new LineHelperFloor(GameRun.Launch(store.Restart()), stage);
+        var floor = new LineHelperFloor(GameRun.Launch(store.Restart(), scene), stage);
         floor.Await(floor.ContentIn, 5f, "the stage's content and pools");
         floor.Run.RunFor(1.5f);
         return floor;
