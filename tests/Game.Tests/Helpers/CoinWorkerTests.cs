@@ -103,4 +103,20 @@ public class CoinWorkerTests
         mel.mineSources[0].Obj.SetActive(true);
         f.Await(() => mel.targetMine == mel.mineSources[0], 1f, "the melt worker to choose the output with a bucket");
     }
+
+    [Fact]
+    public void An_ore_worker_with_no_line_bought_waits_where_it_is_and_goes_once_one_is()
+    {
+        using var f = LineHelperFloor.Launch(2, ["OreHelper1"]);
+        var otto = f.Worker<MineHelper>("Otto");
+        f.Run.RunFor(4f);
+        var at = otto.Obj.Position;
+        f.Run.RunFor(3f);
+        Assert.True(Vector3.Distance(at, otto.Obj.Position) < 0.1f, "the worker wandered off with nowhere to go");
+        Assert.Null(otto.targetMineDeliverSystem);
+
+        f.Area("FilterBronze").BuyOwnership();
+        var filter = Stage2.Instance!.filterMachines[0];
+        f.Await(() => otto.is_dropping_mine && otto.targetFilterMachine == filter, 40f, "the worker to bring ore to the bronze filter once it was bought");
+    }
 }
