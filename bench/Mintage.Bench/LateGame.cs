@@ -3,6 +3,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Hosting;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 using Mintage.Game.Lines;
 using Mintage.Game.Printing;
 using Mintage.Game.Scene;
@@ -60,6 +61,9 @@ internal sealed class LateGame
     private MineCrystal? mined;
     private float walkClock;
     private bool walking;
+    private bool unloading;
+    private int unloads;
+    private bool inVault;
     private bool running;
     private int frames;
 
@@ -183,6 +187,35 @@ internal sealed class LateGame
     }
 
     /// <summary>
+    /// The unloading case: every printer on its boost and the player over and over fetching the
+    /// first printer's full trolley from its spot and unloading it into the stage-1 vault, whose pile
+    /// is full (so every bill goes to the overflow): the player's transfer steps, the wallet's pops,
+    /// the vault door and the pile's hiding volumes at work.
+    /// </summary>
+    public void StartUnloading()
+    {
+        StartBusy();
+        walking = false;
+        unloading = true;
+    }
+
+    // Into the vault with a trolley; back to the first printer's spot without one (it takes the
+    // trolley there once it is full, and the fixture leaves that one trolley full for it).
+    private void Unload()
+    {
+        var player = PlayerController.instance!;
+        if (player.trolleyList.Count > 0)
+        {
+            inVault = true;
+            if (MoneyDropPoint.instance is { } vault) player.Obj.Position = vault.Obj.Position;
+            return;
+        }
+        if (inVault) unloads++;
+        inVault = false;
+        player.Obj.Position = printers[0].trolleyPickup!.Obj.Position;
+    }
+
+    /// <summary>
     /// The stage-3 road: the player stands at an emerald crystal with a pickaxe that never wears
     /// out and mines it over and over (it empties, grows back and is mined again), popping raw
     /// pieces onto the pile until the pile is full.
@@ -206,6 +239,7 @@ internal sealed class LateGame
             running = true;
             foreach (var step in Running) step(this);
         }
+        if (unloading) Unload();
         if (walking)
         {
             walkClock += Frame;
@@ -243,6 +277,7 @@ internal sealed class LateGame
             }
             var storage = m.moneyStorage;
             if (storage == null || !storage.is_StorageMax_Prop || pulled.Contains(storage.Owner)) continue;
+            if (unloading && m == printers[0]) continue;
             storage.SendBackAllObjects();
             m.CheckCanWork("trolley");
         }
@@ -314,7 +349,7 @@ internal sealed class LateGame
         int pulled = player.trolleyList.Sum(t => t.FindInChildren<Storage>()?.storedCount ?? 0);
         return $"{physics.ColliderCount} colliders, {physics.PairCount} trigger pairs, {working}/{printers.Count} printers working, {melting}/{coinLines.Count} melters working, " +
             $"{cutting}/{gemMachines.Count} gem machines cutting ({GemFeeding.Riding(gemMachines)} gems riding), {crypto}/{cryptoMachines.Count} crypto machines, " +
-            $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), wallet {Playerstats.instance?.Money}, " +
+            $"{player.trolleyList.Count} trolleys pulled ({pulled} pieces), {unloads} trolleys unloaded, wallet {Playerstats.instance?.Money}, " +
             $"{World.Tweens.Count} tweens, {World.Scheduler.Count} routines, {World.Calls.Count} calls; piles " +
             string.Join(", ", MoneyDisablerManager.moneyDisablers.Values.Select(d => $"{d.type} {d.safeStorage?.storedCount}/{d.safeStorage?.maxCapacity}"));
     }

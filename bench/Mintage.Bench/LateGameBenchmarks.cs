@@ -16,6 +16,7 @@ namespace Mintage.Bench;
 /// <list type="bullet">
 /// <item><see cref="Idle"/>: every machine printing, nobody walking.</item>
 /// <item><see cref="Busy"/>: every printer on its boost and the player pulling a full trolley of bills round the floor.</item>
+/// <item><see cref="Unloading"/>: every printer on its boost and the player unloading full trolleys into the full stage-1 vault, one after another.</item>
 /// <item><see cref="Mining"/>: every machine printing and the player mining a stage-3 crystal again and again.</item>
 /// <item><see cref="GemMachines"/>: every machine at work and the four gem machines in a rush, their paths full of gems.</item>
 /// </list>
@@ -24,7 +25,7 @@ namespace Mintage.Bench;
 public class LateGameBenchmarks
 {
     private const int SettleFrames = 24_000;
-    private LateGame idle = null!, busy = null!, mining = null!, gems = null!;
+    private LateGame idle = null!, busy = null!, unloading = null!, mining = null!, gems = null!;
 
     /// <summary>Single frames (median, 95th percentile) and ten-second runs (allocation).</summary>
     public sealed class SingleFrames : ManualConfig
@@ -61,6 +62,14 @@ public class LateGameBenchmarks
         busy = Settled(game);
     }
 
+    [GlobalSetup(Target = nameof(Unloading))]
+    public void SetupUnloading()
+    {
+        var game = LateGame.Start();
+        game.StartUnloading();
+        unloading = Settled(game);
+    }
+
     [GlobalSetup(Target = nameof(GemMachines))]
     public void SetupGemMachines()
     {
@@ -92,6 +101,9 @@ public class LateGameBenchmarks
 
     [Benchmark]
     public void Busy() => busy.Step();
+
+    [Benchmark]
+    public void Unloading() => unloading.Step();
 
     [Benchmark]
     public void Mining() => mining.Step();

@@ -5,7 +5,7 @@ namespace Mintage.Bench;
 /// <summary>
 /// A quick look at the late game outside BenchmarkDotNet (`probe`): its figures, and the bytes
 /// and wall time of many idle and busy frames (`probe alloc` adds sampled allocations by type,
-/// `probe crypto` measures the crypto line's frames, `probe gems` the gem machines' rush), or the
+/// `probe crypto` measures the crypto line's frames, `probe gems` the gem machines' rush, `probe unloading` the player unloading trolleys into the vault), or the
 /// frame time through the first minutes of a fresh process (`probe warmup`). For finding work,
 /// not for numbers.
 /// </summary>
@@ -18,6 +18,7 @@ internal static class Probe
         if (args.Contains("warmup")) { WarmUp(); return; }
         if (args.Contains("alloc")) sampler = new AllocationSampler();
         if (args.Contains("gems")) { GemRush(); return; }
+        if (args.Contains("unloading")) { Unloading(); return; }
         if (args.Contains("crypto"))
         {
             var crypto = new CryptoBenchmarks();
@@ -54,6 +55,16 @@ internal static class Probe
         Measure("gems", 30000, game.Step);
         Console.WriteLine("gems: " + game.Describe());
         Console.WriteLine("pools: " + game.DescribePools());
+    }
+
+    // The player unloading full trolleys into the full stage-1 vault, one after another.
+    private static void Unloading()
+    {
+        var game = LateGame.Start();
+        game.StartUnloading();
+        for (int i = 0; i < 1800; i++) game.Step();
+        Measure("unloading", 30000, game.Step);
+        Console.WriteLine("unloading: " + game.Describe());
     }
 
     // The frame time through the first five game minutes of a fresh process, in spans.
