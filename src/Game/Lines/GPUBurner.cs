@@ -209,7 +209,7 @@ public sealed class GPUBurner : Component
         var slot = FirstFreeSlot();
         if (slot == null) return false;
         slot.isFull = true;
-        StartRoutine(IntoSlot(gpu, slot));
+        StartRoutine(Burn(gpu, slot, 0f, intoSlot: true));
         return true;
     }
 
@@ -218,15 +218,6 @@ public sealed class GPUBurner : Component
         for (int i = 0; i < GPUPositions.Count; i++)
             if (!GPUPositions[i].isFull) return GPUPositions[i];
         return null;
-    }
-
-    // The GPU turns upright and jumps into the slot, then its burn begins.
-    private IEnumerator<object?> IntoSlot(SceneObject gpu, GPUPosData slot)
-    {
-        World.Tweens.LocalRotateThen(gpu, new Vector3(90f, 0f, 0f), SlotJumpSeconds, null);
-        JumpTo(gpu, slot.transform?.Position ?? gpu.Position, SlotJumpSeconds);
-        yield return slotJumpWait;
-        yield return Burn(gpu, slot, 0f);
     }
 
     // A jump of power 0.4 to a world point, made with the runner's handle-less local jump.
@@ -243,10 +234,17 @@ public sealed class GPUBurner : Component
     /// unit (one not kept for a burn already under way) or a free belt place; else the screen and fuel
     /// fall, the card sparks, its fans spin, it dissolves, the unit is spent (3.2 s), the coin goes onto
     /// the first free belt place (or the burned card waits for one), and a second later the slot is
-    /// free and the card goes back to its pool.
+    /// free and the card goes back to its pool. With <paramref name="intoSlot"/> the GPU first turns
+    /// upright and jumps into the slot (one routine for the whole way, so a GPU makes less garbage).
     /// </summary>
-    private IEnumerator<object?> Burn(SceneObject gpu, GPUPosData slot, float delay)
+    private IEnumerator<object?> Burn(SceneObject gpu, GPUPosData slot, float delay, bool intoSlot = false)
     {
+        if (intoSlot)
+        {
+            World.Tweens.LocalRotateThen(gpu, new Vector3(90f, 0f, 0f), SlotJumpSeconds, null);
+            JumpTo(gpu, slot.transform?.Position ?? gpu.Position, SlotJumpSeconds);
+            yield return slotJumpWait;
+        }
         if (delay > 0f) yield return Wait.Seconds(delay);
         if (FreePlace() < 0 || batteryCount - unitsKept <= 0)
         {
@@ -370,22 +368,7 @@ public sealed class GPUBurner : Component
         if (pool == null) return;
         var coin = pool.Get(SpawnName);
         gpuQueue[k].fillerCoin = coin;
-        StartRoutine(CoinRun(k, coin));
-    }
-
-    /// <summary>
-    /// A coin's road from place <paramref name="k"/>: it pops out and lands on the belt, runs to its
-    /// place (place 0 beside the trolley, place 1 between; place 2 is where it lands) and is handed to
-    /// the trolley; the trolley's callback frees the place. A coin not taken keeps its place.
-    /// </summary>
-    private IEnumerator<object?> CoinRun(int k, SceneObject coin)
-    {
-        if (spawnInitialPos != null) coin.Position = spawnInitialPos.Position;
-        if (spawnFinalPos != null) JumpTo(coin, spawnFinalPos.Position, CoinJumpSeconds);
-        yield return coinJumpWait;
-        if (k == 0 && beforeTrolleyPos != null) yield return BeltMove(coin, beforeTrolleyPos, firstPlaceWait);
-        else if (k == 1 && gpuQueue[1].pos != null) yield return BeltMove(coin, gpuQueue[1].pos!, secondPlaceWait);
-        yield return HandOver(coin, k);
+        StartRoutine(HandOver(coin, k, fromBurner: true));
     }
 
     // Moves a coin along the belt (linear, the runner's handle-less move), the belt scrolling under it; the wait is the move's.
@@ -408,9 +391,20 @@ public sealed class GPUBurner : Component
     /// Hands <paramref name="coin"/> to the trolley; place <paramref name="k"/> (−1 for none) is freed
     /// when it is taken. A coin the trolley leaves keeps its place while it still holds it; one that
     /// lost it takes the first free place, or waits for the next trolley.
+    /// <para>With <paramref name="fromBurner"/>, the coin's whole road from place <paramref name="k"/> comes
+    /// first (in the same routine, so a coin makes less garbage): it pops out and lands on the belt and
+    /// runs to its place (place 0 beside the trolley, place 1 between; place 2 is where it lands).</para>
     /// </summary>
-    private IEnumerator<object?> HandOver(SceneObject coin, int k)
+    private IEnumerator<object?> HandOver(SceneObject coin, int k, bool fromBurner = false)
     {
+        if (fromBurner)
+        {
+            if (spawnInitialPos != null) coin.Position = spawnInitialPos.Position;
+            if (spawnFinalPos != null) JumpTo(coin, spawnFinalPos.Position, CoinJumpSeconds);
+            yield return coinJumpWait;
+            if (k == 0 && beforeTrolleyPos != null) yield return BeltMove(coin, beforeTrolleyPos, firstPlaceWait);
+            else if (k == 1 && gpuQueue[1].pos != null) yield return BeltMove(coin, gpuQueue[1].pos!, secondPlaceWait);
+        }
         var machine = gpuPrintMachine;
         if (machine == null) yield break;
         yield return machine.MoneyTransfer(coin, k >= 0 && k < placeCleared.Length ? placeCleared[k] : null);
