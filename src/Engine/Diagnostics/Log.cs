@@ -28,6 +28,12 @@ public static class Log
     public static void RemoveSink(Action<LogEntry> sink) => sinks.Remove(sink);
 
     public static void Info(string message) => Write(LogLevel.Info, message, force: false);
+
+    /// <summary>Info made of two parts, joined only while the log is on (no text is built for a log that is off).</summary>
+    public static void Info(string message, string detail)
+    {
+        if (Enabled) Write(LogLevel.Info, message + detail, force: false);
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message, force: false);
     public static void Error(string message) => Write(LogLevel.Error, message, force: false);
 

@@ -13,6 +13,8 @@ public sealed class Scheduler
     private readonly List<Routine?> running = new();
     private List<Routine> endOfFrame = new();
     private List<Routine> endOfFrameSpare = new();
+    // Nesting stacks of finished routines, handed to the next routine that nests.
+    private readonly Stack<Stack<IEnumerator>> spareNests = new();
     private int liveCount;
 
     internal Scheduler(World world) => this.world = world;
@@ -175,7 +177,7 @@ public sealed class Scheduler
             var y = top.Current;
             if (y is IEnumerator nested && y is not Routine)
             {
-                (r.outer ??= new Stack<IEnumerator>()).Push(top);
+                (r.outer ??= spareNests.Count > 0 ? spareNests.Pop() : new Stack<IEnumerator>()).Push(top);
                 r.top = nested;
                 continue;
             }
@@ -226,7 +228,12 @@ public sealed class Scheduler
     {
         r.Finished = true;
         r.top = null;
-        r.outer?.Clear();
+        if (r.outer != null)
+        {
+            r.outer.Clear();
+            spareNests.Push(r.outer);
+            r.outer = null;
+        }
         Stop(r);
     }
 

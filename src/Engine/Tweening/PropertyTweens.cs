@@ -13,13 +13,15 @@ internal sealed class FloatTween : Tween
     internal override void Apply(float e, float raw, int cycle) => set(from + (to - from) * (e + cycle));
 }
 
-/// <summary>A named float of a material, without closures.</summary>
+/// <summary>A named float of a material, without closures. Reusable.</summary>
 internal sealed class MaterialFloatTween : Tween
 {
-    private readonly Material material; private readonly string property; private readonly float end; private float from, to;
+    private Material material = null!; private string property = null!; private float end, from, to;
 
-    public MaterialFloatTween(TweenRunner r, object target, float d, Material material, string property, float to) : base(r, target, d)
-    { this.material = material; this.property = property; end = to; }
+    public MaterialFloatTween(TweenRunner r, object target, float d, Material material, string property, float to) : base(r, target, d) =>
+        Aim(material, property, to);
+
+    internal MaterialFloatTween Aim(Material m, string name, float value) { material = m; property = name; end = value; return this; }
 
     internal override void Begin() { from = material.GetFloat(property); to = Relative ? from + end : end; }
     internal override void Apply(float e, float raw, int cycle) => material.SetFloat(property, from + (to - from) * (e + cycle));

@@ -132,6 +132,7 @@ public sealed class TweenRunner
     private readonly Stack<JumpTween> spareJumps = new();
     private readonly Stack<RotationTween> spareTurns = new();
     private readonly Stack<ImageFillTween> spareFills = new();
+    private readonly Stack<MaterialFloatTween> spareMaterialFloats = new();
 
     /// <summary>A move of the world position to <paramref name="to"/> with <paramref name="ease"/>; see above.</summary>
     public void MoveThen(SceneObject obj, Vector3 to, float duration, Ease ease, Action<SceneObject>? landed, object? id = null) =>
@@ -142,6 +143,11 @@ public sealed class TweenRunner
     public void ScaleThen(SceneObject obj, Vector3 to, float duration, Action<SceneObject>? landed, object? id = null) =>
         Spare(sparePoses.Count > 0 ? sparePoses.Pop().Aim(obj, PoseSlot.LocalScale, to) : new PoseTween(this, obj, duration, PoseSlot.LocalScale, to),
             obj, duration, DefaultEase, landed, id);
+
+    /// <summary>A change of the local scale to <paramref name="to"/> with <paramref name="ease"/>; see above.</summary>
+    public void ScaleThen(SceneObject obj, Vector3 to, float duration, Ease ease, Action<SceneObject>? landed, object? id = null) =>
+        Spare(sparePoses.Count > 0 ? sparePoses.Pop().Aim(obj, PoseSlot.LocalScale, to) : new PoseTween(this, obj, duration, PoseSlot.LocalScale, to),
+            obj, duration, ease, landed, id);
 
     /// <summary>A move of one coordinate (0 X, 1 Y, 2 Z) of the world or local position, with the default ease.</summary>
     public void MoveAxisThen(SceneObject obj, int axis, float to, float duration, bool local, Action<SceneObject>? landed, object? id = null)
@@ -172,6 +178,16 @@ public sealed class TweenRunner
         t.Renew(image, duration, ease, CurrentFrame);
         t.spare = true;
         t.completeCallbacks = done;
+        Add(t);
+    }
+
+    /// <summary>A named float of a material like <see cref="MaterialFloat"/>, handle-less, with <paramref name="ease"/>.
+    /// Its target is the material, so killing the material's tweens stops it.</summary>
+    public void MaterialFloatThen(Material material, string property, float to, float duration, Ease ease)
+    {
+        var t = spareMaterialFloats.Count > 0 ? spareMaterialFloats.Pop().Aim(material, property, to) : new MaterialFloatTween(this, material, duration, material, property, to);
+        t.Renew(material, duration, ease, CurrentFrame);
+        t.spare = true;
         Add(t);
     }
 
@@ -214,6 +230,7 @@ public sealed class TweenRunner
             case JumpTween j: spareJumps.Push(j); break;
             case RotationTween r: spareTurns.Push(r); break;
             case ImageFillTween f: spareFills.Push(f); break;
+            case MaterialFloatTween m: spareMaterialFloats.Push(m); break;
         }
     }
 
@@ -296,6 +313,18 @@ public sealed class TweenRunner
         {
             var t = tweens[i];
             if (t != null && !t.IsDone && Equals(t.Target, target)) { KillTween(t, complete); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Kills, where they stand, the running tweens of <paramref name="target"/> made with <paramref name="id"/>; returns how many.</summary>
+    public int Kill(object target, object id)
+    {
+        int n = 0;
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t != null && !t.IsDone && Equals(t.Target, target) && Equals(t.Id, id)) { KillTween(t, complete: false); n++; }
         }
         return n;
     }

@@ -26,8 +26,10 @@ public abstract class ListedPieceVault<T, TValue> : PieceVault<T>
     /// <summary>The physics layer of pieces laid from the saved counts.</summary>
     public const int PileLayer = 15;
 
-    /// <summary>The pending overflow hand-overs, one per piece that did not fit; each runs once, in turn, by "ExtraMoneyTransferInvoke".</summary>
-    public Action? extraMoneyTransfer;
+    /// <summary>The pending overflow hand-overs, one per piece that did not fit (its trolley's storage and the
+    /// piece); each runs once, in turn, by "ExtraMoneyTransferInvoke". A queue rather than a chain of
+    /// delegates, so a full pile's hand-overs make no garbage.</summary>
+    public readonly Queue<(Storage storage, SceneObject piece)> extraMoneyTransfer = new();
 
     /// <summary>Made at construction; the steps pace themselves.</summary>
     public readonly WaitSeconds wait0_1 = Wait.Seconds(0.1f);
@@ -131,7 +133,7 @@ public abstract class ListedPieceVault<T, TValue> : PieceVault<T>
     protected override void Overflow(Storage trolleyStorage, SceneObject piece)
     {
         piece.SetParent(null, keepWorldPose: true);
-        extraMoneyTransfer += () => ExtraMoneyTransfer(trolleyStorage, piece);
+        extraMoneyTransfer.Enqueue((trolleyStorage, piece));
         CallLater(nameof(ExtraMoneyTransferInvoke), 0.1f);
     }
 
@@ -142,7 +144,7 @@ public abstract class ListedPieceVault<T, TValue> : PieceVault<T>
         int value = MoneyDropPoint.ParseValue(piece.Tag);
         AddToOverflow(value);
         RemoveFromList(value, piece);
-        Log.Info("mineObject " + piece.Name);
+        Log.Info("mineObject ", piece.Name);
         if (myStorage != null) myStorage.TakeObjectWithNormal(piece);
         else Pool.Instance()?.SendBack(piece);
     }
@@ -150,11 +152,8 @@ public abstract class ListedPieceVault<T, TValue> : PieceVault<T>
     /// <summary>Called by name: runs the oldest pending hand-over.</summary>
     public void ExtraMoneyTransferInvoke()
     {
-        var pending = extraMoneyTransfer;
-        if (pending == null) return;
-        var first = (Action)pending.GetInvocationList()[0];
-        extraMoneyTransfer = (Action?)Delegate.Remove(pending, first);
-        first();
+        if (!extraMoneyTransfer.TryDequeue(out var first)) return;
+        ExtraMoneyTransfer(first.storage, first.piece);
     }
 
     // ----- saving -----

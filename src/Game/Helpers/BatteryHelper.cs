@@ -11,7 +11,7 @@ namespace Mintage.Game.Helpers;
 /// battery in front of it (<see cref="RollBattery"/>) while it has room; an input takes the last
 /// one (<see cref="OnDropRollingObject"/>).
 /// </summary>
-public class BatteryHelper : SupplyHelper<BatteryHelper, BatteryLoad, BatteryMachineLoad>
+public class BatteryHelper : PowerSupplyHelper<BatteryHelper>
 {
     public const int RollHolderChild = 4;
 
@@ -21,9 +21,6 @@ public class BatteryHelper : SupplyHelper<BatteryHelper, BatteryLoad, BatteryMac
 
     /// <summary>Degrees a pushed battery turns per unit walked.</summary>
     public const float RollSpinPerUnit = 180f;
-
-    /// <summary>Rolls the worker may push at once: its capacity.</summary>
-    public int maxCapacity = 1;
 
     /// <summary>The pushed batteries, oldest first.</summary>
     public List<SceneObject> rolls = new();
@@ -37,17 +34,8 @@ public class BatteryHelper : SupplyHelper<BatteryHelper, BatteryLoad, BatteryMac
     /// <summary>The anchor's place once batteries are upgraded.</summary>
     public Vector3 upgradedBatteryRollPos;
 
-    /// <summary>The stack of the rack that last handed a battery over.</summary>
-    public BatteryStackManager? lastTakenStack;
-
     private Action<SceneObject>? droppedHandler;
-    private Action<BatteryMachineLoad>? emptiedHandler;
 
-    public List<BatteryLoad> batteryLoads => sources;
-    public List<BatteryMachineLoad> batteryMachineLoads => inputs;
-    public BatteryLoad? targetBatteryLoad => source;
-    public BatteryMachineLoad? targetBatteryMachineLoad => target;
-    public int batteryToGive => unitsToGive;
     public bool is_collecting_battery => IsCollecting;
     public bool is_droping_battery => IsDropping;
 
@@ -58,15 +46,7 @@ public class BatteryHelper : SupplyHelper<BatteryHelper, BatteryLoad, BatteryMac
     public SceneObject? RollHolder => batteryRollTransform ??= Owner.ChildCount > RollHolderChild ? Owner.GetChild(RollHolderChild) : null;
 
     protected override List<BatteryHelper>? Siblings => allBatteryHelpers;
-    protected override int Stacked(BatteryLoad rack) => rack.batteryStack?.stacks.Count ?? 0;
-    protected override int Units(BatteryMachineLoad input) => input.batteryUnitCount;
-    protected override SceneObject? PointOf(BatteryLoad rack) => rack.aiPoint ?? rack.Owner;
-    protected override SceneObject? PointOf(BatteryMachineLoad input) => input.aiPoint ?? input.Owner;
     protected override int Held => rolls.Count;
-    protected override bool LoadFull => rolls.Count >= maxCapacity;
-    protected override bool SourceRanDry => lastTakenStack != null && lastTakenStack.stacks.Count == 0;
-
-    protected override void ApplyCapacity() => maxCapacity = capacity;
 
     protected override void ListenTo(BatteryMachineLoad input, bool on)
     {
@@ -74,21 +54,6 @@ public class BatteryHelper : SupplyHelper<BatteryHelper, BatteryLoad, BatteryMac
         if (on) input.OnDroppedBattery += droppedHandler;
         else input.OnDroppedBattery -= droppedHandler;
     }
-
-    protected override void Subscribe()
-    {
-        emptiedHandler ??= OnBatteryEmptied;
-        BatteryMachineLoad.OnBatteryEmptied += emptiedHandler;
-    }
-
-    protected override void Unsubscribe()
-    {
-        base.Unsubscribe();
-        if (emptiedHandler != null) BatteryMachineLoad.OnBatteryEmptied -= emptiedHandler;
-    }
-
-    /// <summary>An input ran out of units: a worker delivering elsewhere chooses again.</summary>
-    public void OnBatteryEmptied(BatteryMachineLoad finishingBattery) => OnInputEmptied(finishingBattery);
 
     /// <summary>The target input took a battery: from someone else's roll holder, the worker re-plans.</summary>
     public void OnDroppedBatteryTargetBatteryLoad(SceneObject dropperParent)

@@ -347,7 +347,7 @@ public sealed class GPUBurner : Component
     {
         if (material == null) return;
         World.Tweens.Kill(material);
-        World.Tweens.MaterialFloat(material, FillProperty, to, d).SetEase(Ease.Linear);
+        World.Tweens.MaterialFloatThen(material, FillProperty, to, d, Ease.Linear);
     }
 
     /// <summary>The generator ran empty: the battery screen plays its warning.</summary>

@@ -125,7 +125,7 @@ public sealed class ExpManager : Component
     /// <summary>The promotion scene's interface; the HUD's countdown slots and the floor offers hold while it is open.</summary>
     public SceneObject? promoteUI;
 
-    /// <summary>Panels on canvases of their own (the settings page, the mission board) that close when the promotion scene opens.</summary>
+    /// <summary>Panels on canvases of their own (the settings page, the rating prompt, the mission board) that close when the promotion scene opens.</summary>
     public List<SceneObject> closedAtPromotion = new();
 
     /// <summary>The animator of each level's character model.</summary>

@@ -101,7 +101,9 @@ public sealed class UIManager : Component
     private Tween? shakeTween;
     private Routine? shakeLoop;
     private Tween? circleFill;
-    private readonly Dictionary<SceneObject, Tween> pops = new();
+    // The pops are handle-less: marked with this id, their second half started by one bound step.
+    private readonly object popId = new();
+    private Action<SceneObject>? popBack;
 
     public static UIManager Instance() => instance ?? throw new InvalidOperationException("The scene has no UIManager.");
 
@@ -204,12 +206,10 @@ public sealed class UIManager : Component
     private void Pop(SceneObject? target)
     {
         if (target == null) return;
-        if (pops.TryGetValue(target, out var running)) running.Kill();
+        World.Tweens.Kill(target, popId);
         target.LocalScale = Vector3.One;
-        var pop = World.Tweens.Sequence(target)
-            .Append(World.Tweens.Scale(target, 1.15f, 0.08f).SetEase(Ease.OutQuad))
-            .Append(World.Tweens.Scale(target, 1f, 0.12f).SetEase(Ease.InQuad));
-        pops[target] = pop;
+        popBack ??= o => World.Tweens.ScaleThen(o, Vector3.One, 0.12f, Ease.InQuad, null, popId);
+        World.Tweens.ScaleThen(target, new Vector3(1.15f), 0.08f, Ease.OutQuad, popBack, popId);
     }
 
     /// <summary>Starts the looping wallet shake unless it is already shaking.</summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
+using Mintage.Game.Progression;
 
 namespace Mintage.Game.Tests.Helpers;
 
@@ -102,5 +104,39 @@ public class CoinWorkerTests
         PutBuckets(mel.mineSources[0].myStorage!, 1);
         mel.mineSources[0].Obj.SetActive(true);
         f.Await(() => mel.targetMine == mel.mineSources[0], 1f, "the melt worker to choose the output with a bucket");
+    }
+
+    [Fact]
+    public void An_ore_worker_with_no_line_bought_waits_where_it_is_and_goes_once_one_is()
+    {
+        using var f = LineHelperFloor.Launch(2, ["OreHelper1"]);
+        var otto = f.Worker<MineHelper>("Otto");
+        f.Run.RunFor(4f);
+        var at = otto.Obj.Position;
+        f.Run.RunFor(3f);
+        Assert.True(Vector3.Distance(at, otto.Obj.Position) < 0.1f, "the worker wandered off with nowhere to go");
+        Assert.Null(otto.targetMineDeliverSystem);
+
+        f.Area("FilterBronze").BuyOwnership();
+        var filter = Stage2.Instance!.filterMachines[0];
+        f.Await(() => otto.is_dropping_mine && otto.targetFilterMachine == filter, 40f, "the worker to bring ore to the bronze filter once it was bought");
+    }
+
+    /// <summary>Each stage-2 worker's hire card in the stage's market buys the worker's area, and the worker goes to work.</summary>
+    [Theory]
+    [InlineData("Otto", "OreHelper1")]
+    [InlineData("Mel", "MeltHelper1")]
+    [InlineData("Piper", "PipeHelper1")]
+    public void A_stage_2_hire_card_buys_the_worker_s_area_and_the_worker_goes_to_work(string name, string area)
+    {
+        using var f = LineHelperFloor.Launch(2, ["FilterBronze", "MelterBronze"], ("Money", 300 * 10_000), (MoneyDropPoint.MoneyKey(10_000), 300));
+        var card = HelperMarket.Instance(1)!.marketList
+            .SelectMany(t => t.helpercontentHolder!.Children).Single(c => c.Name == name).Get<HelperBuyHolder>()!;
+        Assert.Same(f.Area(area), card.refOwnership);
+
+        card.BuyHelperWithMoney();
+        Assert.True(f.Area(area).Owned, name + "'s area was not bought by the card");
+        var worker = f.World.FindAll<GenericHelper>(includeInactive: true).Single(h => h.Obj.Name == name);
+        f.Await(() => GenericHelper.ActiveIn(f.World).Contains(worker) && worker.progressing, 5f, name + " at work");
     }
 }

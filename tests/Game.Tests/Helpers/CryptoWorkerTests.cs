@@ -81,4 +81,22 @@ public class CryptoWorkerTests
         f.Await(() => input.BatteryUnitCountStage4 > 0, 60f, "the generator worker to fill the machine's generator input");
         Assert.Same(input, gene.targetBatteryMachineLoad);
     }
+
+    [Fact]
+    public void A_yarn_carrier_with_no_machine_bought_waits_where_it_is_and_goes_once_one_is()
+    {
+        using var f = LineHelperFloor.Launch(4, ["YarnHelper1"]);
+        var yuki = f.Worker<YarnHelper>("Yuki");
+        f.Await(() => yuki.roll != null, 30f, "the carrier to take a roll at the rack");
+        f.Run.RunFor(3f);
+        var at = yuki.Obj.Position;
+        f.Run.RunFor(3f);
+        Assert.True(Vector3.Distance(at, yuki.Obj.Position) < 0.1f, "the carrier wandered off with nowhere to go");
+        Assert.Null(yuki.targetMachineYarn);
+
+        f.Area("CryptoUSDC").BuyOwnership();
+        var machine = Machine("CryptoUSDC");
+        machine.ropePieceCount = 0;
+        f.Await(() => machine.ropePieceCount > 0, 40f, "the carrier to bring its roll once a machine was bought");
+    }
 }

@@ -96,7 +96,7 @@ public class PromotionTests
     }
 
     [Fact]
-    public void The_promotion_scene_owns_the_screen_an_open_settings_page_mission_board_or_upgrade_panel_closes()
+    public void The_promotion_scene_owns_the_screen_an_open_settings_page_mission_board_rating_prompt_or_upgrade_panel_closes()
     {
         using var run = GameRun.Launch(Later());
         run.RunFor(0.5f);
@@ -105,6 +105,7 @@ public class PromotionTests
         var board = run.Parts.Missions!.dailyMissionObject!;
         var upgrades = run.Parts.Hud!.upgradePanelRefs[0];
         foreach (var open in new[] { settingsPage, board, upgrades }) open.SetActive(true);
+        run.Parts.AdPanel!.ShowRating();
 
         run.Stats.ChangeMoney(650, false);
         run.RunFor(0.3f);
@@ -113,6 +114,7 @@ public class PromotionTests
         Assert.False(settingsPage.ActiveSelf, "the settings page stayed open over the promotion");
         Assert.False(board.ActiveSelf, "the mission board stayed open over the promotion");
         Assert.False(upgrades.ActiveSelf, "the upgrade panel stayed open over the promotion");
+        Assert.False(run.Parts.AdPanel.IsShowingRating, "the rating prompt stayed open over the promotion");
         AwaitCards(run, exp);
         ShownCards(exp)[0].button!.Click();
         Assert.True(exp.gameUI!.ActiveSelf);

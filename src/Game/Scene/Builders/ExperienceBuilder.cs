@@ -75,6 +75,7 @@ public static class ExperienceBuilder
         manager.gameUI = p.HudCanvas;
         manager.promoteUI = screen.Root;
         if (p.SettingsPanel != null) manager.closedAtPromotion.Add(p.SettingsPanel.Owner);
+        if (p.AdPanel?.ratingPanel is { } rating) manager.closedAtPromotion.Add(rating);
         manager.expPanel = screen.Panel;
         manager.levelInfoTM = screen.Title;
         manager.skillPart = screen.Skills;
