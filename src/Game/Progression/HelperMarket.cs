@@ -42,6 +42,20 @@ public class HelperMarket : Component
         Trolley4 = 14,
     }
 
+    /// <summary>The kind as a card reads it: its name in words, without the stage number some kinds carry
+    /// ("Trolley1" reads "Trolley", "MinePuller" reads "Mine Puller").</summary>
+    public static string KindText(HelperMarketType kind)
+    {
+        var name = kind.ToString().TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
+        var words = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) words.Append(' ');
+            words.Append(name[i]);
+        }
+        return words.ToString();
+    }
+
     /// <summary>One tab: its kind, its panel and cards, what opens it and the price of each level of its helpers.</summary>
     public sealed class MarketList
     {
@@ -242,7 +256,7 @@ public class HelperMarket : Component
         if (holder.helperTextTM != null) holder.helperTextTM.Text = helper.helperText;
         if (holder.price > 0) area.OnBoughtOwnership += holder.CheckOwned;
         if (holder.nameTM != null) holder.nameTM.Text = helper.helperName;
-        if (holder.typeTM != null) holder.typeTM.Text = entry.marketType + " " + (n + 1).ToString(CultureInfo.InvariantCulture);
+        if (holder.typeTM != null) holder.typeTM.Text = KindText(entry.marketType) + " " + (n + 1).ToString(CultureInfo.InvariantCulture);
         if (holder.unlockTextTM != null) holder.unlockTextTM.Text = entry.unlockTextFirst;
         holder.parentMarket = this;
         holder.helperType = entry.marketType;

@@ -61,6 +61,8 @@ public class MarketTests
         market.OpenUpgradePanel();
         Assert.Equal("PageTrolley1", Front(market));
         Assert.Equal("TROLLEY HELPERS", market.firstTabText.Text);
+        // The card names the kind in words, not by its stage-numbered name.
+        Assert.Equal(["Trolley 1", "Trolley 2"], market.marketList[2].helpercontentHolder!.Children.Select(c => c.Get<HelperBuyHolder>()!.typeTM!.Text));
         var buttons = market.panelButtons;
         Assert.True(buttons[2].Obj.LocalScale.X > buttons[0].Obj.LocalScale.X);
         run.RunFor(0.1f);
@@ -70,6 +72,14 @@ public class MarketTests
         buttons[1].Owner.Get<UiButton>()!.Click();
         Assert.Equal("PagePaper", Front(market));
     }
+
+    [Theory]
+    [InlineData(HelperMarket.HelperMarketType.Paint, "Paint")]
+    [InlineData(HelperMarket.HelperMarketType.Trolley1, "Trolley")]
+    [InlineData(HelperMarket.HelperMarketType.Trolley4, "Trolley")]
+    [InlineData(HelperMarket.HelperMarketType.MinePuller, "Mine Puller")]
+    public void A_card_names_its_kind_in_words(HelperMarket.HelperMarketType kind, string text) =>
+        Assert.Equal(text, HelperMarket.KindText(kind));
 
     [Fact]
     public void The_booth_opens_the_market_and_leaving_it_closes_the_panel_even_when_the_hud_button_opened_it()
