@@ -74,6 +74,9 @@ internal static class Probe
 
     private static void Measure(string what, int frames, Action frame)
     {
+        // PROBE_FRAMES=N measures N frames instead (long enough to attach a tracer to a phase).
+        if (int.TryParse(Environment.GetEnvironmentVariable("PROBE_FRAMES"), out int asked) && asked > 0) frames = asked;
+        Console.WriteLine($"{what}: measuring {frames} frames");
         var times = new double[frames];
         if (sampler != null) sampler.On = true;
         long before = GC.GetAllocatedBytesForCurrentThread();

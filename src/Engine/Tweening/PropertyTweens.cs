@@ -7,8 +7,9 @@ namespace Mintage.Engine.Tweening;
 
 internal sealed class FloatTween : Tween
 {
-    private readonly Func<float> get; private readonly Action<float> set; private readonly float end; private float from, to;
-    public FloatTween(TweenRunner r, object? target, float d, Func<float> get, Action<float> set, float to) : base(r, target, d) { this.get = get; this.set = set; end = to; }
+    private Func<float> get = null!; private Action<float> set = null!; private float end, from, to;
+    public FloatTween(TweenRunner r, object? target, float d, Func<float> get, Action<float> set, float to) : base(r, target, d) => Aim(get, set, to);
+    internal FloatTween Aim(Func<float> getter, Action<float> setter, float value) { get = getter; set = setter; end = value; return this; }
     internal override void Begin() { from = get(); to = Relative ? from + end : end; }
     internal override void Apply(float e, float raw, int cycle) => set(from + (to - from) * (e + cycle));
 }

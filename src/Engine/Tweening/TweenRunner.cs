@@ -133,6 +133,7 @@ public sealed class TweenRunner
     private readonly Stack<RotationTween> spareTurns = new();
     private readonly Stack<ImageFillTween> spareFills = new();
     private readonly Stack<MaterialFloatTween> spareMaterialFloats = new();
+    private readonly Stack<FloatTween> spareFloats = new();
 
     /// <summary>A move of the world position to <paramref name="to"/> with <paramref name="ease"/>; see above.</summary>
     public void MoveThen(SceneObject obj, Vector3 to, float duration, Ease ease, Action<SceneObject>? landed, object? id = null) =>
@@ -191,6 +192,17 @@ public sealed class TweenRunner
         Add(t);
     }
 
+    /// <summary>A value read from <paramref name="getter"/> when it begins, eased to <paramref name="to"/>, like
+    /// <see cref="Value(Func{float}, Action{float}, float, float, object?)"/> but handle-less; with the getter and the
+    /// setter kept in fields it makes no garbage. Killed, paused and played by <paramref name="target"/>.</summary>
+    public void ValueThen(Func<float> getter, Action<float> setter, float to, float duration, Ease ease, object target)
+    {
+        var t = spareFloats.Count > 0 ? spareFloats.Pop().Aim(getter, setter, to) : new FloatTween(this, target, duration, getter, setter, to);
+        t.Renew(target, duration, ease, CurrentFrame);
+        t.spare = true;
+        Add(t);
+    }
+
     private void Spare(Tween t, SceneObject obj, float duration, Ease ease, Action<SceneObject>? landed, object? id)
     {
         t.Renew(obj, duration, ease, CurrentFrame);
@@ -231,6 +243,7 @@ public sealed class TweenRunner
             case RotationTween r: spareTurns.Push(r); break;
             case ImageFillTween f: spareFills.Push(f); break;
             case MaterialFloatTween m: spareMaterialFloats.Push(m); break;
+            case FloatTween v: spareFloats.Push(v); break;
         }
     }
 

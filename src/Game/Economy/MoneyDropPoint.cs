@@ -255,59 +255,59 @@ public partial class MoneyDropPoint : Component, IStageVault
 
     // ----- the player's transfer -----
 
-    /// <summary>One transfer step of the player; each step starts the next.</summary>
+    /// <summary>The transfer steps of the player, one after another in one routine.</summary>
     public IEnumerator<object?> MoneyTransfer(PlayerController ownerComponent)
     {
-        var trolleys = ownerComponent.trolleyList;
-        if (trolleys.Count == 0)
+        while (true)
         {
-            ownerComponent.BackToNormal();
-            var tutorial = TutorialSystem.instance;
-            if (tutorial != null && tutorial.tutorialActive && tutorial.currentTutorialID == 8)
+            var trolleys = ownerComponent.trolleyList;
+            if (trolleys.Count == 0)
             {
-                TutorialManager.instance?.StartFirstPhase(10);
-                tutorial.EndTutorial(false);
+                ownerComponent.BackToNormal();
+                var tutorial = TutorialSystem.instance;
+                if (tutorial != null && tutorial.tutorialActive && tutorial.currentTutorialID == 8)
+                {
+                    TutorialManager.instance?.StartFirstPhase(10);
+                    tutorial.EndTutorial(false);
+                }
+                EndPlayerTransfer(ownerComponent);
+                yield break;
             }
-            EndPlayerTransfer(ownerComponent);
-            yield break;
-        }
-        hapticControl += 10;
-        yield return wait_01;
-        if (trolleys.Count == 0)
-        {
-            ownerComponent.BackToNormal();
-            EndPlayerTransfer(ownerComponent);
-            yield break;
-        }
+            hapticControl += 10;
+            yield return wait_01;
+            if (trolleys.Count == 0)
+            {
+                ownerComponent.BackToNormal();
+                EndPlayerTransfer(ownerComponent);
+                yield break;
+            }
 
-        var trolley = trolleys[^1];
-        var storage = TrolleyStorageOf(trolley);
-        int count = storage?.storedObjects.Count ?? 0;
-        if (count == 0)
-        {
-            trolleys.RemoveAt(trolleys.Count - 1);
-            PlainTrolleyLook(trolley);
-            storage?.trolleySparkle?.Stop();
-            ownerComponent.OnTrolleyListRemove();
-            ReturnTrolley(trolley, storage);
-            TrolleyPickupRenderer.OnPlayerTrolleyCountChanged(false);
-            OnTrolleyDropStatic();
-        }
-        if (count % 20 == 0) UIManager.instance?.MoneyAnimation();
-        if (storage != null) MovePieces(storage, trolley.Tag, Math.Min(count, PiecesPerStep));
-        Stats?.ChangeMoney(0, false);
+            var trolley = trolleys[^1];
+            var storage = TrolleyStorageOf(trolley);
+            int count = storage?.storedObjects.Count ?? 0;
+            if (count == 0)
+            {
+                trolleys.RemoveAt(trolleys.Count - 1);
+                PlainTrolleyLook(trolley);
+                storage?.trolleySparkle?.Stop();
+                ownerComponent.OnTrolleyListRemove();
+                ReturnTrolley(trolley, storage);
+                TrolleyPickupRenderer.OnPlayerTrolleyCountChanged(false);
+                OnTrolleyDropStatic();
+            }
+            if (count % 20 == 0) UIManager.instance?.MoneyAnimation();
+            if (storage != null) MovePieces(storage, trolley.Tag, Math.Min(count, PiecesPerStep));
+            Stats?.ChangeMoney(0, false);
 
-        if (hapticControl % 20 == 0 && GameSettings.instance?.vibration == true)
-        {
-            Haptics.Medium();
-            Log.Info("haptic");
-            hapticControl = 0;
+            if (hapticControl % 20 == 0 && GameSettings.instance?.vibration == true)
+            {
+                Haptics.Medium();
+                Log.Info("haptic");
+                hapticControl = 0;
+            }
+            CheckProgress(0);
+            PileVolumes()?.OnMoneyTransfer();
         }
-        CheckProgress(0);
-        PileVolumes()?.OnMoneyTransfer();
-        var entry = EntryOf(ownerComponent);
-        var next = StartRoutine(MoneyTransfer(ownerComponent));
-        if (entry != null && EntryOf(ownerComponent) == entry) entry.routine = next;
     }
 
     private void EndPlayerTransfer(PlayerController player) =>
@@ -348,48 +348,50 @@ public partial class MoneyDropPoint : Component, IStageVault
 
     // ----- a courier's transfer -----
 
-    /// <summary>One transfer step of a courier; each step starts the next.</summary>
+    /// <summary>The transfer steps of a courier, one after another in one routine.</summary>
     public IEnumerator<object?> MoneyTransferHelper(TrolleyHelper trolleyHelper)
     {
-        if (trolleyHelper.trolleyList.Count == 0)
+        while (true)
         {
-            EndHelperTransfer(trolleyHelper);
-            yield break;
-        }
-        yield return wait_01;
-        var entry = EntryOf(trolleyHelper);
-        if (entry == null || !entry.running)
-        {
-            Log.Info("helper routine break");
-            yield break;
-        }
-        if (trolleyHelper.trolleyList.Count == 0)
-        {
-            EndHelperTransfer(trolleyHelper);
-            yield break;
-        }
+            if (trolleyHelper.trolleyList.Count == 0)
+            {
+                EndHelperTransfer(trolleyHelper);
+                yield break;
+            }
+            yield return wait_01;
+            var entry = EntryOf(trolleyHelper);
+            if (entry == null || !entry.running)
+            {
+                Log.Info("helper routine break");
+                yield break;
+            }
+            if (trolleyHelper.trolleyList.Count == 0)
+            {
+                EndHelperTransfer(trolleyHelper);
+                yield break;
+            }
 
-        var storage = trolleyHelper.trolleyStorage;
-        var trolley = trolleyHelper.trolleyList[^1];
-        int count = storage?.storedObjects.Count ?? 0;
-        if (count == 0)
-        {
-            Log.Info("trolley storage remove");
-            trolleyHelper.trolleyList.Remove(trolley);
-            storage?.trolleySparkle?.Stop();
-            ReturnTrolley(trolley, storage);
-            OnTrolleyDropStatic();
+            var storage = trolleyHelper.trolleyStorage;
+            var trolley = trolleyHelper.trolleyList[^1];
+            int count = storage?.storedObjects.Count ?? 0;
+            if (count == 0)
+            {
+                Log.Info("trolley storage remove");
+                trolleyHelper.trolleyList.Remove(trolley);
+                storage?.trolleySparkle?.Stop();
+                ReturnTrolley(trolley, storage);
+                OnTrolleyDropStatic();
+            }
+            int n = Math.Min(count, PiecesPerStep);
+            if (storage != null && n > 0)
+            {
+                if (HighestStage == 2) CollectForCoins(trolleyHelper, storage, trolley.Tag, n);
+                else MovePieces(storage, trolley.Tag, n);
+            }
+            Stats?.ChangeMoney(0, false);
+            CheckProgress(0);
+            PileVolumes()?.OnMoneyTransfer();
         }
-        int n = Math.Min(count, PiecesPerStep);
-        if (storage != null && n > 0)
-        {
-            if (HighestStage == 2) CollectForCoins(trolleyHelper, storage, trolley.Tag, n);
-            else MovePieces(storage, trolley.Tag, n);
-        }
-        Stats?.ChangeMoney(0, false);
-        CheckProgress(0);
-        PileVolumes()?.OnMoneyTransfer();
-        StartRoutine(MoneyTransferHelper(trolleyHelper));
     }
 
     // With stage 2 the highest open, a courier's bills only count up: every 2000 of them arrives

@@ -202,46 +202,45 @@ public abstract class PieceVault<T> : SceneDependentSingleton<T>, IStageVault wh
 
     // ----- the player's transfer -----
 
-    /// <summary>One transfer step of the player; each step starts the next.</summary>
+    /// <summary>The transfer steps of the player, one after another in one routine.</summary>
     public IEnumerator<object?> MoneyTransfer(PlayerController ownerComponent)
     {
-        var trolleys = ownerComponent.trolleyList;
-        if (trolleys.Count == 0)
+        while (true)
         {
-            EndPlayerTransfer(ownerComponent);
-            yield break;
-        }
-        hapticControl += 10;
-        yield return wait_001;
-        if (trolleys.Count == 0)
-        {
-            EndPlayerTransfer(ownerComponent);
-            yield break;
-        }
+            var trolleys = ownerComponent.trolleyList;
+            if (trolleys.Count == 0)
+            {
+                EndPlayerTransfer(ownerComponent);
+                yield break;
+            }
+            hapticControl += 10;
+            yield return wait_001;
+            if (trolleys.Count == 0)
+            {
+                EndPlayerTransfer(ownerComponent);
+                yield break;
+            }
 
-        var trolley = trolleys[^1];
-        var storage = MoneyDropPoint.TrolleyStorageOf(trolley);
-        int count = storage?.storedObjects.Count ?? 0;
-        if (count == 0)
-        {
-            trolleys.RemoveAt(trolleys.Count - 1);
-            ownerComponent.OnTrolleyListRemove();
-            ReturnTrolley(trolley, storage);
-            TrolleyPickupRenderer.OnPlayerTrolleyCountChanged(false);
-            OnTrolleyEmptied();
+            var trolley = trolleys[^1];
+            var storage = MoneyDropPoint.TrolleyStorageOf(trolley);
+            int count = storage?.storedObjects.Count ?? 0;
+            if (count == 0)
+            {
+                trolleys.RemoveAt(trolleys.Count - 1);
+                ownerComponent.OnTrolleyListRemove();
+                ReturnTrolley(trolley, storage);
+                TrolleyPickupRenderer.OnPlayerTrolleyCountChanged(false);
+                OnTrolleyEmptied();
+            }
+            if (count % PopEvery == 0) UIManager.instance?.MoneyAnimation();
+            if (storage != null && count > 0) MovePieces(storage, trolley.Tag, Math.Min(count, PiecesPerStep));
+
+            if (!ClosesBeforeHaptics) HapticsTest();
+            Stats?.ChangeMoney(0, false);
+            CheckProgress(0);
+            if (ClosesBeforeHaptics) HapticsTest();
+            PileVolumes()?.OnMoneyTransfer();
         }
-        if (count % PopEvery == 0) UIManager.instance?.MoneyAnimation();
-        if (storage != null && count > 0) MovePieces(storage, trolley.Tag, Math.Min(count, PiecesPerStep));
-
-        if (!ClosesBeforeHaptics) HapticsTest();
-        Stats?.ChangeMoney(0, false);
-        CheckProgress(0);
-        if (ClosesBeforeHaptics) HapticsTest();
-        PileVolumes()?.OnMoneyTransfer();
-
-        var entry = EntryOf(ownerComponent);
-        var next = StartRoutine(MoneyTransfer(ownerComponent));
-        if (entry != null && EntryOf(ownerComponent) == entry) entry.routine = next;
     }
 
     private void HapticsTest()
@@ -298,45 +297,45 @@ public abstract class PieceVault<T> : SceneDependentSingleton<T>, IStageVault wh
 
     // ----- a courier's transfer -----
 
-    /// <summary>One transfer step of a courier; each step starts the next.</summary>
+    /// <summary>The transfer steps of a courier, one after another in one routine.</summary>
     public IEnumerator<object?> MoneyTransferHelper(TrolleyHelper trolleyHelper)
     {
-        if (trolleyHelper.trolleyList.Count == 0)
+        while (true)
         {
-            EndHelperTransfer(trolleyHelper);
-            yield break;
-        }
-        if (CourierPacesHaptics) hapticControl += 10;
-        yield return wait_001;
-        var entry = EntryOf(trolleyHelper);
-        if (entry == null || !entry.running)
-        {
-            Log.Info("helper routine break");
-            yield break;
-        }
-        if (trolleyHelper.trolleyList.Count == 0)
-        {
-            EndHelperTransfer(trolleyHelper);
-            yield break;
-        }
+            if (trolleyHelper.trolleyList.Count == 0)
+            {
+                EndHelperTransfer(trolleyHelper);
+                yield break;
+            }
+            if (CourierPacesHaptics) hapticControl += 10;
+            yield return wait_001;
+            var entry = EntryOf(trolleyHelper);
+            if (entry == null || !entry.running)
+            {
+                Log.Info("helper routine break");
+                yield break;
+            }
+            if (trolleyHelper.trolleyList.Count == 0)
+            {
+                EndHelperTransfer(trolleyHelper);
+                yield break;
+            }
 
-        var trolley = trolleyHelper.trolleyList[^1];
-        var storage = MoneyDropPoint.TrolleyStorageOf(trolley) ?? trolleyHelper.trolleyStorage;
-        int count = storage?.storedObjects.Count ?? 0;
-        if (count == 0)
-        {
-            trolleyHelper.trolleyList.Remove(trolley);
-            ReturnTrolley(trolley, storage);
-            OnTrolleyEmptied();
+            var trolley = trolleyHelper.trolleyList[^1];
+            var storage = MoneyDropPoint.TrolleyStorageOf(trolley) ?? trolleyHelper.trolleyStorage;
+            int count = storage?.storedObjects.Count ?? 0;
+            if (count == 0)
+            {
+                trolleyHelper.trolleyList.Remove(trolley);
+                ReturnTrolley(trolley, storage);
+                OnTrolleyEmptied();
+            }
+            if (count % PopEvery == 0) UIManager.instance?.MoneyAnimation();
+            if (storage != null && count > 0) MovePieces(storage, trolley.Tag, Math.Min(count, PiecesPerStep));
+            Stats?.ChangeMoney(0, false);
+            CheckProgress(0);
+            PileVolumes()?.OnMoneyTransfer();
         }
-        if (count % PopEvery == 0) UIManager.instance?.MoneyAnimation();
-        if (storage != null && count > 0) MovePieces(storage, trolley.Tag, Math.Min(count, PiecesPerStep));
-        Stats?.ChangeMoney(0, false);
-        CheckProgress(0);
-        PileVolumes()?.OnMoneyTransfer();
-
-        var next = StartRoutine(MoneyTransferHelper(trolleyHelper));
-        if (EntryOf(trolleyHelper) == entry) entry.routine = next;
     }
 
     private void EndHelperTransfer(TrolleyHelper courier)

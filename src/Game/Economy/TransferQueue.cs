@@ -124,14 +124,14 @@ internal sealed class TransferQueue
     {
         int trolleys = player ? PlayerController.instance?.trolleyList.Count ?? 0 : trolleyHelper?.trolleyList.Count ?? 0;
         if (trolleys < 1 || door == null) return;
-        world.Tweens.LocalRotate(door, new Vector3(0f, -120f, 0f), 0.25f);
+        world.Tweens.LocalRotateThen(door, new Vector3(0f, -120f, 0f), 0.25f, null);
     }
 
     /// <summary>Turns <paramref name="door"/> shut.</summary>
     public static void CloseDoor(World world, SceneObject? door)
     {
         if (door == null) return;
-        world.Tweens.LocalRotate(door, Vector3.Zero, 0.25f);
+        world.Tweens.LocalRotateThen(door, Vector3.Zero, 0.25f, null);
     }
 
     /// <summary>An emptied trolley goes back to its pool with nothing counted in it, so the machine that takes it next finds it empty.</summary>

@@ -224,13 +224,13 @@ public class MinerHelper : GenericHelper, IPickaxeUser
         if (mode)
         {
             SetBool(IsPickaxe, true);
-            if (targetCrystal != null) World.Tweens.LookAt(Model, targetCrystal.Obj.Position with { Y = Model.Position.Y }, FaceSeconds);
+            if (targetCrystal != null) World.Tweens.LookAtDetached(Model, targetCrystal.Obj.Position with { Y = Model.Position.Y }, FaceSeconds);
             return;
         }
         bool was = isMining;
         SetAgent(true);
         SetBool(IsPickaxe, false);
-        World.Tweens.LocalRotate(Model, Quaternion.Identity, FaceSeconds);
+        World.Tweens.LocalRotateThen(Model, Vector3.Zero, FaceSeconds, null);
         // A worker already on its way to a rack keeps going.
         if (!was && FetchingPickaxe) return;
         GoToMining();

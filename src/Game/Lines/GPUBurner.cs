@@ -268,7 +268,7 @@ public sealed class GPUBurner : Component
         yield return wait08;
 
         looks?.Smoke?.Play();
-        if (looks != null) World.Tweens.Value(looks.CutoffGetter, looks.CutoffSetter, GPULooks.Gone, DissolveSeconds, looks).SetEase(Ease.InCubic);
+        if (looks != null) World.Tweens.ValueThen(looks.CutoffGetter, looks.CutoffSetter, GPULooks.Gone, DissolveSeconds, Ease.InCubic, looks);
         yield return wait04;
 
         looks?.Smoke?.Stop();

@@ -79,7 +79,7 @@ public partial class GPUPrintMachine
         float rise = MathF.Max(0f, buildGPUPeriod - ArmSeconds);
         if (rise > 0f)
         {
-            World.Tweens.Value(gpuFillGetter!, gpuFillSetter!, 1f, rise, gpu);
+            World.Tweens.ValueThen(gpuFillGetter!, gpuFillSetter!, 1f, rise, World.Tweens.DefaultEase, gpu);
             if (mainArm != null) World.Tweens.MoveAxisThen(mainArm, 1, machineUpPlace.Y, rise, local: true, null);
             printWait.Duration = rise;
             yield return printWait;

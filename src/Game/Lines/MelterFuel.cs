@@ -107,6 +107,12 @@ public class MelterFuel : Component
     /// <summary>The level's slide after a melt; none otherwise.</summary>
     public Tween? fuelConsumptionTween;
 
+    // A burn's gauge slide, made without garbage: where it starts and the steps, bound once.
+    private float burnFrom;
+    private Func<float>? burnFromGetter;
+    private Action<float>? setFill;
+    private Action? burnSlid;
+
     /// <summary>The double tank is owned, for every melter; read from "DoubleFuelCapacity" (1 means owned).</summary>
     public static bool DoubleFuelCapacity { get; set; }
 
@@ -213,15 +219,19 @@ public class MelterFuel : Component
         fuelCurrentCapacity -= fuelConsumption / D;
         float after = Share(fuelCurrentCapacity);
         fuelConsumptionTween?.Kill();
-        var tween = World.Tweens.Value(before, after, BurnSlideSeconds, SetFill, this);
-        tween.OnComplete(() =>
-        {
-            if (fuelConsumptionTween == tween) fuelConsumptionTween = null;
-        });
+        burnFrom = before;
+        var tween = World.Tweens.Value(burnFromGetter ??= () => burnFrom, setFill ??= SetFill, after, BurnSlideSeconds, this);
+        tween.OnComplete(burnSlid ??= BurnSlid);
         fuelConsumptionTween = tween;
         if (fuelCurrentCapacity > 0) return;
         refillUI?.SetActive(true);
         OnFuelFinished();
+    }
+
+    // The slide of the latest burn ended (a slide is killed when the next one starts, so the one kept is the one done).
+    private void BurnSlid()
+    {
+        if (fuelConsumptionTween is { IsDone: true }) fuelConsumptionTween = null;
     }
 
     /// <summary>Fills the tank to capacity without a hose (the tutorial resuming after the first fill).</summary>

@@ -125,16 +125,16 @@ public static class Stage2Content
         [
             new("CoinDrop",            new(12f, 63f, 8f, 7f)) { Label = "COIN VAULT" },      // the coin vault, its doorway to the south
             new("OreDeliveryBronze",   new(-18f, 38f, 3f, 3f)),
-            new("OrePileBronze",       new(-14f, 38f, 3f, 3f)) { Label = "ORE" },
-            new("CoinPickupBronze",    new(2.5f, 38f, 2.5f, 2.5f)),
+            new("OrePileBronze",       new(-14f, 38f, 2.6f, 2.6f)) { Label = "ORE" },
+            new("CoinPickupBronze",    new(2.5f, 38f, 2f, 2f)),
             new("OreDeliverySilver",   new(-18f, 47f, 3f, 3f)),
-            new("OrePileSilver",       new(-14f, 47f, 3f, 3f)) { Label = "ORE" },
-            new("CoinPickupSilver",    new(2.5f, 47f, 2.5f, 2.5f)),
+            new("OrePileSilver",       new(-14f, 47f, 2.6f, 2.6f)) { Label = "ORE" },
+            new("CoinPickupSilver",    new(2.5f, 47f, 2f, 2f)),
             new("OreDeliveryGold",     new(-18f, 56f, 3f, 3f)),
-            new("OrePileGold",         new(-14f, 56f, 3f, 3f)) { Label = "ORE" },
-            new("CoinPickupGold",      new(2.5f, 56f, 2.5f, 2.5f)),
+            new("OrePileGold",         new(-14f, 56f, 2.6f, 2.6f)) { Label = "ORE" },
+            new("CoinPickupGold",      new(2.5f, 56f, 2f, 2f)),
             new("FuelTank",            new(-9.5f, 43.2f, 4f, 3f)),  // the hoses run from here to the melters' inlets
-            new("ExchangePickup2",     new(18f, 43f, 2.5f, 2.5f)),
+            new("ExchangePickup2",     new(18f, 43f, 2.4f, 1.8f)),
             new("UpgradeCenter2",      new(4.5f, 66.5f, 3f, 3f)),
             new("HelperMarket2",       new(0f, 66.5f, 3f, 3f)) { Label = "HELPERS" },   // beside the upgrades by the north wall
             new("Stage2Entrance",      new(0f, 33f, 5f, 2f)) { Marked = false },

@@ -147,12 +147,12 @@ public static class Stage3Content
             new("RawGemPileSapphire", new(35.6f, 60.8f, 2.4f, 1.8f)),
             new("RawGemPileRuby",     new(45.6f, 60.8f, 2.4f, 1.8f)),
             new("RawGemPileDiamond",  new(53.6f, 60.8f, 2.4f, 1.8f)),
-            new("GemPickupEmerald",   new(26f, 53.3f, 2.5f, 2.5f)),
-            new("GemPickupSapphire",  new(34f, 53.3f, 2.5f, 2.5f)),
-            new("GemPickupRuby",      new(44f, 53.3f, 2.5f, 2.5f)),
-            new("GemPickupDiamond",   new(52f, 53.3f, 2.5f, 2.5f)),
-            new("PickaxeRack",        new(58.2f, 65.5f, 2.4f, 3f)),  // east of the field: leaving it swaps the pickaxe
-            new("ExchangePickup3",    new(58f, 38f, 2.5f, 2.5f)),
+            new("GemPickupEmerald",   new(26f, 53.3f, 2f, 2f)),
+            new("GemPickupSapphire",  new(34f, 53.3f, 2f, 2f)),
+            new("GemPickupRuby",      new(44f, 53.3f, 2f, 2f)),
+            new("GemPickupDiamond",   new(52f, 53.3f, 2f, 2f)),
+            new("PickaxeRack",        new(58.2f, 65.5f, 2.2f, 2.6f)),  // east of the field: leaving it swaps the pickaxe
+            new("ExchangePickup3",    new(58f, 38f, 2.4f, 1.8f)),
             new("UpgradeCenter3",     new(45f, 46f, 3f, 3f)),
             new("HelperMarket3",      new(35f, 46f, 3f, 3f)) { Label = "HELPERS" },
             // The entrance bounds the whole gem area: inside it the game draws with the gem profile.
