@@ -372,7 +372,7 @@ internal sealed class WorldRenderer : IDisposable
     private const float ShadowLean = 0.3f;
 
     // The stand marks' breath: radians a second, and how far they swell and pale.
-    private const float MarkPulseSpeed = 2.6f, MarkSwell = 0.07f, MarkPale = 0.45f;
+    private const float MarkPulseSpeed = 2.6f, MarkSwell = StandMark.Swell, MarkPale = 0.45f;
 
     /// <summary>One soft patch on the floor under an object with a <see cref="FloorShadow"/>, turned with it.</summary>
     private void AddFloorShadow(FloorShadow s)

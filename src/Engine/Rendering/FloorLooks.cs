@@ -23,10 +23,14 @@ public sealed class FloorShadow : Component
 
 /// <summary>
 /// A soft ring on the floor around its object that slowly breathes, showing a player where to
-/// stand: <see cref="Size"/> metres across X and Z, in <see cref="Color"/>, drawn without light.
+/// stand: an oval <see cref="Size"/> metres across X and Z, in <see cref="Color"/>, drawn without light.
+/// At its fullest breath it is <see cref="Swell"/> larger.
 /// </summary>
 public sealed class StandMark : Component
 {
+    /// <summary>How much larger than <see cref="Size"/> the ring grows at the top of its breath (0.07 = 7 %).</summary>
+    public const float Swell = 0.07f;
+
     /// <summary>The ring's outer width (X) and depth (Z), in metres.</summary>
     public Vector2 Size { get; set; } = new(1.6f, 1.6f);
 

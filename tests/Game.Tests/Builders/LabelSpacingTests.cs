@@ -7,41 +7,53 @@ namespace Mintage.Game.Tests.Builders;
 
 /// <summary>
 /// Two labels of one object that stand over each other (a rack's name over its count, the no-limit
-/// sign over a printer's bill value) keep apart on the screen from the game's camera, whichever way
-/// the object is turned: their heights on the picture differ by more than half their text heights.
+/// sign over a printer's bill value, a locked door's goal under its "LOCKED", an area's title over
+/// its price) keep apart on the screen from the game's camera, whichever way the object is turned:
+/// their heights on the picture differ by at least half their two text heights.
 /// </summary>
 public class LabelSpacingTests
 {
     // The camera looks down along -FollowGap; the picture's up is the world direction square to it in the same upright plane.
     private static readonly Vector3 ScreenUp = Vector3.Normalize(new Vector3(0f, -CameraBuilder.FollowGap.Z, CameraBuilder.FollowGap.Y));
 
-    public static TheoryData<string, string> Pairs => new()
-    {
-        { "Sign", "CapacityText" },   // paper, yarn, battery and generator racks
-        { "Infinity", "ValueSign" },  // a printer's no-limit sign and its bill value
-    };
+    /// <summary>Labels this close across (metres, in their object's axes) count as standing over each other.</summary>
+    private const float Stacked = 0.5f;
 
-    [Theory]
-    [MemberData(nameof(Pairs))]
-    public void Labels_stacked_on_one_object_keep_apart_on_the_screen_at_every_turn(string upper, string lower)
+    [Fact]
+    public void Labels_stacked_on_one_object_keep_apart_on_the_screen_at_every_turn()
     {
         using var run = LaterStageRun.Launch(4, new Vector3(40f, 0f, 20f), 1, 10);
-        var found = 0;
-        foreach (var text in run.World.FindAll<WorldText>(includeInactive: true))
-        {
-            var top = text.Obj;
-            if (top.Name != upper || top.Parent?.FindChild(lower)?.Get<WorldText>() is not { } under) continue;
-            found++;
-            var gap = Local(text) - Local(under);
-            float needed = (text.Size + under.Size) * 0.5f;
-            foreach (float turn in new[] { 0f, 90f, 180f, 270f })
+        var texts = run.World.FindAll<WorldText>(includeInactive: true);
+        var pairs = 0;
+        foreach (var a in texts)
+            foreach (var b in texts)
             {
-                var turned = Vector3.Transform(gap, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
-                float apart = Vector3.Dot(turned, ScreenUp);
-                Assert.True(apart >= needed, $"{top.Parent!.Name}: '{upper}' and '{lower}' stand {apart:0.00} m apart on the picture turned {turn}°, {needed:0.00} m needed");
+                if (ReferenceEquals(a, b) || !TryGap(a, b, out var gap) || gap.Y <= 0f) continue;
+                if (MathF.Sqrt(gap.X * gap.X + gap.Z * gap.Z) > Stacked) continue;
+                pairs++;
+                float needed = (a.Size + b.Size) * 0.5f;
+                foreach (float turn in new[] { 0f, 90f, 180f, 270f })
+                {
+                    var turned = Vector3.Transform(gap, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+                    float apart = Vector3.Dot(turned, ScreenUp);
+                    Assert.True(apart >= needed,
+                        $"{a.Obj.Parent?.Name}: '{a.Obj.Name}' over '{b.Obj.Name}' stand {apart:0.00} m apart on the picture turned {turn}°, {needed:0.00} m needed");
+                }
             }
-        }
-        Assert.True(found > 0, $"no object has both a '{upper}' and a '{lower}' label");
+        Assert.True(pairs > 0, "no two labels stand over each other anywhere");
+    }
+
+    // From b up to a, in the axes of the object they share: siblings, or b the parent of a (or a of b).
+    private static bool TryGap(WorldText a, WorldText b, out Vector3 gap)
+    {
+        gap = default;
+        var ao = a.Obj;
+        var bo = b.Obj;
+        if (ao.Parent != null && ReferenceEquals(ao.Parent, bo.Parent)) gap = Local(a) - Local(b);
+        else if (ReferenceEquals(ao.Parent, bo)) gap = Local(a) - b.Offset;
+        else if (ReferenceEquals(bo.Parent, ao)) gap = a.Offset - Local(b);
+        else return false;
+        return true;
     }
 
     private static Vector3 Local(WorldText text) => text.Obj.LocalPosition + text.Offset;

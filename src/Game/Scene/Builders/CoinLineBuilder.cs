@@ -264,13 +264,6 @@ public static class CoinLineBuilder
             bodyAt + new Vector3(0f, bodySize.Y - BandHeight * 0.5f + 0.02f, -bodySize.Z * 0.5f + BandDepth * 0.5f - 0.02f),
             new Vector3(bodySize.X + 0.02f, BandHeight, BandDepth), bandLooks[(int)tier]);
 
-    /// <summary>The breathing ring over an input's or an output's stand volume.</summary>
-    public static StandMark StandRing(SceneObject obj, Vector2? size = null)
-    {
-        var s = size ?? new Vector2(StandSize.X + 0.3f, StandSize.Z + 0.2f);
-        return FactoryLooks.StandHere(obj, s.X, s.Y);
-    }
-
     /// <summary>Words over a part of a line.</summary>
     public static WorldText Sign(SceneObject parent, string name, string text, Vector3 at, uint rgb, float size = 0.42f) =>
         Primitives.Holder(parent.World, name, parent, at).Add<WorldText>(t =>

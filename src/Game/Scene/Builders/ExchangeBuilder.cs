@@ -368,7 +368,6 @@ public static class ExchangeBuilder
         var ring = world.Create("Ring", spot);
         ring.LocalPosition = new Vector3(0, 0.03f, 0);
         var fill = ring.Add<Renderer>(r => { r.Shape = Shape.Ring; r.Size = new Vector3(1.4f, 1f, 1.4f); r.SharedMaterial = ringMaterial; });
-        FactoryLooks.StandHere(spot, 2.0f, 2.4f);
         var label = world.Create("TrolleyMoney", spot);
         label.LocalPosition = new Vector3(0, 1.9f, 0);
         var text = label.Add<WorldText>(t => { t.Text = "$0"; t.Size = 0.55f; t.Color = Color.Hex(0xffe27a); });
@@ -377,7 +376,8 @@ public static class ExchangeBuilder
         point.LocalRotation = MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         var trolleySpawn = world.Create("TrolleySpawn", spot);
         trolleySpawn.LocalRotation = MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
-        spot.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.8f, 3f, 2.4f); c.Center = new Vector3(0, 1.5f, 0); });
+        var volume = spot.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1.8f, 3f, 2.4f); c.Center = new Vector3(0, 1.5f, 0); });
+        FactoryLooks.StandOn(spot, volume);
         var pickup = spot.Add<TrolleyPickup>(p =>
         {
             p.isAtm = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mintage.Engine.Core;
+using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Economy;
 using Mintage.Game.Lines;
@@ -178,4 +179,19 @@ public static class FactoryLooks
             m.Offset = offset;
             m.Color = StandColour;
         });
+
+    /// <summary>
+    /// The breathing ring of the stand volume <paramref name="volume"/>, on <paramref name="obj"/>
+    /// (the volume's own object or one turned as it is): at its fullest breath the ring meets the
+    /// volume's sides, so wherever the ring shows, a player stands inside the volume.
+    /// </summary>
+    public static StandMark StandOn(SceneObject obj, BoxCollider volume) =>
+        StandOn(obj, volume.Size, volume.Obj == obj ? volume.Center : obj.InverseTransformPoint(volume.Obj.TransformPoint(volume.Center)));
+
+    /// <summary>The breathing ring of a stand volume of <paramref name="size"/> whose middle is at <paramref name="middle"/> in <paramref name="obj"/>'s axes.</summary>
+    public static StandMark StandOn(SceneObject obj, Vector3 size, Vector3 middle)
+    {
+        float fit = 1f / (1f + StandMark.Swell);
+        return StandHere(obj, size.X * fit, size.Z * fit, new Vector2(middle.X, middle.Z));
+    }
 }

@@ -137,10 +137,10 @@ public static class FilterBuilder
     private static FilterInput BuildInput(World world, SceneObject root)
     {
         var obj = Primitives.Holder(world, "FilterInput", root, CoinLineBuilder.FilterInputAt);
-        obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
+        var volume = obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
         var marker = Primitives.Holder(world, "DropArea", obj, Vector3.Zero);
         CoinLineBuilder.FloorPad(marker, "Pad", new Vector2(CoinLineBuilder.StandSize.X, CoinLineBuilder.StandSize.Z), 0xe3b53a, 0.45f);
-        CoinLineBuilder.StandRing(marker);
+        FactoryLooks.StandOn(marker, volume);
         CoinLineBuilder.Sign(marker, "Sign", "ORE", new Vector3(0f, 0.3f, -1.2f), 0xffe27a);
         return obj.Add<FilterInput>(i => i.inputArea = marker);
     }
@@ -149,9 +149,9 @@ public static class FilterBuilder
     private static FilterOutput BuildOutput(World world, SceneObject root, SceneObject shelf)
     {
         var obj = Primitives.Holder(world, "FilterOutput", root, CoinLineBuilder.FilterOutputAt);
-        obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
+        var volume = obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
         CoinLineBuilder.FloorPad(obj, "Pad", new Vector2(CoinLineBuilder.StandSize.X, CoinLineBuilder.StandSize.Z), 0x8ef0a8, 0.45f);
-        CoinLineBuilder.StandRing(obj);
+        FactoryLooks.StandOn(obj, volume);
         var counter = CoinLineBuilder.Sign(shelf, "Counter", "0/0", new Vector3(0f, 1.9f, 0f), 0xffffff, 0.5f);
         var output = obj.Add<FilterOutput>(o => o.filterOutCapacityTxt = counter);
         obj.SetActive(false);

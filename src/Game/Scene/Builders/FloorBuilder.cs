@@ -141,7 +141,7 @@ public static class FloorBuilder
         if (goal > 0)
         {
             var opens = world.Create("Opens", need);
-            opens.LocalPosition = new Vector3(0, -0.75f, 0);
+            opens.LocalPosition = new Vector3(0, -1.0f, 0); // far enough under "LOCKED" to keep apart on the screen
             opens.Add<WorldText>(t => { t.Text = "VAULT GOAL " + UIManager.ValueText(goal, "$", "F2"); t.Size = 0.45f; t.Color = Color.Hex(0xffe27a); });
         }
 

@@ -77,7 +77,7 @@ public static class FuelBuilder
         var model = world.Create("FuelTankModel", station, bought);
         model.Add<BoxCollider>(c => { c.Size = ModelSize; c.Center = new Vector3(0f, ModelSize.Y * 0.5f, 0f); });
         FactoryLooks.Shadow(model, ModelSize.X + 0.4f, ModelSize.Z + 0.4f);
-        FactoryLooks.StandHere(model, TakeSize.X, TakeSize.Z, new Vector2(TakeAt.X, TakeAt.Z));
+        FactoryLooks.StandOn(model, TakeSize, TakeAt);
         model.Add<Renderer>(r =>
         {
             r.Shape = Shape.Cylinder;
@@ -223,7 +223,7 @@ public static class FuelBuilder
         tank.Tag = MelterFuel.LiquidTankTag;
         var normal = tank.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = TankVolume; c.Center = new Vector3(0f, 1f, 0f); });
         // Where a hose end is brought to plug in.
-        FactoryLooks.StandHere(tank, TankVolume.X + 0.3f, TankVolume.Z + 0.3f);
+        FactoryLooks.StandOn(tank, normal);
         var doubled = tank.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = DoubleTankVolume; c.Center = new Vector3(0f, 1f, 0f); c.Enabled = false; });
         var (box, liquid, gauge) = TankLook(world, tank, "TankBox", Vector3.Zero);
         var (second, liquid2, gauge2) = TankLook(world, tank, "SecondTank", Vector3.Zero);

@@ -117,10 +117,10 @@ public static class MelterBuilder
         var rack = CoinLineBuilder.GridStorage(rackObj, slots, bucket, room.Now);
 
         var obj = Primitives.Holder(world, "MelterInput", root, CoinLineBuilder.MelterInputAt);
-        obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
+        var volume = obj.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CoinLineBuilder.StandSize; c.Center = new Vector3(0f, 1f, 0f); });
         var marker = Primitives.Holder(world, "DropArea", obj, Vector3.Zero);
         CoinLineBuilder.FloorPad(marker, "Pad", new Vector2(CoinLineBuilder.StandSize.X, CoinLineBuilder.StandSize.Z), 0xff8a3a, 0.45f);
-        CoinLineBuilder.StandRing(marker);
+        FactoryLooks.StandOn(marker, volume);
         CoinLineBuilder.Sign(marker, "Sign", "BUCKETS", new Vector3(0f, 0.3f, -1.2f), 0xffc08a);
         var input = obj.Add<MelterInput>(i =>
         {

@@ -303,11 +303,11 @@ public static class MiningBuilder
     public static RawBigGemLoad RawGemInput(World world, SceneObject machineArea, GemLine line, int capacity)
     {
         var root = Primitives.Holder(world, "RawGemInput", machineArea, new Vector3(line.RawGemInput.X, 0f, line.RawGemInput.Y));
-        root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.2f, 2f, 2.2f); c.Center = new Vector3(0f, 1f, 0f); });
+        var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.2f, 2f, 2.2f); c.Center = new Vector3(0f, 1f, 0f); });
         var binBody = Primitives.Shape(world, "Bin", root, Shape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(1.5f, 0.12f, 1.3f), bin).Owner;
         binBody.Add<BoxCollider>(c => { c.Size = new Vector3(1.5f, 1f, 1.3f); c.Center = new Vector3(0f, 0.44f, 0f); });
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(1.8f, 1f, 1.6f), Unlit("RawGemInputPad", line.Colour, 0.35f));
-        FactoryLooks.StandHere(root, 2.2f, 2.0f);
+        FactoryLooks.StandOn(root, volume);
         var slots = Slots(world, root, "Slots", capacity, 2);
         slots.LocalPosition = new Vector3(0f, 0.12f, 0f);
         var label = Primitives.Holder(world, "CapacityText", root, new Vector3(0f, 1.6f, 0f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.5f; });
@@ -334,7 +334,7 @@ public static class MiningBuilder
     {
         spot.FindChild("Label")?.SetActive(false);
         spot.Tag = Miner.PickaxeRackTag;
-        spot.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.2f, 2f, 2.6f); c.Center = new Vector3(0f, 1f, 0f); });
+        var volume = spot.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.2f, 2f, 2.6f); c.Center = new Vector3(0f, 1f, 0f); });
         Primitives.Shape(world, "Stand", spot, Shape.Box, new Vector3(0f, 0.6f, 0.9f), new Vector3(1.9f, 1.2f, 0.2f), wood);
         var slots = Primitives.Holder(world, "Slots", spot, new Vector3(0f, 0.9f, 0.75f));
         for (int i = 0; i < mining.RackSlots; i++)
@@ -344,7 +344,7 @@ public static class MiningBuilder
             slot.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         }
         var ring = Primitives.Shape(world, "Ring", spot, Shape.Ring, new Vector3(0f, 0.02f, -0.3f), new Vector3(1.6f, 1f, 1.6f), Unlit("PickaxeRing", 0xffffff));
-        FactoryLooks.StandHere(spot, 1.9f, 1.9f, new Vector2(0f, -0.3f));
+        FactoryLooks.StandOn(spot, volume);
         ring.InitializeForFill();
         var label = Primitives.Holder(world, "CapacityText", spot, new Vector3(0f, 0.5f, -0.3f)).Add<WorldText>(t => { t.Text = ""; t.Size = 0.45f; });
         // The sign straight over the count: the two keep apart on the screen however the rack is turned.

@@ -46,13 +46,13 @@ public static class OreSupplyBuilder
         Primitives.Shape(world, "Heap", root, Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2.2f, 0.1f, 2.2f), heapMaterial);
         CoinLineBuilder.FloorPad(root, "Pad", new Vector2(PileStandSize.X, PileStandSize.Z), 0xe3b53a, 0.22f);
         FactoryLooks.Shadow(root, 2.4f, 2.4f);
-        CoinLineBuilder.StandRing(root, new Vector2(PileStandSize.X, PileStandSize.Z));
-        root.Add<BoxCollider>(c =>
+        var volume = root.Add<BoxCollider>(c =>
         {
             c.IsTrigger = true;
             c.Size = PileStandSize;
             c.Center = new Vector3(0f, PileStandSize.Y * 0.5f, 0f);
         });
+        FactoryLooks.StandOn(root, volume);
         int layers = Math.Max(1, (tuning.PileCapacity + PileColumns * PileRows - 1) / (PileColumns * PileRows));
         var slots = CoinLineBuilder.Slots(world, "OreSlots", root, new Vector3(0f, 0.28f, 0f), PileColumns, PileRows, layers, PilePitch);
         var storage = CoinLineBuilder.GridStorage(root, slots, oreKind, tuning.PileCapacity);

@@ -132,7 +132,7 @@ public static class PowerBuilder
         var source = Primitives.Holder(world, "StackSource", root, new Vector3(0f, 2f, -1.2f));
         var ring = Primitives.Shape(world, "Ring", root, Shape.Ring, new Vector3(0f, 0.02f, RackFront), new Vector3(1.4f, 1f, 1.4f), Unlit(name + "Ring", 0xffffff));
         ring.InitializeForFill();
-        FactoryLooks.StandHere(root, 1.9f, 1.5f, new Vector2(0f, RackFront));
+        FactoryLooks.StandOn(root, volume);
         FactoryLooks.Shadow(root, 2.4f, 2.0f, new Vector2(0f, -0.5f));
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.012f, RackFront), new Vector3(1.6f, 1f, 1.2f), Unlit(name + "Pad", padColour, 0.35f));
         var text = Primitives.Holder(world, "CapacityText", root, new Vector3(-RackLabelSide, 0.9f, -0.45f));
@@ -203,7 +203,7 @@ public static class PowerBuilder
         var volume = root.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(InputSide + 0.8f, 2f, InputSide + 0.8f); c.Center = new Vector3(0f, 1f, 0f); });
         var socketBody = Primitives.Shape(world, "Socket", root, Shape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(InputSide, 0.5f, InputSide * 0.8f), socket).Owner;
         socketBody.Add<BoxCollider>(c => c.Size = new Vector3(InputSide, 0.5f, InputSide * 0.8f));
-        FactoryLooks.StandHere(root, InputSide + 0.9f, InputSide + 0.9f);
+        FactoryLooks.StandOn(root, volume);
         Primitives.Shape(world, "Pad", root, Shape.Plane, new Vector3(0f, 0.013f, 0f), new Vector3(InputSide + 0.4f, 1f, InputSide + 0.4f), Unlit(name + "Pad", padColour, 0.35f));
         var landing = Primitives.Holder(world, "Landing", root, new Vector3(0f, 0.55f, 0f));
         var spawn = Primitives.Holder(world, "SpawnPoints", root, Vector3.Zero);

@@ -41,6 +41,9 @@ public static partial class PrintingBuilder
     /// <summary>The inputs on the front (Z): the paint input's and the paper input's X.</summary>
     private const float InputZ = -1.75f, PaintInputX = -1.6f, PaperInputX = -3.9f;
 
+    /// <summary>The trolley spot's volume, where a player or a courier takes the trolley; the stages' floor marks under the spots are no larger.</summary>
+    internal static readonly Vector3 TrolleySpotVolume = new(2.0f, 2f, 2.0f);
+
     /// <summary>How far east of the belt's end the trolley spot stands by default.</summary>
     private const float PickupEastOfBelt = 3.1f;
 
@@ -338,7 +341,7 @@ public static partial class PrintingBuilder
         obj.LocalPosition = new Vector3(PaintInputX, 0f, InputZ);
         var volume = obj.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.4f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
         FloorPad(obj, "Pad", new Vector2(1.8f, 1.2f), PaintInputColour, 0.5f);
-        FactoryLooks.StandHere(obj, 2.1f, 1.5f);
+        FactoryLooks.StandOn(obj, volume);
         var sign = Label(w, obj, "PaintSign", new Vector3(0f, 1.9f, 0f), "PAINT", 0.5f, 0x8fd4ff);
         // Above and beyond the paint sign, so the two stay apart from any height of view.
         var refill = Label(w, obj, "RefillSign", new Vector3(0f, 2.8f, 0.9f), "!", 0.9f, 0xff5a4a);
@@ -390,9 +393,9 @@ public static partial class PrintingBuilder
     {
         var spot = w.Create("TrolleyPickup", root);
         spot.LocalPosition = local;
-        spot.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 2.0f); c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
+        var volume = spot.Add<BoxCollider>(c => { c.Size = TrolleySpotVolume; c.Center = new Vector3(0f, TrolleySpotVolume.Y * 0.5f, 0f); c.IsTrigger = true; });
         var ring = Ring(spot, "Ring", 1.9f, SpotColour);
-        FactoryLooks.StandHere(spot, 2.3f, 2.3f);
+        FactoryLooks.StandOn(spot, volume);
         var armed = w.Create("Visual", spot);
         FloorPad(armed, "Pad", new Vector2(1.9f, 1.9f), 0x4fe36a, 0.35f);
         armed.SetActive(false);

@@ -65,9 +65,9 @@ public static partial class PrintingBuilder
         var obj = w.Create(name, root);
         obj.LocalPosition = at;
         var volume = obj.Add<BoxCollider>(c => { c.Size = RollInputVolume; c.Center = new Vector3(0f, 1f, 0f); c.IsTrigger = true; });
-        var ring = Ring(obj, "Ring", 1.5f, 0xffffff);
+        var ring = Ring(obj, "Ring", RollInputVolume.Z, 0xffffff);
         FloorPad(obj, "Pad", RollInputPad, padColour, 0.35f);
-        FactoryLooks.StandHere(obj, 1.9f, 1.5f);
+        FactoryLooks.StandOn(obj, volume);
         var sign = Label(w, obj, yarn ? "YarnSign" : "PaperSign", new Vector3(0f, 1.9f, 0f), signText, 0.5f, 0xffffff);
         sign.SetActive(false);
         var foot = new Vector3(-0.55f, 0f, -at.Z);

@@ -327,11 +327,11 @@ public static partial class PrintingBuilder
             s.isYarnStack = yarn;
             if (yarn) s.yarnScale = YarnStackScale;
         });
-        var ring = Ring(root, "Ring", 1.5f, 0xffffff);
+        var ring = Ring(root, "Ring", volume.Size.Z, 0xffffff);
         ring.Obj.LocalPosition = new Vector3(0f, 0.02f, RackRingFront);
         FloorPad(root, "Pad", new Vector2(1.6f, 1.25f), 0xf4f1e6, 0.35f).Obj.LocalPosition = new Vector3(0f, 0.012f, RackRingFront);
         FactoryLooks.Shadow(body, 3.0f, 2.4f, new Vector2(0f, -0.7f));
-        FactoryLooks.StandHere(root, 2.0f, 1.5f, new Vector2(0f, RackRingFront));
+        FactoryLooks.StandOn(root, volume);
         var label = world.Create("CapacityText", root);
         label.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
         var text = label.Add<WorldText>(t => { t.Text = "0/0"; t.Size = 0.55f; });
@@ -356,7 +356,7 @@ public static partial class PrintingBuilder
         {
             var root = world.Create("PaintTank", parent);
             root.Layer = Printing.PaintTank.AreaLayer;
-            root.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.5f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
+            var volume = root.Add<BoxCollider>(c => { c.Size = new Vector3(2.0f, 2f, 1.5f); c.Center = new Vector3(0f, 1f, 1.1f); c.IsTrigger = true; });
             var body = world.Create("Body", root);
             body.Add<BoxCollider>(c => { c.Size = new Vector3(1.9f, 2.6f, 1.9f); c.Center = new Vector3(0f, 1.3f, -0.6f); });
             var fluidObj = world.Create("Fluid", body);
@@ -368,7 +368,7 @@ public static partial class PrintingBuilder
             var spawn = Primitives.Holder(world, "SpawnPoint", root, new Vector3(0f, 1.2f, 0.7f));
             FloorPad(root, "Pad", new Vector2(1.8f, 1.3f), 0x2fa3e6, 0.45f).Obj.LocalPosition = new Vector3(0f, 0.01f, 1.1f);
             FactoryLooks.Shadow(body, 2.4f, 2.4f, new Vector2(0f, -0.6f));
-            FactoryLooks.StandHere(root, 2.1f, 1.5f, new Vector2(0f, 1.1f));
+            FactoryLooks.StandOn(root, volume);
             var sign = world.Create("Sign", root);
             sign.LocalPosition = new Vector3(0f, 3.0f, -0.6f);
             sign.Add<WorldText>(t => { t.Text = "PAINT"; t.Size = 0.55f; t.Color = Color.Hex(0x8fd4ff); });

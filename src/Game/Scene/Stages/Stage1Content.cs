@@ -123,12 +123,12 @@ public static class Stage1Content
             new("MoneyDropPoint",   new(6f, -0.5f, 7f, 8f)) { Label = "VAULT" },  // trolleys come in from the west, the goal shows
             new("UpgradeCenter1",   new(12.5f, -1.5f, 3f, 3f)),
             new("HelperMarket1",    new(18f, 19.5f, 3f, 3f)) { Label = "HELPERS" },
-            Spot.PrintPickup(1,     new(-3.5f, -0.1f, 2.5f, 2.5f)),  // each printer's trolley spot, east of it
-            Spot.PrintPickup(5,     new(-3.5f, 5.3f, 2.5f, 2.5f)),
-            Spot.PrintPickup(10,    new(-3.5f, 10.7f, 2.5f, 2.5f)),
-            Spot.PrintPickup(20,    new(-3.5f, 16.1f, 2.5f, 2.5f)),
-            Spot.PrintPickup(50,    new(-3.5f, 21.5f, 2.5f, 2.5f)),
-            Spot.PrintPickup(100,   new(-3.5f, 26.9f, 2.5f, 2.5f)),
+            Spot.PrintPickup(1,     new(-3.5f, -0.1f, 2f, 2f)),  // each printer's trolley spot, east of it, marked as large as its trigger
+            Spot.PrintPickup(5,     new(-3.5f, 5.3f, 2f, 2f)),
+            Spot.PrintPickup(10,    new(-3.5f, 10.7f, 2f, 2f)),
+            Spot.PrintPickup(20,    new(-3.5f, 16.1f, 2f, 2f)),
+            Spot.PrintPickup(50,    new(-3.5f, 21.5f, 2f, 2f)),
+            Spot.PrintPickup(100,   new(-3.5f, 26.9f, 2f, 2f)),
             new("HelperRest1",      new(17f, -3f, 5f, 3f)) { Label = "REST ROOM" },  // where idle helpers wait; its door faces north
             new("Stage1Entrance",   new(0f, 27.5f, 4f, 2f)) { Marked = false },     // back in from stage 2
         ],

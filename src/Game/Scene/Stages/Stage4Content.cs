@@ -120,30 +120,30 @@ public static class Stage4Content
             new("CryptoUSDC",           CryptoMachine,   60_000_000, new(28f, 22f, 8f, 4f)) { Label = "USD COIN MACHINE" },
             new("CryptoShiba",          CryptoMachine,  110_000_000, new(28f, 14f, 8f, 4f)) { Label = "SHIBA COIN MACHINE" },
             new("CryptoDoge",           CryptoMachine,  160_000_000, new(28f, 6f, 8f, 4f)) { Label = "DOGE COIN MACHINE" },
-            new("YarnHelper1",          HelperArea,     100_000_000, new(37f, -7.5f, 3f, 2f)),
+            new("YarnHelper1",          HelperArea,     100_000_000, new(37f, -7.5f, 3f, 2f)) { Label = "YARN HELPER" },
             new("ExchangeField4",       ATMFIELD,        80_000_000, new(47f, 4f, 6f, 3f)),
             new("Exchange4",            ATM,            100_000_000, new(54f, 4f, 3f, 3f)) { Exit = -Vector2.UnitX },
             new("CryptoBitcoinCash",    CryptoMachine,  220_000_000, new(28f, -2f, 8f, 4f)) { Label = "BITCOIN CASH MACHINE" },
-            new("GeneratorHelper1",     HelperArea,     150_000_000, new(41f, -7.5f, 3f, 2f)),
+            new("GeneratorHelper1",     HelperArea,     150_000_000, new(41f, -7.5f, 3f, 2f)) { Label = "POWER HELPER" },
             new("CryptoEtherium",       CryptoMachine,  320_000_000, new(52f, 22f, 8f, 4f)) { Label = "ETHER MACHINE", Exit = new(0f, 1f) },
             new("CryptoBitcoin",        CryptoMachine,  450_000_000, new(52f, 14f, 8f, 4f)) { Label = "BITCOIN MACHINE", Exit = new(0f, 1f) },
-            new("CryptoTrolleyHelper1", HelperArea,     200_000_000, new(45f, -7.5f, 3f, 2f)),
+            new("CryptoTrolleyHelper1", HelperArea,     200_000_000, new(45f, -7.5f, 3f, 2f)) { Label = "TROLLEY HELPER" },
         ],
         Spots =
         [
             new("CryptoDrop",           new(40f, 3f, 8f, 7f)) { Label = "CRYPTO VAULT" },     // the crypto vault, its doorway north
-            new("CryptoPickupUSDC",     new(34.5f, 22f, 2.5f, 2.5f)),
-            new("CryptoPickupShiba",    new(34.5f, 14f, 2.5f, 2.5f)),
-            new("CryptoPickupDoge",     new(34.5f, 6f, 2.5f, 2.5f)),
-            new("CryptoPickupBitcoinCash", new(34.5f, -2f, 2.5f, 2.5f)),
-            new("CryptoPickupEtherium", new(45.5f, 22f, 2.5f, 2.5f)),
-            new("CryptoPickupBitcoin",  new(45.5f, 14f, 2.5f, 2.5f)),
+            new("CryptoPickupUSDC",     new(34.5f, 22f, 2f, 2f)),
+            new("CryptoPickupShiba",    new(34.5f, 14f, 2f, 2f)),
+            new("CryptoPickupDoge",     new(34.5f, 6f, 2f, 2f)),
+            new("CryptoPickupBitcoinCash", new(34.5f, -2f, 2f, 2f)),
+            new("CryptoPickupEtherium", new(45.5f, 22f, 2f, 2f)),
+            new("CryptoPickupBitcoin",  new(45.5f, 14f, 2f, 2f)),
             new("YarnRack1",            new(41f, 17.5f, 3f, 3f)),     // the aisle's east side, its ring towards the machines
             new("YarnRack2",            new(53.5f, 8.5f, 3f, 3f)),      // under the last two machines, its ring towards them
             new("GeneratorRack1",       new(41f, 14.2f, 2.5f, 2.5f)),
             new("GeneratorRack2",       new(49f, 8.5f, 2.5f, 2.5f)),
             new("GeneratorWire",        new(34.5f, 2f, 2f, 2f)),      // the cable the player carries to a machine
-            new("ExchangePickup4",      new(57f, 8.5f, 2.5f, 2.5f)),  // north of the exchange, clear of its queue
+            new("ExchangePickup4",      new(57f, 8.5f, 2.4f, 1.8f)),  // north of the exchange, clear of its queue
             new("UpgradeCenter4",       new(50.5f, -7f, 3f, 3f)),
             new("HelperMarket4",        new(54.5f, -7f, 3f, 3f)) { Label = "HELPERS" },
             new("Stage4Entrance",       new(40f, 27f, 5f, 2f)) { Marked = false },
