@@ -51,7 +51,7 @@ public static class HelperBuilder
     public static readonly Vector3 VaultDropAt = new(0f, 0f, -1.2f);
 
     /// <summary>Where an unhired worker's dark figure stands on its area, and its size: beside the price, clear of the area's name.</summary>
-    public static readonly Vector3 SilhouetteAt = new(0.9f, 0f, 0.2f);
+    public static readonly Vector3 SilhouetteAt = new(1.25f, 0f, 0.6f);
     public const float SilhouetteScale = 0.7f;
 
     /// <summary>How far apart the couriers' bases stand in their rest room, in units.</summary>

@@ -109,17 +109,17 @@ public static class Stage2Content
             //   name                  kind            price       centre x, z, width, depth
             new("FilterBronze",        FilterMachine,    100_000, new(-9f, 38f, 5f, 4f)) { Exit = South },
             new("MelterBronze",        MelterMachine,    150_000, new(-2.5f, 38f, 5f, 4f)) { Exit = North },
-            new("OreHelper1",          HelperArea,       250_000, new(-17f, 66f, 3f, 2f)),
+            new("OreHelper1",          HelperArea,       250_000, new(-17f, 66f, 3f, 2f)) { Label = "ORE HELPER" },
             new("FilterSilver",        FilterMachine,    450_000, new(-9f, 47f, 5f, 4f)) { Exit = North },
             new("MelterSilver",        MelterMachine,    600_000, new(-2.5f, 47f, 5f, 4f)) { Exit = North },
-            new("MeltHelper1",         HelperArea,       700_000, new(-13f, 66f, 3f, 2f)),
+            new("MeltHelper1",         HelperArea,       700_000, new(-13f, 66f, 3f, 2f)) { Label = "MELT HELPER" },
             new("ExchangeField2",      ATMFIELD,         800_000, new(8f, 38f, 6f, 4f)),
             new("Exchange2",           ATM,            1_000_000, new(14.5f, 38f, 3f, 3f)) { Exit = -Vector2.UnitX },
             new("FilterGold",          FilterMachine,  1_100_000, new(-9f, 56f, 5f, 4f)) { Exit = North },
             new("MelterGold",          MelterMachine,  1_500_000, new(-2.5f, 56f, 5f, 4f)) { Exit = North },
-            new("PipeHelper1",         HelperArea,     1_200_000, new(-9f, 66f, 3f, 2f)),
-            new("CoinTrolleyHelper1",  HelperArea,     1_500_000, new(17f, 56f, 3f, 2f)),
-            new("OreHelper2",          HelperArea,     2_500_000, new(-5f, 66f, 3f, 2f)),
+            new("PipeHelper1",         HelperArea,     1_200_000, new(-9f, 66f, 3f, 2f)) { Label = "FUEL HELPER" },
+            new("CoinTrolleyHelper1",  HelperArea,     1_500_000, new(17f, 56f, 3f, 2f)) { Label = "TROLLEY HELPER" },
+            new("OreHelper2",          HelperArea,     2_500_000, new(-5f, 66f, 3f, 2f)) { Label = "ORE HELPER" },
         ],
         Spots =
         [

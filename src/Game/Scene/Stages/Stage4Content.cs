@@ -120,14 +120,14 @@ public static class Stage4Content
             new("CryptoUSDC",           CryptoMachine,   60_000_000, new(28f, 22f, 8f, 4f)) { Label = "USD COIN MACHINE" },
             new("CryptoShiba",          CryptoMachine,  110_000_000, new(28f, 14f, 8f, 4f)) { Label = "SHIBA COIN MACHINE" },
             new("CryptoDoge",           CryptoMachine,  160_000_000, new(28f, 6f, 8f, 4f)) { Label = "DOGE COIN MACHINE" },
-            new("YarnHelper1",          HelperArea,     100_000_000, new(37f, -7.5f, 3f, 2f)),
+            new("YarnHelper1",          HelperArea,     100_000_000, new(37f, -7.5f, 3f, 2f)) { Label = "YARN HELPER" },
             new("ExchangeField4",       ATMFIELD,        80_000_000, new(47f, 4f, 6f, 3f)),
             new("Exchange4",            ATM,            100_000_000, new(54f, 4f, 3f, 3f)) { Exit = -Vector2.UnitX },
             new("CryptoBitcoinCash",    CryptoMachine,  220_000_000, new(28f, -2f, 8f, 4f)) { Label = "BITCOIN CASH MACHINE" },
-            new("GeneratorHelper1",     HelperArea,     150_000_000, new(41f, -7.5f, 3f, 2f)),
+            new("GeneratorHelper1",     HelperArea,     150_000_000, new(41f, -7.5f, 3f, 2f)) { Label = "POWER HELPER" },
             new("CryptoEtherium",       CryptoMachine,  320_000_000, new(52f, 22f, 8f, 4f)) { Label = "ETHER MACHINE", Exit = new(0f, 1f) },
             new("CryptoBitcoin",        CryptoMachine,  450_000_000, new(52f, 14f, 8f, 4f)) { Label = "BITCOIN MACHINE", Exit = new(0f, 1f) },
-            new("CryptoTrolleyHelper1", HelperArea,     200_000_000, new(45f, -7.5f, 3f, 2f)),
+            new("CryptoTrolleyHelper1", HelperArea,     200_000_000, new(45f, -7.5f, 3f, 2f)) { Label = "TROLLEY HELPER" },
         ],
         Spots =
         [
