@@ -5,7 +5,8 @@ namespace Mintage.Engine.Tests;
 public class LabelLayoutTests
 {
     // A 1280 x 720 screen with a HUD like the game's: a wallet and a settings button in the top
-    // row, a mission banner under them, and a button at the bottom right.
+    // row, a mission banner under them, a reward timer down the left side (not part of the top
+    // row) and a button at the bottom right.
     private static LabelLayout Screen()
     {
         var layout = new LabelLayout();
@@ -13,6 +14,7 @@ public class LabelLayoutTests
         layout.AddHud(new ScreenBox(500, 18, 280, 64));
         layout.AddHud(new ScreenBox(1110, 18, 150, 56));
         layout.AddHud(new ScreenBox(260, 92, 760, 46));
+        layout.AddHud(new ScreenBox(20, 96, 176, 58));
         layout.AddHud(new ScreenBox(1060, 636, 200, 64));
         return layout;
     }

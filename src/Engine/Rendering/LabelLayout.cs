@@ -25,8 +25,9 @@ public sealed class LabelLayout
     /// <summary>...and are gone this far.</summary>
     public const float FadeTo = 27f;
 
-    /// <summary>A HUD part whose bottom lies in this top share of the screen belongs to its top row.</summary>
-    public const float TopRowShare = 0.25f;
+    /// <summary>A HUD part whose bottom lies in this top share of the screen belongs to its top row (the
+    /// wallet, the level, the mission banner under them; not the side column of reward timers).</summary>
+    public const float TopRowShare = 0.2f;
 
     private readonly List<ScreenBox> hud = new();
     private readonly List<ScreenBox> placed = new();
