@@ -59,8 +59,9 @@ public class TrolleyPickup : Component
     /// <summary>The waiting trolley's container, or none.</summary>
     public Storage? resourceStorage;
 
-    /// <summary>Raised when the player takes the trolley.</summary>
-    public event Action OnPickedUpByPlayerEvent = delegate { };
+    /// <summary>Raised when the player takes the trolley (no empty handler to start with, so a courier's or a
+    /// puller's first listening makes no garbage).</summary>
+    public event Action? OnPickedUpByPlayerEvent;
 
     /// <summary>Pieces in the waiting trolley (0 when there is none).</summary>
     public int resourceCount => resourceStorage?.storedCount ?? 0;
@@ -201,7 +202,7 @@ public class TrolleyPickup : Component
         var taken = trolley!;
         var takenStorage = resourceStorage;
         resourceStorage = null;
-        OnPickedUpByPlayerEvent();
+        OnPickedUpByPlayerEvent?.Invoke();
         pickupEnable = false;
         visual?.SetActive(false);
         player.GetTrolley(taken, trolleyPickupPoint ?? Owner);

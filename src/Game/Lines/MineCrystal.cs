@@ -35,6 +35,10 @@ public sealed class MineCrystal : Component
     /// <summary>The shape weights of the crystal's model (one shape per chunk).</summary>
     public ShapeWeights? crystalRenderer;
 
+    private Func<float>? growGetter;
+    private Action<float>? growSetter;
+    private Action? refilled;
+
     /// <summary>Seconds between emptied and refilled.</summary>
     public float mineFillPeriod = 8f;
 
@@ -424,15 +428,15 @@ public sealed class MineCrystal : Component
         // stands in it afresh.
         if (triggerCollider != null) triggerCollider.Enabled = false;
         playerInArea = false;
-        var weights = crystalRenderer;
-        if (weights == null)
+        if (crystalRenderer == null)
         {
             Refilled();
             return;
         }
-        World.Tweens.Value(() => weights.Weight(0), v => weights.SetWeight(0, v), 0f, 0.3f, this)
+        // The steps are bound once (a refill comes round every few seconds on every crystal).
+        World.Tweens.Value(growGetter ??= () => crystalRenderer?.Weight(0) ?? 0f, growSetter ??= v => crystalRenderer?.SetWeight(0, v), 0f, 0.3f, this)
             .SetEase(Ease.OutBack)
-            .OnComplete(Refilled);
+            .OnComplete(refilled ??= Refilled);
     }
 
     private void Refilled()

@@ -54,8 +54,9 @@ public sealed class RawBigGemPickup : Component
     /// <summary>The pieces lying on the piles (the workers count them per kind).</summary>
     public static List<RawBigGemPickup> rawBigGemsOnPlane = new();
 
-    /// <summary>Raised when the player takes this piece.</summary>
-    public event Action OnPickedUpByPlayerEvent = delegate { };
+    /// <summary>Raised when the player takes this piece (no empty handler to start with, so a courier's or a
+    /// puller's first listening makes no garbage).</summary>
+    public event Action? OnPickedUpByPlayerEvent;
 
     /// <summary>The pile the piece lies on.</summary>
     public Storage? storage;
@@ -159,7 +160,7 @@ public sealed class RawBigGemPickup : Component
         var stone = HandOver(out var point);
         if (stone == null) return;
         puller.GetRawBigGem(stone, point ?? Root);
-        OnPickedUpByPlayerEvent();
+        OnPickedUpByPlayerEvent?.Invoke();
         if (GameSettings.instance?.vibration == true) Haptics.Soft();
         LeavePile(pile);
         if (puller.rawBigGemList.Count < puller.pullCapacity && Top(pile) is { } next)
