@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Mintage.Desktop;
 
@@ -49,6 +50,9 @@ internal sealed class ShapeShaders : IDisposable
 
     public ShapeShader Of(MeshKind kind) => byKind[(int)kind];
 
+    /// <summary>Closed smooth meshes: their inner side never shows among solid things, so it is not drawn at all.</summary>
+    public static bool ClosedSmooth(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.SmoothCylinder;
+
     /// <summary>Closed faceted meshes drop the faces turned away from the eye.</summary>
     public static bool Closed(MeshKind kind) => kind is MeshKind.Box or MeshKind.Cylinder or MeshKind.Cone;
 
@@ -84,6 +88,9 @@ internal sealed class ShapeShaders : IDisposable
 internal sealed class ShapeBatches : IDisposable
 {
     private readonly InstancedMesh[] meshes;
+    // In a grouped layer, the copies of closed smooth meshes whose placing turns them inside out
+    // (a mirror), drawn with the other side culled.
+    private readonly InstancedMesh?[] turnedOver;
     private readonly bool ordered;
     private (MeshKind Kind, int First, int Count)[] runs = new (MeshKind, int, int)[64];
     private int runCount;
@@ -92,16 +99,19 @@ internal sealed class ShapeBatches : IDisposable
     {
         this.ordered = ordered;
         meshes = new InstancedMesh[ShapeShaders.KindCount];
+        turnedOver = new InstancedMesh?[ShapeShaders.KindCount];
         for (int k = 0; k < meshes.Length; k++)
         {
             var (data, layout) = ShapeShaders.Mesh((MeshKind)k);
             meshes[k] = new InstancedMesh(data, layout);
+            if (!ordered && ShapeShaders.ClosedSmooth((MeshKind)k)) turnedOver[k] = new InstancedMesh(data, layout);
         }
     }
 
     public void Add(MeshKind kind, in Matrix4x4 model, uint rgba, bool unlit)
     {
         var mesh = meshes[(int)kind];
+        if (turnedOver[(int)kind] is { } other && Determinant3(model) < 0f) mesh = other;
         mesh.Add(model, rgba, unlit);
         if (!ordered) return;
         if (runCount > 0 && runs[runCount - 1].Kind == kind)
@@ -130,14 +140,35 @@ internal sealed class ShapeBatches : IDisposable
         {
             for (int k = 0; k < meshes.Length; k++)
             {
-                if (meshes[k].Count == 0) continue;
+                var other = turnedOver[k];
+                if (meshes[k].Count == 0 && (other == null || other.Count == 0)) continue;
                 Use(shaders, (MeshKind)k, ref current, viewProjection, light);
+                if (other == null)
+                {
+                    meshes[k].DrawAll();
+                    continue;
+                }
+                // The far side of a closed smooth shape lies behind its near side: cull it.
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(CullBack);
                 meshes[k].DrawAll();
+                Rlgl.SetCullFace(CullFront);
+                other.DrawAll();
+                Rlgl.SetCullFace(CullBack);
+                Rlgl.DisableBackfaceCulling();
             }
         }
         if (current != null) ShapeShader.Done();
         Clear();
     }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>The sign of this tells whether <paramref name="m"/> turns a shape inside out (negative).</summary>
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32)
+        - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31)
+        + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
     private static void Use(ShapeShaders shaders, MeshKind kind, ref ShapeShader? current, in Matrix4x4 viewProjection, in ShapeLight light)
     {
@@ -152,12 +183,17 @@ internal sealed class ShapeBatches : IDisposable
 
     public void Clear()
     {
-        for (int k = 0; k < meshes.Length; k++) meshes[k].Clear();
+        for (int k = 0; k < meshes.Length; k++)
+        {
+            meshes[k].Clear();
+            turnedOver[k]?.Clear();
+        }
         runCount = 0;
     }
 
     public void Dispose()
     {
         foreach (var m in meshes) m.Dispose();
+        foreach (var m in turnedOver) m?.Dispose();
     }
 }
