@@ -31,7 +31,7 @@ internal struct Particle
     public float Life;
 }
 
-/// <summary>A CPU particle burst for one emitter, in a buffer sized once to its maximum.</summary>
+/// <summary>A CPU particle burst for one emitter, in a buffer sized once to its maximum and handed on to another emitter once it is done.</summary>
 internal sealed class ParticleBuffer
 {
     private const float Gravity = -6f;
@@ -41,6 +41,14 @@ internal sealed class ParticleBuffer
     private double lastStart = double.NaN;
 
     public ParticleBuffer(int capacity) => Items = new Particle[Math.Max(1, capacity)];
+
+    /// <summary>Empties the buffer for another emitter, as if new.</summary>
+    public void Clear()
+    {
+        Count = 0;
+        toEmit = 0;
+        lastStart = double.NaN;
+    }
 
     public void Update(ParticleEmitter emitter, Vector3 origin, float dt, Random random)
     {
@@ -103,6 +111,10 @@ internal sealed class TrailHistory
     private int start, count;
 
     public int Count => count;
+
+    /// <summary>Forgets every position, for another trail.</summary>
+    public void Clear() => start = count = 0;
+
     public Vector3 Point(int i) => points[(start + i) % Capacity];
     public double Time(int i) => times[(start + i) % Capacity];
 

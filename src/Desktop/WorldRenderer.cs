@@ -36,6 +36,12 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GroundGrid grid = new();
     private readonly Fonts fonts;
     private readonly Random particleRandom = new(7);
+    // Particle buffers of emitters that are done, for the next one that plays (effects come and go
+    // on objects made and destroyed all the time), and the emitters that hold one now.
+    private readonly List<ParticleBuffer> spareParticles = new();
+    private readonly List<(ParticleEmitter Emitter, Visuals Visuals)> heldParticles = new();
+    private readonly List<TrailHistory> spareTrails = new();
+    private readonly List<(Trail Trail, Visuals Visuals)> heldTrails = new();
 
     private readonly List<Renderer> opaque = new();
     private readonly List<Renderer> opaqueShadowed = new();
@@ -239,6 +245,8 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i]);
         for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i], now);
         for (int i = 0; i < emitters.Count; i++) DrawParticles(emitters[i], dt);
+        ReturnIdleParticles();
+        ReturnIdleTrails();
         Rlgl.DrawRenderBatchActive();
         particleLayer.Draw(shaders, viewProjection, light);
 
@@ -471,7 +479,14 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawTrail(Trail trail, double now)
     {
         var v = Visuals.Of(trail.Obj);
-        v.Trail ??= new TrailHistory();
+        if (v.Trail == null)
+        {
+            // Not emitting and nothing recorded: nothing to draw, no history needed.
+            if (!trail.Emitting) return;
+            v.Trail = TakeFromSpares(spareTrails) ?? new TrailHistory();
+            v.Trail.Clear();
+            heldTrails.Add((trail, v));
+        }
         var h = v.Trail;
         h.Record(trail.Obj.Position, now, MathF.Max(0.01f, trail.Time), trail.Emitting);
         if (h.Count < 2) return;
@@ -506,7 +521,13 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawParticles(ParticleEmitter emitter, float dt)
     {
         var v = Visuals.Of(emitter.Obj);
-        v.Particles ??= new ParticleBuffer(emitter.MaxParticles);
+        if (v.Particles == null)
+        {
+            // Not playing and nothing in flight: nothing to draw, no buffer needed.
+            if (!emitter.IsPlaying) return;
+            v.Particles = TakeParticles(emitter.MaxParticles);
+            heldParticles.Add((emitter, v));
+        }
         var buf = v.Particles;
         buf.Update(emitter, emitter.Obj.Position, dt, particleRandom);
         var c = emitter.Color;
@@ -518,6 +539,58 @@ internal sealed class WorldRenderer : IDisposable
             var col = Colors.ToRl(c, Math.Clamp(t * 1.5f, 0f, 1f));
             var m = Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(ToRender(p.Position));
             particleLayer.Add(MeshKind.PlainBox, m, ColorBatch.Pack(col.R, col.G, col.B, col.A), unlit: true);
+        }
+    }
+
+    private ParticleBuffer TakeParticles(int capacity)
+    {
+        for (int i = spareParticles.Count - 1; i >= 0; i--)
+        {
+            var spare = spareParticles[i];
+            if (spare.Items.Length < capacity) continue;
+            spareParticles[i] = spareParticles[^1];
+            spareParticles.RemoveAt(spareParticles.Count - 1);
+            spare.Clear();
+            return spare;
+        }
+        return new ParticleBuffer(capacity);
+    }
+
+    /// <summary>Takes back the buffers of emitters that stopped with nothing left in flight, or whose object is gone.</summary>
+    private void ReturnIdleParticles()
+    {
+        for (int i = heldParticles.Count - 1; i >= 0; i--)
+        {
+            var (emitter, v) = heldParticles[i];
+            var buf = v.Particles!;
+            if (!emitter.Obj.IsDestroyed && (emitter.IsPlaying || buf.Count > 0)) continue;
+            v.Particles = null;
+            spareParticles.Add(buf);
+            heldParticles[i] = heldParticles[^1];
+            heldParticles.RemoveAt(heldParticles.Count - 1);
+        }
+    }
+
+    private static T? TakeFromSpares<T>(List<T> spares) where T : class
+    {
+        if (spares.Count == 0) return null;
+        var spare = spares[^1];
+        spares.RemoveAt(spares.Count - 1);
+        return spare;
+    }
+
+    /// <summary>Takes back the histories of trails that stopped with nothing left to draw, or whose object is gone.</summary>
+    private void ReturnIdleTrails()
+    {
+        for (int i = heldTrails.Count - 1; i >= 0; i--)
+        {
+            var (trail, v) = heldTrails[i];
+            var h = v.Trail!;
+            if (!trail.Obj.IsDestroyed && (trail.Emitting || h.Count > 0)) continue;
+            v.Trail = null;
+            spareTrails.Add(h);
+            heldTrails[i] = heldTrails[^1];
+            heldTrails.RemoveAt(heldTrails.Count - 1);
         }
     }
 
