@@ -99,7 +99,11 @@ public sealed class GPUBurner : Component
     /// <summary>The machine's generator input.</summary>
     public BatteryMachineLoad? bML;
 
-    private WaitSeconds wait02 = null!, wait08 = null!, wait06 = null!, wait04 = null!, wait1 = null!;
+    private readonly WaitSeconds wait02 = Wait.Seconds(0.2f);
+    private readonly WaitSeconds wait08 = Wait.Seconds(0.8f);
+    private readonly WaitSeconds wait06 = Wait.Seconds(0.6f);
+    private readonly WaitSeconds wait04 = Wait.Seconds(0.4f);
+    private readonly WaitSeconds wait1 = Wait.Seconds(1f);
     private readonly WaitSeconds coinJumpWait = Wait.Seconds(CoinJumpSeconds);
     private readonly WaitSeconds slotJumpWait = Wait.Seconds(SlotJumpSeconds);
     private readonly WaitSeconds firstPlaceWait = Wait.Seconds(FirstPlaceSeconds);
@@ -132,11 +136,6 @@ public sealed class GPUBurner : Component
     protected override void OnCreate()
     {
         bML ??= gpuPrintMachine?.FindInChildren<BatteryMachineLoad>(includeInactive: true);
-        wait02 = Wait.Seconds(0.2f);
-        wait08 = Wait.Seconds(0.8f);
-        wait06 = Wait.Seconds(0.6f);
-        wait04 = Wait.Seconds(0.4f);
-        wait1 = Wait.Seconds(1f);
         if (CoinMoverConveyorRenderer != null)
         {
             _CoinMoverConveyorMat = CoinMoverConveyorRenderer.SharedMaterial.Copy();
