@@ -79,14 +79,7 @@ public class CryptoDrop : ListedPieceVault<CryptoDrop, CryptoValue>
     {
         currentProgress = Wallet;
         if (progressTM != null)
-        {
-            var text = new Ui.LabelText(stackalloc char[96]);
-            text.AddValue(currentProgress, "$", "F2");
-            text.Add("/$");
-            text.Add(needProgress / 1000000000L);
-            text.Add("B");
-            progressTM.Text = text.Or(progressTM.Text);
-        }
+            progressTM.Text = MoneyDropPoint.GoalText(currentProgress, needProgress, 1000000000, "B", progressTM.Text);
         ShowFill(currentProgress, needProgress);
     }
 

@@ -90,14 +90,7 @@ public class MineDrop : ListedPieceVault<MineDrop, MineValue>
     {
         currentProgress = Wallet;
         if (progressTM != null)
-        {
-            var text = new Ui.LabelText(stackalloc char[96]);
-            text.AddValue(currentProgress, "$", "F2");
-            text.Add("/$");
-            text.Add(needProgress / 1000000);
-            text.Add("M");
-            progressTM.Text = text.Or(progressTM.Text);
-        }
+            progressTM.Text = MoneyDropPoint.GoalText(currentProgress, needProgress, 1000000, "M", progressTM.Text);
         ShowFill(currentProgress, needProgress);
     }
 

@@ -465,15 +465,20 @@ public partial class MoneyDropPoint : Component, IStageVault
     {
         currentProgress = Wallet;
         if (progressTM != null)
-        {
-            var text = new LabelText(stackalloc char[96]);
-            text.AddValue(currentProgress, "$", "F2");
-            text.Add("/$");
-            text.Add(needProgress / 1000);
-            text.Add("K");
-            progressTM.Text = text.Or(progressTM.Text);
-        }
+            progressTM.Text = GoalText(currentProgress, needProgress, 1000, "K", progressTM.Text);
         fillProgress?.SetFillAmount(Share(currentProgress, needProgress));
+    }
+
+    /// <summary>A vault's goal label: the wallet as money against the goal in whole <paramref name="unit"/>s
+    /// marked <paramref name="suffix"/>; <paramref name="shown"/> itself when it reads the same.</summary>
+    public static string GoalText(long current, long need, long unit, string suffix, string? shown)
+    {
+        var text = new LabelText(stackalloc char[96]);
+        text.AddValue(current, "$", "F2");
+        text.Add("/$");
+        text.Add(need / unit);
+        text.Add(suffix);
+        return text.Or(shown);
     }
 
     /// <summary>part ÷ whole in single precision; 0 when the whole is not positive.</summary>
