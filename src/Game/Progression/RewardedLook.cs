@@ -34,7 +34,4 @@ public static class RewardedLook
         if (captionRect != null) captionRect.Position = cachedCaption + shift;
         return ticket;
     }
-
-    /// <summary>Whether a video could be offered now: a ticket is held or an ad is loaded.</summary>
-    public static bool Ready(bool isReady) => isReady || RewardedTicketManager.Instance?.HasTicket() == true;
 }
