@@ -11,8 +11,8 @@ namespace Mintage.Game.Progression;
 /// </summary>
 public static class RewardedLook
 {
-    public const string FreeText = "FREE";
-    public const string TicketText = "1";
+    public const string FreeText = RewardedButtonLook.FreeText;
+    public const string TicketText = RewardedButtonLook.TicketText;
 
     /// <summary>Dresses the button; true when a ticket is held (the button then works without a video).</summary>
     public static bool Apply(UiImage? icon, UiText? caption, string? videoSprite, ref Vector2 cachedIcon, ref Vector2 cachedCaption, Vector2 ticketOffset)
