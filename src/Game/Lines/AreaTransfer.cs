@@ -95,15 +95,8 @@ public abstract class AreaTransfer : Component
     {
         if (value == transfering) return;
         transfering = value;
-        if (value)
-        {
-            StopRoutine(TransferIE);
-            TransferIE = Owner.ActiveInHierarchy ? StartRoutine(Transfer()) : null;
-        }
-        else
-        {
-            StopRoutine(TransferIE);
-        }
+        StopRoutine(TransferIE);
+        if (value) TransferIE = Owner.ActiveInHierarchy ? StartRoutine(Transfer()) : null;
     }
 
     /// <summary>

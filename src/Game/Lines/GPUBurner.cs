@@ -6,6 +6,7 @@ using Mintage.Engine.Routines;
 using Mintage.Engine.Tweening;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
+using Mintage.Game.Printing;
 using Mintage.Game.Progression;
 
 namespace Mintage.Game.Lines;
@@ -43,7 +44,6 @@ public sealed record GPUAnimationData(SceneObject GPU, GPUPosData gpuData, Mater
 /// </summary>
 public sealed class GPUBurner : Component
 {
-    public const string FillProperty = "_Fill";
     public const string PulledDelayedCall = nameof(OnTrolleyPulledDelayed);
 
     /// <summary>Seconds of the burn's steps and of the coin's road.</summary>
@@ -99,7 +99,11 @@ public sealed class GPUBurner : Component
     /// <summary>The machine's generator input.</summary>
     public BatteryMachineLoad? bML;
 
-    private WaitSeconds wait02 = null!, wait08 = null!, wait06 = null!, wait04 = null!, wait1 = null!;
+    private readonly WaitSeconds wait02 = Wait.Seconds(0.2f);
+    private readonly WaitSeconds wait08 = Wait.Seconds(0.8f);
+    private readonly WaitSeconds wait06 = Wait.Seconds(0.6f);
+    private readonly WaitSeconds wait04 = Wait.Seconds(0.4f);
+    private readonly WaitSeconds wait1 = Wait.Seconds(1f);
     private readonly WaitSeconds coinJumpWait = Wait.Seconds(CoinJumpSeconds);
     private readonly WaitSeconds slotJumpWait = Wait.Seconds(SlotJumpSeconds);
     private readonly WaitSeconds firstPlaceWait = Wait.Seconds(FirstPlaceSeconds);
@@ -132,11 +136,6 @@ public sealed class GPUBurner : Component
     protected override void OnCreate()
     {
         bML ??= gpuPrintMachine?.FindInChildren<BatteryMachineLoad>(includeInactive: true);
-        wait02 = Wait.Seconds(0.2f);
-        wait08 = Wait.Seconds(0.8f);
-        wait06 = Wait.Seconds(0.6f);
-        wait04 = Wait.Seconds(0.4f);
-        wait1 = Wait.Seconds(1f);
         if (CoinMoverConveyorRenderer != null)
         {
             _CoinMoverConveyorMat = CoinMoverConveyorRenderer.SharedMaterial.Copy();
@@ -150,14 +149,14 @@ public sealed class GPUBurner : Component
         if (batteryScreenFill != null)
         {
             batteryScreenFill = batteryScreenFill.Copy();
-            batteryScreenFill.SetFloat(FillProperty, 0f);
+            batteryScreenFill.SetFloat(LevelGauge.FillProperty, 0f);
             var fill = batteryScreenAnimation?.Obj.ChildCount > 0 ? batteryScreenAnimation.Obj.GetChild(0).Get<Renderer>() : null;
             if (fill != null) fill.SharedMaterial = batteryScreenFill;
         }
         if (generatorFuelLiquidRenderer != null && generatorFuelMaterial != null)
         {
             generatorFuelMaterial = generatorFuelMaterial.Copy();
-            generatorFuelMaterial.SetFloat(FillProperty, 0f);
+            generatorFuelMaterial.SetFloat(LevelGauge.FillProperty, 0f);
             generatorFuelLiquidRenderer.SharedMaterial = generatorFuelMaterial;
         }
         placeCleared = new Action<SceneObject>?[gpuQueue.Count];
@@ -345,7 +344,7 @@ public sealed class GPUBurner : Component
     {
         if (material == null) return;
         World.Tweens.Kill(material);
-        World.Tweens.MaterialFloatThen(material, FillProperty, to, d, Ease.Linear);
+        World.Tweens.MaterialFloatThen(material, LevelGauge.FillProperty, to, d, Ease.Linear);
     }
 
     /// <summary>The generator ran empty: the battery screen plays its warning.</summary>
@@ -465,7 +464,7 @@ public sealed class GPUBurner : Component
     {
         if (material == null) return;
         World.Tweens.Kill(material);
-        material.SetFloat(FillProperty, fill);
+        material.SetFloat(LevelGauge.FillProperty, fill);
     }
 
     // Every held burn starts again in list order, 0.2 s apart from the given step; one held back again joins the list anew.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
+using Mintage.Game.Printing;
 
 namespace Mintage.Game.Lines;
 
@@ -15,7 +16,6 @@ namespace Mintage.Game.Lines;
 /// </summary>
 public sealed class GPULooks : Component
 {
-    public const string FillProperty = "_Fill";
     public const string CutoffProperty = "_CutoffHeight";
 
     /// <summary>The dissolve's "_CutoffHeight" while the GPU is whole, and where it is gone.</summary>
@@ -72,11 +72,11 @@ public sealed class GPULooks : Component
     /// <summary>Sets "_Fill" of every own material (the print tween drives it).</summary>
     public void SetFill(float fill)
     {
-        for (int i = 0; i < own.Length; i++) own[i].SetFloat(FillProperty, fill);
+        for (int i = 0; i < own.Length; i++) own[i].SetFloat(LevelGauge.FillProperty, fill);
     }
 
     /// <summary>The fill the parts show now (of the first part's own material).</summary>
-    public float Fill => own.Length > 0 ? own[0].GetFloat(FillProperty, 1f) : 1f;
+    public float Fill => own.Length > 0 ? own[0].GetFloat(LevelGauge.FillProperty, 1f) : 1f;
 
     /// <summary>
     /// Puts this GPU's copies of <paramref name="allButLast"/> on every part but the last and of
@@ -122,7 +122,7 @@ public sealed class GPULooks : Component
         for (int i = 0; i < parts.Length; i++)
         {
             var m = parts[i].SharedMaterial;
-            float share = Math.Clamp(m.GetFloat(FillProperty, 1f), 0f, 1f) * Math.Clamp((m.GetFloat(CutoffProperty, Whole) - Gone) / (Whole - Gone), 0f, 1f);
+            float share = Math.Clamp(m.GetFloat(LevelGauge.FillProperty, 1f), 0f, 1f) * Math.Clamp((m.GetFloat(CutoffProperty, Whole) - Gone) / (Whole - Gone), 0f, 1f);
             if (i == 0) first = share;
             var size = sizes[i];
             parts[i].Size = size with { Z = size.Z * share };

@@ -28,9 +28,6 @@ public class MelterFuel : Component
     /// <summary>The tag of the tank's trigger volume, on the same object as this input.</summary>
     public const string LiquidTankTag = "LiquidTank";
 
-    /// <summary>The liquid material's level, 0 to 1.</summary>
-    public const string FillProperty = "_Fill";
-
     /// <summary>How many entries of <see cref="bulgeTimers"/> a cycle counts (the cycle is never entered late).</summary>
     public const int BulgesPerCycle = 5;
 
@@ -315,7 +312,7 @@ public class MelterFuel : Component
 
     private void SetFill(float fill)
     {
-        liquidMatRenderer?.SharedMaterial.SetFloat(FillProperty, fill);
+        liquidMatRenderer?.SharedMaterial.SetFloat(LevelGauge.FillProperty, fill);
         foreach (var gauge in levelGauges) gauge.Level = fill * 100f;
     }
 }

@@ -1,5 +1,6 @@
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
+using Mintage.Game.Printing;
 
 namespace Mintage.Game.Lines;
 
@@ -11,7 +12,6 @@ namespace Mintage.Game.Lines;
 public class PipeTank : Component
 {
     public const string CurrentCapacityKey = "PipeTankCurrentCapacity";
-    public const string FillProperty = "_Fill";
 
     /// <summary>Units of a full reservoir.</summary>
     public int capacity = 10;
@@ -61,5 +61,5 @@ public class PipeTank : Component
         World.Tweens.Value(currentCapacity + 1f, currentCapacity, animation ? 0.8f : 0f, v => SetGauge(Share(v)), this);
     }
 
-    private void SetGauge(float fill) => pipeLiquidRenderer?.SharedMaterial.SetFloat(FillProperty, fill);
+    private void SetGauge(float fill) => pipeLiquidRenderer?.SharedMaterial.SetFloat(LevelGauge.FillProperty, fill);
 }

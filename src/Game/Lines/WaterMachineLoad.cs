@@ -2,6 +2,7 @@ using Mintage.Engine.Core;
 using Mintage.Engine.Physics;
 using Mintage.Engine.Rendering;
 using Mintage.Game.Core;
+using Mintage.Game.Printing;
 using Mintage.Game.Progression;
 
 namespace Mintage.Game.Lines;
@@ -15,7 +16,6 @@ namespace Mintage.Game.Lines;
 public class WaterMachineLoad : Component
 {
     public const string WaterCapacityKey = "WaterCapacity";
-    public const string FillProperty = "_Fill";
 
     /// <summary>Below this share of the capacity the sign asks for water.</summary>
     public const float SignBelow = 0.01f;
@@ -64,7 +64,7 @@ public class WaterMachineLoad : Component
         {
             waterUnitCount = value;
             float f = Share(value);
-            liquid?.SetFloat(FillProperty, f);
+            liquid?.SetFloat(LevelGauge.FillProperty, f);
             visual?.SetActive(f < SignBelow);
             if (value == 0) OnWaterTankEmptied(this);
         }
@@ -84,7 +84,7 @@ public class WaterMachineLoad : Component
         if (waterLiquid != null)
         {
             liquid = waterLiquid.SharedMaterial.Copy();
-            liquid.SetFloat(FillProperty, 1f);
+            liquid.SetFloat(LevelGauge.FillProperty, 1f);
             waterLiquid.SharedMaterial = liquid;
         }
         WaterUnitCount = 0;

@@ -1,5 +1,6 @@
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
+using Mintage.Game.Printing;
 
 namespace Mintage.Game.Lines;
 
@@ -12,7 +13,6 @@ namespace Mintage.Game.Lines;
 /// </summary>
 public class WaterPoolFiller : Component
 {
-    public const string FillProperty = "_Fill";
 
     /// <summary>Seconds before a fill starts rising, and from full to the splash stopping.</summary>
     public const float FillDelay = 0.1f;
@@ -62,14 +62,14 @@ public class WaterPoolFiller : Component
     }
 
     /// <summary>The level now, 0 to 1.</summary>
-    public float Level => liquid?.GetFloat(FillProperty) ?? 0f;
+    public float Level => liquid?.GetFloat(LevelGauge.FillProperty) ?? 0f;
 
     protected override void OnStart()
     {
         if (liquidRenderer == null) return;
         liquid = liquidRenderer.SharedMaterial.Copy();
         liquidRenderer.SharedMaterial = liquid;
-        liquid.SetFloat(FillProperty, 0f);
+        liquid.SetFloat(LevelGauge.FillProperty, 0f);
     }
 
     private void Run(float to, float from, float seconds, float after)
@@ -93,11 +93,11 @@ public class WaterPoolFiller : Component
         if (particleStop >= 0f && (particleStop -= dt) < 0f) ParticleDisable();
         if (liquid == null) return;
         if (delay > 0f) { delay -= dt; return; }
-        float level = liquid.GetFloat(FillProperty);
+        float level = liquid.GetFloat(LevelGauge.FillProperty);
         if (level == target) return;
         float step = pace * dt;
         float next = level < target ? MathF.Min(target, level + step) : MathF.Max(target, level - step);
-        liquid.SetFloat(FillProperty, next);
+        liquid.SetFloat(LevelGauge.FillProperty, next);
         if (next == target && target >= 1f) particleStop = ParticleStopDelay;
     }
 }

@@ -4,6 +4,7 @@ using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Lines;
+using Mintage.Game.Printing;
 using Mintage.Game.Scene.Builders;
 using Mintage.Game.Scene.Stages;
 using Mintage.Game.Tests.Core;
@@ -156,7 +157,7 @@ public class WaterTests
         {
             WaterMachineLoad.OnWaterTankEmptied -= Heard;
         }
-        Assert.Equal(fill, w.Input.waterLiquid!.SharedMaterial.GetFloat(WaterMachineLoad.FillProperty), 3);
+        Assert.Equal(fill, w.Input.waterLiquid!.SharedMaterial.GetFloat(LevelGauge.FillProperty), 3);
         Assert.Equal(sign, w.Input.visual!.ActiveSelf);
         Assert.Equal(emptied ? 1 : 0, heard.Count);
     }
