@@ -1,6 +1,5 @@
 using Mintage.Engine.Core;
 using Mintage.Engine.Rendering;
-using Mintage.Engine.Ui;
 using Mintage.Game.Core;
 using Mintage.Game.Economy;
 using Mintage.Game.Progression;
@@ -97,12 +96,8 @@ public sealed class BuiltScene
 
     // ----- small building helpers -----
 
-    public SceneObject Ui(string name, SceneObject parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 pivot, System.Numerics.Vector2 position, System.Numerics.Vector2 size)
-    {
-        var obj = World.Create(name, parent);
-        obj.Add<UiRect>(r => { r.Anchor = anchor; r.Pivot = pivot; r.Position = position; r.Size = size; });
-        return obj;
-    }
+    public SceneObject Ui(string name, SceneObject parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 pivot, System.Numerics.Vector2 position, System.Numerics.Vector2 size) =>
+        Builders.HudKit.Ui(parent, name, anchor, pivot, position, size);
 
     public Renderer Solid(string name, Shape shape, System.Numerics.Vector3 at, System.Numerics.Vector3 size, uint rgb, SceneObject? parent = null)
     {

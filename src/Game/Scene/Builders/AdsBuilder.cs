@@ -149,7 +149,7 @@ public static class AdsBuilder
             .Add<UiText>(t => { t.FontSize = 40; t.Color = Color.Hex(HudKit.Yellow); });
         var countdown = p.Ui("Countdown", panel, new Vector2(0.5f, 0.55f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120))
             .Add<UiText>(t => t.FontSize = 72);
-        var closeButton = HudKit.Button(p, panel, "CloseButton", "", HudKit.Green, new Vector2(240, 72), new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, 30f, 20f);
+        var closeButton = HudKit.Button(panel, "CloseButton", "", HudKit.Green, new Vector2(240, 72), new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.5f), Vector2.Zero, 30f, 20f);
         var closeLabel = closeButton.Obj.FindChild("Label")!.Get<UiText>()!;
         p.Ui("Hint", panel, new Vector2(0.5f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 40))
             .Add<UiText>(t => { t.Text = "Esc: skip (no reward)"; t.FontSize = 20; t.Color = Color.Hex(0x9aa6b2); });
@@ -169,12 +169,12 @@ public static class AdsBuilder
             .Add<UiText>(t => { t.Text = "ENJOYING THE FACTORY?"; t.FontSize = 30f; t.Color = Color.Hex(HudKit.Yellow); });
         p.Ui("Text", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(RatingSize.X - 40f, 34f))
             .Add<UiText>(t => { t.Text = "Tell others with a rating in the store."; t.FontSize = 20f; t.Color = Color.Hex(0xc9d6e8); });
-        var rate = RatingButton(p, panel, "RATE", HudKit.Green, new Vector2(-100f, -28f));
-        var later = RatingButton(p, panel, "NOT NOW", HudKit.Grey, new Vector2(100f, -28f));
+        var rate = RatingButton(panel, "RATE", HudKit.Green, new Vector2(-100f, -28f));
+        var later = RatingButton(panel, "NOT NOW", HudKit.Grey, new Vector2(100f, -28f));
         return new RatingPrompt(panel, [rate, later]);
     }
 
-    private static UiButton RatingButton(BuiltScene p, SceneObject panel, string label, uint colour, Vector2 at) =>
-        HudKit.Button(p, panel, label.Replace(" ", "", StringComparison.Ordinal), label, colour, new Vector2(170f, 58f),
+    private static UiButton RatingButton(SceneObject panel, string label, uint colour, Vector2 at) =>
+        HudKit.Button(panel, label.Replace(" ", "", StringComparison.Ordinal), label, colour, new Vector2(170f, 58f),
             new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), at, 24f);
 }

@@ -69,7 +69,7 @@ public static class FloorOfferPanelBuilder
                 .Add<UiText>(t => { t.Text = line; t.FontSize = 24f; t.Color = Color.Hex(0xdce6f2); });
         }
         var look = RewardedButton(p, card);
-        var close = HudKit.Close(p, card, 54f, 14f);
+        var close = HudKit.Close(card, 54f, 14f);
         return new Card(card, heading, look, close);
     }
 
@@ -108,7 +108,7 @@ public static class FloorOfferPanelBuilder
         var offer = OfferCard(p, root, "FirstPanel", "PRINT BOOST",
             "Every printer prints 1.5x faster,",
             "needs no paper or paint, for " + tuning.Seconds.ToString(CultureInfo.InvariantCulture) + " s");
-        var collect = HudKit.Button(p, offer.Obj, "CollectButton", "PULL IT!", HudKit.Green, ButtonSize,
+        var collect = HudKit.Button(offer.Obj, "CollectButton", "PULL IT!", HudKit.Green, ButtonSize,
             new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, ButtonBottom), 34f, 20f);
         var countdown = Countdown(p, root);
         var panel = root.Add<MachineRewardedPanel>(m =>

@@ -55,7 +55,7 @@ public static class HelperMarketBuilder
     /// <summary>The HUD's "HELPERS" button; it opens the stage-1 market until a stage entrance binds it to its own stage.</summary>
     public static UiButton HudButton(BuiltScene p)
     {
-        var button = HudKit.Button(p, p.HudCanvas!, "HelperMarketButton", "HELPERS", HudKit.Orange, HudButtonSize, Vector2.One, Vector2.One, HudButtonAt, 28f, 20f);
+        var button = HudKit.Button(p.HudCanvas!, "HelperMarketButton", "HELPERS", HudKit.Orange, HudButtonSize, Vector2.One, Vector2.One, HudButtonAt, 28f, 20f);
         button.AddListener(() => HelperMarket.Instance(0)?.OpenUpgradePanel());
         if (p.Hud != null) p.Hud.helperMarketButton = button;
         return button;

@@ -18,11 +18,6 @@ public static class HudKit
     public const uint CloseRed = 0xd9534f;
 
     /// <summary>A rounded button in <paramref name="colour"/> with <paramref name="label"/> across it.</summary>
-    public static UiButton Button(BuiltScene p, SceneObject parent, string name, string label, uint colour, Vector2 size,
-        Vector2 anchor, Vector2 pivot, Vector2 at, float fontSize, float round = 16f) =>
-        Button(parent, name, label, colour, size, anchor, pivot, at, fontSize, round);
-
-    /// <summary>The same button, for panels built outside the game scene's build (a stage's content).</summary>
     public static UiButton Button(SceneObject parent, string name, string label, uint colour, Vector2 size,
         Vector2 anchor, Vector2 pivot, Vector2 at, float fontSize, float round = 16f)
     {
@@ -50,9 +45,6 @@ public static class HudKit
         Ui(parent, name, anchor, pivot, at, size).Add<UiImage>(i => { i.Color = colour; i.Round = round; });
 
     /// <summary>The round red "X" in a panel's top-right corner, <paramref name="inset"/> in from both edges.</summary>
-    public static UiButton Close(BuiltScene p, SceneObject panel, float diameter, float inset) => Close(panel, diameter, inset);
-
-    /// <summary>The same close button, for panels built outside the game scene's build.</summary>
     public static UiButton Close(SceneObject panel, float diameter, float inset) =>
         Button(panel, "Close", "X", CloseRed, new Vector2(diameter), new Vector2(1f, 0f), new Vector2(1f, 0f),
             new Vector2(-inset, inset), diameter * 0.54f, diameter * 0.5f);

@@ -54,7 +54,7 @@ public static class OfflineIncomeBuilder
         var rows = new List<FactoryElementUI>();
         for (int factory = 1; factory <= Factories; factory++)
             rows.Add(Row(p, panel.Panel, factory, tuning.MaxIncome[factory - 1]));
-        var enabler = HudButton(p, hud, panel, rows);
+        var enabler = HudButton(hud, panel, rows);
         panel.Panel.SetActive(false);
         return new IncomeParts(enabler, rows, panel.Panel);
     }
@@ -72,7 +72,7 @@ public static class OfflineIncomeBuilder
         panel.Add<AnimativePanel>();
         var header = p.Ui("Header", panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(500f, 48f))
             .Add<UiText>(t => { t.Text = OfflineEarningPanelEnabler.PlainHeader; t.FontSize = 36f; t.Color = Color.Hex(HudKit.Yellow); });
-        var close = HudKit.Close(p, panel, 52f, 16f);
+        var close = HudKit.Close(panel, 52f, 16f);
         return new PanelParts(panel, header, close);
     }
 
@@ -90,7 +90,7 @@ public static class OfflineIncomeBuilder
             .Add<UiImage>(i => { i.Color = Color.Hex(HudKit.Green); i.Fill = FillKind.Horizontal; i.Round = 9f; i.FillAmount = 0f; });
         var income = p.Ui("Income", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(350f, 0f), new Vector2(150f, 44f))
             .Add<UiText>(t => { t.FontSize = 30f; t.Align = 0f; t.Color = Color.Hex(HudKit.Yellow); });
-        var collect = HudKit.Button(p, row, "CollectButton", "COLLECT", HudKit.Green, CollectSize, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
+        var collect = HudKit.Button(row, "CollectButton", "COLLECT", HudKit.Green, CollectSize, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
             new Vector2(-2f * ButtonInset - CollectSize.X, 0f), 20f);
         var video = VideoButton(p, row);
         var timer = Pill(p, row, "CollectTimer", TimerSize, HudKit.Grey, "", 22f);
@@ -120,7 +120,7 @@ public static class OfflineIncomeBuilder
     // "x1.5" with the video (or ticket) icon at its left.
     private static Video VideoButton(BuiltScene p, SceneObject row)
     {
-        var button = HudKit.Button(p, row, "RewardedButton", "   x1.5", HudKit.Orange, CollectSize, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
+        var button = HudKit.Button(row, "RewardedButton", "   x1.5", HudKit.Orange, CollectSize, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
             new Vector2(-ButtonInset, 0f), 22f);
         var icon = p.Ui("Icon", button.Obj, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f, 22f));
         var image = icon.Add<UiImage>(i => { i.Color = Color.White; i.Round = 11f; });
@@ -142,9 +142,9 @@ public static class OfflineIncomeBuilder
     }
 
     // The HUD button carries the enabler, which opens the panel by itself for a returning player.
-    private static OfflineEarningPanelEnabler HudButton(BuiltScene p, SceneObject hud, PanelParts panel, List<FactoryElementUI> rows)
+    private static OfflineEarningPanelEnabler HudButton(SceneObject hud, PanelParts panel, List<FactoryElementUI> rows)
     {
-        var button = HudKit.Button(p, hud, "OfflineEarningButton", "INCOME", HudKit.Orange, HudButtonSize, Vector2.One, Vector2.One,
+        var button = HudKit.Button(hud, "OfflineEarningButton", "INCOME", HudKit.Orange, HudButtonSize, Vector2.One, Vector2.One,
             HudButtonPosition, 26f, 20f);
         var enabler = button.Obj.Add<OfflineEarningPanelEnabler>(e =>
         {

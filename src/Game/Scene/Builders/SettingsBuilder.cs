@@ -40,10 +40,10 @@ public static class SettingsBuilder
         canvas.Add<Canvas>(c => c.Order = CanvasOrder);
         var page = BuildPage(p, canvas);
         var haptics = BuildHapticsLine(p, page, FirstLineTop);
-        var privacy = BuildPrivacyLine(p, page, FirstLineTop + LineStep);
-        var rate = Button(p, page, "RateUs", "RATE US", HudKit.Orange, WideButton, new Vector2(0f, FirstLineTop + 2f * LineStep));
-        var restart = Button(p, page, "Restart", "RESTART GAME", HudKit.Grey, WideButton, new Vector2(0f, FirstLineTop + 3f * LineStep));
-        var close = HudKit.Close(p, page, 52f, 16f);
+        var privacy = BuildPrivacyLine(page, FirstLineTop + LineStep);
+        var rate = Button(page, "RateUs", "RATE US", HudKit.Orange, WideButton, new Vector2(0f, FirstLineTop + 2f * LineStep));
+        var restart = Button(page, "Restart", "RESTART GAME", HudKit.Grey, WideButton, new Vector2(0f, FirstLineTop + 3f * LineStep));
+        var close = HudKit.Close(page, 52f, 16f);
 
         var panel = page.Add<SettingsPanel>(s =>
         {
@@ -69,7 +69,7 @@ public static class SettingsBuilder
         });
         page.SetActive(false);
 
-        var hudButton = Button(p, hud, "SettingsButton", "SETTINGS", HudKit.PanelColour, ButtonSize, ButtonPosition, new Vector2(1f, 0f));
+        var hudButton = Button(hud, "SettingsButton", "SETTINGS", HudKit.PanelColour, ButtonSize, ButtonPosition, new Vector2(1f, 0f));
         hudButton.Obj.Get<UiImage>()!.Color = Color.Hex(HudKit.PanelColour).WithAlpha(0.85f);
         hudButton.AddListener(() => page.SetActive(true));
         return new SettingsParts(panel, hudButton);
@@ -119,19 +119,19 @@ public static class SettingsBuilder
     public sealed record PrivacyLine(UiButton Settings, UiButton Policy, UiButton Terms);
 
     /// <summary>Either the privacy-settings button or the policy and terms buttons side by side; the page shows the one that applies.</summary>
-    private static PrivacyLine BuildPrivacyLine(BuiltScene p, SceneObject page, float top)
+    private static PrivacyLine BuildPrivacyLine(SceneObject page, float top)
     {
-        var settings = Button(p, page, "PrivacySettings", "PRIVACY SETTINGS", HudKit.Blue, WideButton, new Vector2(0f, top));
+        var settings = Button(page, "PrivacySettings", "PRIVACY SETTINGS", HudKit.Blue, WideButton, new Vector2(0f, top));
         float half = (WideButton.X - HalfButton.X) * 0.5f;
-        var policy = Button(p, page, "PrivacyPolicy", "PRIVACY POLICY", HudKit.Blue, HalfButton, new Vector2(-half, top));
-        var terms = Button(p, page, "TermsOfUse", "TERMS OF USE", HudKit.Blue, HalfButton, new Vector2(half, top));
+        var policy = Button(page, "PrivacyPolicy", "PRIVACY POLICY", HudKit.Blue, HalfButton, new Vector2(-half, top));
+        var terms = Button(page, "TermsOfUse", "TERMS OF USE", HudKit.Blue, HalfButton, new Vector2(half, top));
         return new PrivacyLine(settings, policy, terms);
     }
 
     // A labelled button hung from the top of its parent (centred unless <paramref name="anchor"/> says otherwise).
-    private static UiButton Button(BuiltScene p, SceneObject parent, string name, string label, uint colour, Vector2 size, Vector2 at, Vector2? anchor = null)
+    private static UiButton Button(SceneObject parent, string name, string label, uint colour, Vector2 size, Vector2 at, Vector2? anchor = null)
     {
         var a = anchor ?? new Vector2(0.5f, 0f);
-        return HudKit.Button(p, parent, name, label, colour, size, a, new Vector2(a.X, 0f), at, size.X < 300f ? 20f : 24f);
+        return HudKit.Button(parent, name, label, colour, size, a, new Vector2(a.X, 0f), at, size.X < 300f ? 20f : 24f);
     }
 }

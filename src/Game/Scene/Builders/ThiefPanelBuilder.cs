@@ -63,13 +63,13 @@ public static class ThiefPanelBuilder
             .Add<UiText>(t => { t.Text = "THIEF CAUGHT!"; t.FontSize = 40f; t.Color = Color.Hex(HudKit.Yellow); });
         p.Ui("Info", page, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 30f))
             .Add<UiText>(t => { t.Text = "His bag is yours. Watch a video for 5 times as much!"; t.FontSize = 20f; t.Color = Color.Hex(0xc9d6e8); });
-        var video = HudKit.Button(p, page, "RewardedButton", "", HudKit.Orange, VideoSize, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+        var video = HudKit.Button(page, "RewardedButton", "", HudKit.Orange, VideoSize, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
             new Vector2(0f, 150f), 40f, 24f);
         var videoText = video.Obj.FindChild("Label")!.Get<UiText>()!;
         var icon = p.Ui("Icon", video.Obj, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(40f, 40f));
         var iconImage = icon.Add<UiImage>(i => { i.Color = Color.White; i.Round = 20f; });
         var spinner = icon.Add<Animator>(a => a.DefaultState = "Spin");
-        var take = HudKit.Button(p, page, "TakeButton", "", HudKit.Green, TakeSize, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
+        var take = HudKit.Button(page, "TakeButton", "", HudKit.Green, TakeSize, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(0f, -40f), 28f, 20f);
         var takeText = take.Obj.FindChild("Label")!.Get<UiText>()!;
         page.SetActive(false);

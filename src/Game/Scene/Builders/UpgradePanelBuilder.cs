@@ -81,7 +81,7 @@ public static class UpgradePanelBuilder
         hud.upgradePanelRefs.Clear();
         hud.upgradePanelRefs.AddRange(panels);
         if (hud.upgradeButton != null || p.HudCanvas == null) return;
-        hud.upgradeButton = BuildHudButton(p, p.HudCanvas);
+        hud.upgradeButton = BuildHudButton(p.HudCanvas);
         var first = panels[0];
         hud.upgradeButton.AddListener(() => first.SetActive(true));
     }
@@ -100,7 +100,7 @@ public static class UpgradePanelBuilder
         for (int i = 0; i < tabs.Length; i++) pages.Add(BuildPage(p, panel, i, tabs[i]));
         BuildTitle(p, panel, stage);
         var headers = BuildHeaders(p, panel, tabs);
-        var close = HudKit.Close(p, panel, 48f, 14f);
+        var close = HudKit.Close(panel, 48f, 14f);
         // The hand lies on the machines page, so it shows only while that page is open.
         var hand = stage == 1 ? BuildHand(p, pages[1]) : null;
 
@@ -179,6 +179,6 @@ public static class UpgradePanelBuilder
         return hand;
     }
 
-    private static UiButton BuildHudButton(BuiltScene p, SceneObject hudCanvas) =>
-        HudKit.Button(p, hudCanvas, "UpgradeButton", "UPGRADES", HudKit.Blue, new Vector2(200f, 64f), Vector2.One, Vector2.One, new Vector2(-20f, -20f), 28f, 20f);
+    private static UiButton BuildHudButton(SceneObject hudCanvas) =>
+        HudKit.Button(hudCanvas, "UpgradeButton", "UPGRADES", HudKit.Blue, new Vector2(200f, 64f), Vector2.One, Vector2.One, new Vector2(-20f, -20f), 28f, 20f);
 }
