@@ -353,23 +353,9 @@ public partial class MoneyDropPoint : Component, IStageVault
     {
         while (true)
         {
-            if (trolleyHelper.trolleyList.Count == 0)
-            {
-                EndHelperTransfer(trolleyHelper);
-                yield break;
-            }
+            if (!Queue.CourierHasTrolley(trolleyHelper)) yield break;
             yield return wait_01;
-            var entry = EntryOf(trolleyHelper);
-            if (entry == null || !entry.running)
-            {
-                Log.Info("helper routine break");
-                yield break;
-            }
-            if (trolleyHelper.trolleyList.Count == 0)
-            {
-                EndHelperTransfer(trolleyHelper);
-                yield break;
-            }
+            if (!Queue.CourierGoesOn(trolleyHelper)) yield break;
 
             var storage = trolleyHelper.trolleyStorage;
             var trolley = trolleyHelper.trolleyList[^1];
@@ -427,12 +413,6 @@ public partial class MoneyDropPoint : Component, IStageVault
         int g = myStorage.storedCount / myStorage.childCount - 1;
         if (g <= 0) g = 0;
         return myStorage.deepChilds[Math.Min(g, myStorage.deepChilds.Count - 1)];
-    }
-
-    private void EndHelperTransfer(TrolleyHelper courier)
-    {
-        courier.BackToNormal();
-        Queue.Finish(courier, stopRunning: true, "helper transfer routine removed");
     }
 
     // ----- trolleys -----

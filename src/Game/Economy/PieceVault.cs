@@ -302,24 +302,10 @@ public abstract class PieceVault<T> : SceneDependentSingleton<T>, IStageVault wh
     {
         while (true)
         {
-            if (trolleyHelper.trolleyList.Count == 0)
-            {
-                EndHelperTransfer(trolleyHelper);
-                yield break;
-            }
+            if (!Queue.CourierHasTrolley(trolleyHelper)) yield break;
             if (CourierPacesHaptics) hapticControl += 10;
             yield return wait_001;
-            var entry = EntryOf(trolleyHelper);
-            if (entry == null || !entry.running)
-            {
-                Log.Info("helper routine break");
-                yield break;
-            }
-            if (trolleyHelper.trolleyList.Count == 0)
-            {
-                EndHelperTransfer(trolleyHelper);
-                yield break;
-            }
+            if (!Queue.CourierGoesOn(trolleyHelper)) yield break;
 
             var trolley = trolleyHelper.trolleyList[^1];
             var storage = MoneyDropPoint.TrolleyStorageOf(trolley) ?? trolleyHelper.trolleyStorage;
@@ -336,12 +322,6 @@ public abstract class PieceVault<T> : SceneDependentSingleton<T>, IStageVault wh
             CheckProgress(0);
             PileVolumes()?.OnMoneyTransfer();
         }
-    }
-
-    private void EndHelperTransfer(TrolleyHelper courier)
-    {
-        courier.BackToNormal();
-        Queue.Finish(courier, stopRunning: true, "helper transfer routine removed");
     }
 
     // ----- trolleys and piles -----

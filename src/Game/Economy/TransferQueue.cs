@@ -75,6 +75,28 @@ internal sealed class TransferQueue
         Removed(entry);
     }
 
+    /// <summary>True while <paramref name="courier"/> still has a trolley to unload; otherwise it goes
+    /// back to its rounds and its entry is taken out.</summary>
+    public bool CourierHasTrolley(TrolleyHelper courier)
+    {
+        if (courier.trolleyList.Count > 0) return true;
+        courier.BackToNormal();
+        Finish(courier, stopRunning: true, "helper transfer routine removed");
+        return false;
+    }
+
+    /// <summary>After a courier's wait: true when its entry still runs and it still has a trolley to unload.</summary>
+    public bool CourierGoesOn(TrolleyHelper courier)
+    {
+        var entry = EntryOf(courier);
+        if (entry == null || !entry.running)
+        {
+            Log.Info("helper routine break");
+            return false;
+        }
+        return CourierHasTrolley(courier);
+    }
+
     /// <summary>A player entry pauses every courier and starts at once; a courier starts only when it is alone in the queue.</summary>
     public void Added(RoutineData addedElement)
     {

@@ -73,16 +73,14 @@ public abstract class CoinLineWorker : GenericHelper
     /// <summary>The load is complete: off to the target.</summary>
     protected void LeaveCollecting()
     {
-        SetAgent(true);
-        progressing = false;
+        LeaveStop();
         DropPass();
     }
 
     /// <summary>Nothing is left to drop: off to a source again.</summary>
     protected void LeaveDropping()
     {
-        SetAgent(true);
-        progressing = false;
+        LeaveStop();
         CollectPass();
     }
 

@@ -455,6 +455,13 @@ public abstract class GenericHelper : Component
         if (helperAgent != null) helperAgent.Enabled = on;
     }
 
+    /// <summary>The work at a stop is done: the agent walks again and the tick waits for the next arrival.</summary>
+    protected void LeaveStop()
+    {
+        SetAgent(true);
+        progressing = false;
+    }
+
     protected void WalkTo(Vector3 point) => helperAgent?.SetDestination(point);
 
     /// <summary>The worker stops where it stands.</summary>

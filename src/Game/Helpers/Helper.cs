@@ -149,8 +149,7 @@ public class Helper : GenericHelper
             case Step.CollectingPaint:
                 if (myStorage != null && myStorage.is_StorageMax)
                 {
-                    SetAgent(true);
-                    progressing = false;
+                    LeaveStop();
                     StartPaintDrop();
                 }
                 else if (targetTank != null) WalkTo(targetTank.Obj.Position);
@@ -159,8 +158,7 @@ public class Helper : GenericHelper
                 PulseCollider();
                 if (myStorage == null || myStorage.storedObjects.Count == 0)
                 {
-                    SetAgent(true);
-                    progressing = false;
+                    LeaveStop();
                     StartPaintCollect();
                 }
                 break;
@@ -172,8 +170,7 @@ public class Helper : GenericHelper
                     var taken = rack.rollStack.RemoveStack();
                     if (taken != null) Pool.Instance()?.SendBack(taken);
                     PickUpRoll();
-                    SetAgent(true);
-                    progressing = false;
+                    LeaveStop();
                     StartPaperDrop();
                 }
                 if (RemainingDistance < ArrivalDistance) base.Arrived();

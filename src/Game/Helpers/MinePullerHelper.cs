@@ -129,8 +129,7 @@ public class MinePullerHelper : GenericHelper, IRawGemTrain
             case Step.Fetching:
                 if (is_took_rawBigGem)
                 {
-                    SetAgent(true);
-                    progressing = false;
+                    LeaveStop();
                     DropMineToMachine();
                     break;
                 }
@@ -145,8 +144,7 @@ public class MinePullerHelper : GenericHelper, IRawGemTrain
             case Step.Delivering:
                 if (!is_took_rawBigGem)
                 {
-                    SetAgent(true);
-                    progressing = false;
+                    LeaveStop();
                     CollectRawBigGem();
                     break;
                 }
@@ -240,8 +238,7 @@ public class MinePullerHelper : GenericHelper, IRawGemTrain
     {
         if (!is_took_rawBigGem)
         {
-            SetAgent(true);
-            progressing = false;
+            LeaveStop();
             CollectRawBigGem();
         }
     }

@@ -102,8 +102,7 @@ public class PipeHelper : GenericHelper
             case Step.Collecting:
                 if (hasPipe)
                 {
-                    SetAgent(true);
-                    progressing = false;
+                    LeaveStop();
                     DropGo();
                 }
                 else if (fuelTank != null) WalkTo(fuelTank.Position);
@@ -112,8 +111,7 @@ public class PipeHelper : GenericHelper
                 PulseCollider();
                 if (!hasPipe)
                 {
-                    SetAgent(true);
-                    progressing = false;
+                    LeaveStop();
                     CollectGo();
                 }
                 break;

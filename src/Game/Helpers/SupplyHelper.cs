@@ -160,8 +160,7 @@ public abstract class SupplyHelper<TSelf, TSource, TInput> : GenericHelper
     {
         if (LoadFull || (Held >= 1 && SourceRanDry))
         {
-            SetAgent(true);
-            progressing = false;
+            LeaveStop();
             DropPass();
             return;
         }
@@ -191,8 +190,7 @@ public abstract class SupplyHelper<TSelf, TSource, TInput> : GenericHelper
     /// <summary>Nothing is left to deliver: off to a rack again.</summary>
     protected void LeaveDropping()
     {
-        SetAgent(true);
-        progressing = false;
+        LeaveStop();
         CollectPass();
     }
 

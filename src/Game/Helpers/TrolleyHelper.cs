@@ -231,8 +231,7 @@ public class TrolleyHelper : GenericHelper
         {
             if (trolleyStorage != null)
             {
-                SetAgent(true);
-                progressing = false;
+                LeaveStop();
                 StartDrop();
             }
             else if (targetTrolleyPickup != null)
@@ -247,8 +246,7 @@ public class TrolleyHelper : GenericHelper
             ToggleCollider();
             if (trolleyStorage == null)
             {
-                SetAgent(true);
-                progressing = false;
+                LeaveStop();
                 StartCollect();
             }
         }

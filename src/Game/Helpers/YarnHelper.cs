@@ -110,8 +110,7 @@ public class YarnHelper : GenericHelper
             var taken = stack.RemoveStack();
             if (taken != null) Pool.Instance()?.SendBack(taken);
             PickUpRoll();
-            SetAgent(true);
-            progressing = false;
+            LeaveStop();
             GoTo((int)Step.DropGo, 0.2f);
         }
         if (RemainingDistance < ArrivalDistance) base.Arrived();
