@@ -166,13 +166,7 @@ public sealed class HelperBuyHolder : Component
     /// <summary>The money button: hires the helper for its price, once.</summary>
     public void BuyHelperWithMoney()
     {
-        if (IsHired || refOwnership == null) return;
-        var stats = Playerstats.instance;
-        if (stats == null || stats.Money < price) return;
-        stats.ChangeMoney(-price, false);
-        // The price leaves the vault as pieces too, so the piles show what the wallet holds.
-        UpgradeManager.instance?.SpendMoneyFromSafe(price);
-        MoneyDropPoint.instance?.WriteMoneyState();
+        if (IsHired || refOwnership == null || !HelperMarket.Pay(price)) return;
         refOwnership.BuyOwnership();
         Hired();
     }

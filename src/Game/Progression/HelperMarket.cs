@@ -22,6 +22,21 @@ public class HelperMarket : Component
 {
     public const float BuildDelay = 0.2f;
 
+    /// <summary>
+    /// Charges <paramref name="price"/> for a hire or a level: the wallet pays, the pieces leave the
+    /// vault piles so they show what the wallet holds, and both are written. False, charging
+    /// nothing, while the wallet is short.
+    /// </summary>
+    internal static bool Pay(int price)
+    {
+        var stats = Playerstats.instance;
+        if (stats == null || stats.Money < price) return false;
+        stats.ChangeMoney(-price, false);
+        UpgradeManager.instance?.SpendMoneyFromSafe(price);
+        MoneyDropPoint.instance?.WriteMoneyState();
+        return true;
+    }
+
     /// <summary>The kinds of helper; the names are shown on the cards and are part of the level rows' keys.</summary>
     public enum HelperMarketType
     {

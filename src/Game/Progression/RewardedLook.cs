@@ -11,8 +11,8 @@ namespace Mintage.Game.Progression;
 /// </summary>
 public static class RewardedLook
 {
-    public const string FreeText = "FREE";
-    public const string TicketText = "1";
+    public const string FreeText = RewardedButtonLook.FreeText;
+    public const string TicketText = RewardedButtonLook.TicketText;
 
     /// <summary>Dresses the button; true when a ticket is held (the button then works without a video).</summary>
     public static bool Apply(UiImage? icon, UiText? caption, string? videoSprite, ref Vector2 cachedIcon, ref Vector2 cachedCaption, Vector2 ticketOffset)
@@ -34,7 +34,4 @@ public static class RewardedLook
         if (captionRect != null) captionRect.Position = cachedCaption + shift;
         return ticket;
     }
-
-    /// <summary>Whether a video could be offered now: a ticket is held or an ad is loaded.</summary>
-    public static bool Ready(bool isReady) => isReady || RewardedTicketManager.Instance?.HasTicket() == true;
 }

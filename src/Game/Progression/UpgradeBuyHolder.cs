@@ -3,7 +3,6 @@ using System.Numerics;
 using Mintage.Engine.Core;
 using Mintage.Engine.Ui;
 using Mintage.Game.Core;
-using Mintage.Game.Economy;
 using Mintage.Game.Helpers;
 using Mintage.Game.Ui;
 
@@ -226,13 +225,7 @@ public sealed class UpgradeBuyHolder : Component
     /// <summary>The money button: the next level for its price.</summary>
     public void BuyUpgradeWithMoney()
     {
-        if (maxLevel || Level >= PriceCount) return;
-        var stats = Playerstats.instance;
-        if (stats == null || stats.Money < price) return;
-        stats.ChangeMoney(-price, false);
-        // As the hire: the price leaves the vault piles too.
-        UpgradeManager.instance?.SpendMoneyFromSafe(price);
-        MoneyDropPoint.instance?.WriteMoneyState();
+        if (maxLevel || Level >= PriceCount || !HelperMarket.Pay(price)) return;
         LevelUp();
     }
 

@@ -54,6 +54,9 @@ public static class HelperBuilder
     public static readonly Vector3 SilhouetteAt = new(1.25f, 0f, 0.6f);
     public const float SilhouetteScale = 0.7f;
 
+    /// <summary>The size of the roll a dark paper or yarn carrier pushes.</summary>
+    private static readonly Vector3 RollSize = new(0.5f, 0.65f, 0.5f);
+
     /// <summary>How far apart the couriers' bases stand in their rest room, in units.</summary>
     public const float BaseSpacing = 1.3f;
 
@@ -327,9 +330,7 @@ public static class HelperBuilder
         var (figure, animator) = Silhouette(world, area, paper ? "PaperCarrierBlackout" : "PaintCarrierBlackout");
         if (paper)
         {
-            animator.SetBool(GenericHelper.IsPush, true);
-            var roll = Primitives.Shape(world, "Roll", figure, Shape.Cylinder, RollAt, new Vector3(0.5f, 0.65f, 0.5f), blackoutMaterial).Owner;
-            roll.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            Pushing(world, figure, animator, "Roll", RollAt, RollSize);
         }
         else
         {
@@ -345,14 +346,10 @@ public static class HelperBuilder
         switch (worker)
         {
             case BatteryHelper:
-                animator.SetBool(GenericHelper.IsPush, true);
-                Primitives.Shape(world, "Battery", figure, Shape.Cylinder, BatteryRollAt, new Vector3(0.7f, 0.6f, 0.7f), blackoutMaterial)
-                    .Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                Pushing(world, figure, animator, "Battery", BatteryRollAt, new Vector3(0.7f, 0.6f, 0.7f));
                 break;
             case YarnHelper:
-                animator.SetBool(GenericHelper.IsPush, true);
-                Primitives.Shape(world, "Roll", figure, Shape.Cylinder, RollAt, new Vector3(0.5f, 0.65f, 0.5f), blackoutMaterial)
-                    .Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                Pushing(world, figure, animator, "Roll", RollAt, RollSize);
                 break;
             case MinePullerHelper:
                 animator.SetBool(GenericHelper.IsTrolley, true);
@@ -371,6 +368,13 @@ public static class HelperBuilder
     }
 
     // A dark figure standing on an area until it is bought.
+    // A dark silhouette's pushing pose and the dark cylinder it rolls on its side in front of it.
+    private static void Pushing(World world, SceneObject figure, Animator animator, string name, Vector3 at, Vector3 size)
+    {
+        animator.SetBool(GenericHelper.IsPush, true);
+        Primitives.Shape(world, name, figure, Shape.Cylinder, at, size, blackoutMaterial).Owner.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+    }
+
     private static (SceneObject figure, Animator animator) Silhouette(World world, Ownership area, string name)
     {
         var figure = world.Create(name, area.Obj);
