@@ -556,21 +556,6 @@ internal sealed class WorldRenderer : IDisposable
         return new ParticleBuffer(capacity);
     }
 
-    /// <summary>Takes back the buffers of emitters that stopped with nothing left in flight, or whose object is gone.</summary>
-    private void ReturnIdleParticles()
-    {
-        for (int i = heldParticles.Count - 1; i >= 0; i--)
-        {
-            var (emitter, v) = heldParticles[i];
-            var buf = v.Particles!;
-            if (!emitter.Obj.IsDestroyed && (emitter.IsPlaying || buf.Count > 0)) continue;
-            v.Particles = null;
-            spareParticles.Add(buf);
-            heldParticles[i] = heldParticles[^1];
-            heldParticles.RemoveAt(heldParticles.Count - 1);
-        }
-    }
-
     private static T? TakeFromSpares<T>(List<T> spares) where T : class
     {
         if (spares.Count == 0) return null;
@@ -579,20 +564,31 @@ internal sealed class WorldRenderer : IDisposable
         return spare;
     }
 
-    /// <summary>Takes back the histories of trails that stopped with nothing left to draw, or whose object is gone.</summary>
-    private void ReturnIdleTrails()
+    /// <summary>
+    /// Takes back to <paramref name="spares"/> the buffers of effects that stopped with nothing left to
+    /// draw (<paramref name="busy"/> says otherwise), or whose object is gone; <paramref name="release"/>
+    /// unhooks an effect's buffer from its visuals and hands it over.
+    /// </summary>
+    private static void ReturnIdle<TEffect, TBuffer>(List<(TEffect Effect, Visuals Visuals)> held, List<TBuffer> spares,
+        Func<TEffect, Visuals, bool> busy, Func<Visuals, TBuffer> release) where TEffect : Component
     {
-        for (int i = heldTrails.Count - 1; i >= 0; i--)
+        for (int i = held.Count - 1; i >= 0; i--)
         {
-            var (trail, v) = heldTrails[i];
-            var h = v.Trail!;
-            if (!trail.Obj.IsDestroyed && (trail.Emitting || h.Count > 0)) continue;
-            v.Trail = null;
-            spareTrails.Add(h);
-            heldTrails[i] = heldTrails[^1];
-            heldTrails.RemoveAt(heldTrails.Count - 1);
+            var (effect, v) = held[i];
+            if (!effect.Obj.IsDestroyed && busy(effect, v)) continue;
+            spares.Add(release(v));
+            held[i] = held[^1];
+            held.RemoveAt(held.Count - 1);
         }
     }
+
+    private void ReturnIdleParticles() => ReturnIdle(heldParticles, spareParticles,
+        static (emitter, v) => emitter.IsPlaying || v.Particles!.Count > 0,
+        static v => { var buf = v.Particles!; v.Particles = null; return buf; });
+
+    private void ReturnIdleTrails() => ReturnIdle(heldTrails, spareTrails,
+        static (trail, v) => trail.Emitting || v.Trail!.Count > 0,
+        static v => { var h = v.Trail!; v.Trail = null; return h; });
 
     /// <summary>
     /// Writes the world labels over the 3D picture, scaled with distance, nearest first so that no
