@@ -4,6 +4,7 @@ using Mintage.Engine.Physics;
 using Mintage.Engine.Publisher;
 using Mintage.Engine.Saving;
 using Mintage.Game.Core;
+using Mintage.Game.Economy;
 using Mintage.Game.Scene;
 
 namespace Mintage.Game.Tests;
@@ -31,6 +32,9 @@ internal sealed class GameRun : IDisposable
     public World World => Host.World;
     public RecordingPublisher Publisher => (RecordingPublisher)Sdk.Current;
     public Playerstats Stats => Parts.Playerstats!;
+
+    /// <summary>The area of that name, bought or not.</summary>
+    public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
 
     /// <summary>The wallet as the HUD shows it.</summary>
     public string HudMoney => Parts.Hud!.Money_TM!.Text;

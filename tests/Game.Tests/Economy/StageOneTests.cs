@@ -34,7 +34,7 @@ public class StageOneTests
         public World World => Run.World;
         public int Wallet => Run.Stats.Money;
 
-        public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+        public Ownership Area(string name) => Run.Area(name);
 
         public static Vector3 Zone(Ownership area) => area.Obj.Position;
 

@@ -53,7 +53,7 @@ internal sealed class HelperFloor : IDisposable
     public MoneyPrintMachine Printer(int value) =>
         World.FindAll<MoneyPrintMachine>(includeInactive: true).Single(m => m.moneyValue == value && m.Obj.Parent?.Name == "MoneyPrinter" + Text(value));
 
-    public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    public Ownership Area(string name) => Run.Area(name);
 
     public PaintTank Tank(string area) => Area(area).Obj.FindInChildren<PaintTank>(includeInactive: true)!;
 

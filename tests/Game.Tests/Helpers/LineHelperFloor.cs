@@ -62,7 +62,7 @@ internal sealed class LineHelperFloor : IDisposable
     public T Worker<T>(string name) where T : GenericHelper =>
         World.FindAll<T>(includeInactive: true).Single(h => h.Obj.Name == name);
 
-    public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    public Ownership Area(string name) => Run.Area(name);
 
     /// <summary>
     /// One more worker of <paramref name="kind"/> named <paramref name="name"/>, made by the game's

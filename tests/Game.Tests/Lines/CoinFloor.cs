@@ -64,7 +64,7 @@ internal sealed class CoinFloor : IDisposable
         Run.Dispose();
     }
 
-    public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    public Ownership Area(string name) => Run.Area(name);
 
     public CoinLineParts Line(Tier tier)
     {

@@ -270,8 +270,7 @@ public class GemMachineTests
         Assert.Throws<NotImplementedException>(() => machine.StopCurrentPhase(GemMachine.PhaseStopType.Spray));
     }
 
-    private static Ownership Area(GemFloor floor, string name) =>
-        floor.Run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    private static Ownership Area(GemFloor floor, string name) => floor.Run.Area(name);
 
     // ----- mends -----
 

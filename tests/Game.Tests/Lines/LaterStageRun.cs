@@ -35,8 +35,7 @@ internal static class LaterStageRun
     }
 
     /// <summary>The area of that name, bought or not.</summary>
-    public static Ownership Area(GameRun run, string name) =>
-        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    public static Ownership Area(GameRun run, string name) => run.Area(name);
 
     /// <summary>Walks onto the area's pay zone and stays until it is bought.</summary>
     public static void Buy(JoystickWalker walker, Ownership area)

@@ -142,6 +142,14 @@ internal sealed class LineScene : TestScene<IKeyValueStore>
         Host.RunFor(0.05f);
     }
 
+    /// <summary>Walks the player to <paramref name="at"/>, waits <paramref name="seconds"/> there, then steps off to <paramref name="leave"/>.</summary>
+    public void Visit(Vector3 at, float seconds, Vector3 leave)
+    {
+        Move(Player.Obj, at);
+        Host.RunFor(seconds);
+        Move(Player.Obj, leave);
+    }
+
     /// <summary>Runs until <paramref name="done"/> holds, failing with <paramref name="what"/> after <paramref name="seconds"/>.</summary>
     public void Await(Func<bool> done, float seconds, string what) =>
         Assert.True(Host.RunUntil(done, seconds), what);

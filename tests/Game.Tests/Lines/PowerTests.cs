@@ -46,22 +46,10 @@ public class PowerTests
 
         public int Stacked => Rack.batteryStack!.stacks.Count;
 
-        public void Walk(Vector3 to) => Scene.Move(Player.Obj, to);
-
         /// <summary>Steps into the rack's ring, waits for the pickups, then steps out again.</summary>
-        public void TakeFromRack(float seconds = 0.5f)
-        {
-            Walk(Ring);
-            Scene.Host.RunFor(seconds);
-            Walk(Ring + new Vector3(0f, 0f, -4f));
-        }
+        public void TakeFromRack(float seconds = 0.5f) => Scene.Visit(Ring, seconds, Ring + new Vector3(0f, 0f, -4f));
 
-        public void Deliver()
-        {
-            Walk(Input.Obj.Position);
-            Scene.Host.RunFor(0.4f);
-            Walk(Input.Obj.Position + new Vector3(0f, 0f, -4f));
-        }
+        public void Deliver() => Scene.Visit(Input.Obj.Position, 0.4f, Input.Obj.Position + new Vector3(0f, 0f, -4f));
 
         public void Dispose() => Scene.Dispose();
     }

@@ -37,7 +37,7 @@ public class WaitingOnTheTrolleySpotTests
         var run = GameRun.Launch();
         run.RunFor(0.5f);
         foreach (var name in new[] { "MoneyPrinter1", "PaintTank1", "PaperRollRack1" })
-            run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name).BuyOwnership();
+            run.Area(name).BuyOwnership();
         run.RunFor(0.5f);
         var printer = run.World.FindAll<MoneyPrintMachine>().Single(m => m.moneyValue == 1);
         return new Line(run, run, printer.trolleyPickup!, printer.trolleyPickup!.Obj.Position + new Vector3(2.2f, 0f, 0f), () =>

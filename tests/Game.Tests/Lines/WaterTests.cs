@@ -50,21 +50,10 @@ public class WaterTests
 
         public int Stacked => Rack.sprayStack!.stacks.Count;
 
-        public void Walk(Vector3 to) => Scene.Move(Player.Obj, to);
+        public void TakeFromRack(float seconds = 1f) => Scene.Visit(Ring, seconds, Ring + new Vector3(0f, 0f, -4f));
 
-        public void TakeFromRack(float seconds = 1f)
-        {
-            Walk(Ring);
-            Scene.Host.RunFor(seconds);
-            Walk(Ring + new Vector3(0f, 0f, -4f));
-        }
-
-        public void Deliver()
-        {
-            Walk(Input.Obj.Position + new Vector3(0f, 0f, -1.2f));
-            Scene.Host.RunFor(0.4f);
-            Walk(Input.Obj.Position + new Vector3(0f, 0f, -5f));
-        }
+        public void Deliver() =>
+            Scene.Visit(Input.Obj.Position + new Vector3(0f, 0f, -1.2f), 0.4f, Input.Obj.Position + new Vector3(0f, 0f, -5f));
 
         public void Dispose() => Scene.Dispose();
     }

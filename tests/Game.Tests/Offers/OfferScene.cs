@@ -67,7 +67,7 @@ internal sealed class OfferScene : IDisposable
         return store.Restart();
     }
 
-    public Ownership Area(string name) => World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    public Ownership Area(string name) => Run.Area(name);
 
     /// <summary>The printer of bill <paramref name="value"/> on its own area (not the upgraded printer waiting on a cheaper one's).</summary>
     public MoneyPrintMachine Printer(int value) =>

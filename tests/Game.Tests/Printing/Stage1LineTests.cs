@@ -8,8 +8,7 @@ namespace Mintage.Game.Tests.Printing;
 /// <summary>The printing line as the game scene lays it on the stage-1 floor.</summary>
 public class Stage1LineTests
 {
-    private static Ownership Area(GameRun run, string name) =>
-        run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    private static Ownership Area(GameRun run, string name) => run.Area(name);
 
     [Fact]
     public void Every_printer_of_the_table_stands_on_its_area_with_its_value_its_trolley_spot_and_its_tuning()

@@ -30,7 +30,7 @@ public class MarketTests
     private static HelperBuyHolder Card(string name, int stage = 0) =>
         Market(stage).marketList.SelectMany(t => t.helpercontentHolder!.Children).Single(c => c.Name == name).Get<HelperBuyHolder>()!;
 
-    private static Ownership Area(GameRun run, string name) => run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    private static Ownership Area(GameRun run, string name) => run.Area(name);
 
     /// <summary>What the stage-1 vault holds: its bills and its overflow beyond the piles.</summary>
     private static int VaultValue() => MoneyDropPoint.BillValues.Sum(v => v * MoneyDropPoint.instance!.ListOf(v)!.Count) + MoneyDropPoint.instance!.moneyExtra;

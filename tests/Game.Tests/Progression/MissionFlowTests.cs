@@ -23,7 +23,7 @@ public class MissionFlowTests
         return board;
     }
 
-    private static Ownership Area(GameRun run, string name) => run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+    private static Ownership Area(GameRun run, string name) => run.Area(name);
 
     private static List<int> SavedList(GameRun run)
     {

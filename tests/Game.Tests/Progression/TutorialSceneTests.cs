@@ -26,7 +26,7 @@ public class TutorialSceneTests
         public TutorialManager Cues => Run.Parts.TutorialCues!;
         public PlayerController Player => Run.Parts.Player!;
 
-        public Ownership Area(string name) => Run.World.FindAll<Ownership>(includeInactive: true).Single(o => o.Obj.Name == name);
+        public Ownership Area(string name) => Run.Area(name);
 
         public MoneyPrintMachine Printer => Area("MoneyPrinter1").Obj.FindInChildren<MoneyPrintMachine>(includeInactive: true)!;
 
